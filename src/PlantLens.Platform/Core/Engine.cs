@@ -1,0 +1,460 @@
+using PlantLens.Platform.Input;
+using PlantLens.Platform.Logging;
+using PlantLens.Platform.Rendering;
+using PlantLens.Platform.Time;
+
+namespace PlantLens.Platform.Core;
+
+/// <summary>
+/// Owns the open scenes and drives every component through one frame at a time, in one fixed
+/// order of phases (see <see cref="Step"/>). Everything runs on the caller's thread.
+/// </summary>
+public sealed class Engine
+{
+    private readonly List<Scene> _scenes = [];
+    private readonly List<Component> _fixedSteppers = [];
+    private readonly List<Component> _frameSteppers = [];
+    private readonly List<Component> _afterFrameSteppers = [];
+    private readonly List<Component> _waitingForFirstFrame = [];
+    private readonly List<object> _destroyQueue = [];
+    private readonly List<IFrameService> _frameServices = [];
+    private readonly Dictionary<Type, object> _services = [];
+    private bool _listsNeedCompaction;
+
+    public Engine(IRealTimeClock? realTime = null, IInput? input = null)
+    {
+        Clock = new FrameClock(realTime ?? new StopwatchClock());
+        Input = input ?? new ScriptedInput();
+        Routines = new RoutineScheduler(this);
+        DelayedCalls = new DelayedCallQueue(this);
+    }
+
+    public FrameClock Clock { get; }
+
+    public DebugLog Log { get; } = new();
+
+    public IInput Input { get; set; }
+
+    public RoutineScheduler Routines { get; }
+
+    public DelayedCallQueue DelayedCalls { get; }
+
+    public IReadOnlyList<Scene> Scenes => _scenes;
+
+    /// <summary>What the renderer draws: live mesh renderers and cameras.</summary>
+    public RenderRegistry Rendering { get; } = new();
+
+    /// <summary>Draws the frame in the rendering phase; none when headless.</summary>
+    public IFrameRenderer? Renderer { get; set; }
+
+    /// <summary>Opens a scene: its components come alive in creation order.</summary>
+    public void Open(Scene scene)
+    {
+        _scenes.Add(scene);
+        scene.Open(this);
+    }
+
+    /// <summary>Closes a scene, destroying all its objects at once.</summary>
+    public void Close(Scene scene)
+    {
+        foreach (var root in scene.Roots.ToArray())
+        {
+            TearDown(root);
+        }
+
+        CompactLists();
+        scene.Close();
+        _scenes.Remove(scene);
+    }
+
+    /// <summary>Adds a platform service; one that is also an <see cref="IFrameService"/> advances every frame.</summary>
+    public T AddService<T>(T service) where T : class
+    {
+        _services[typeof(T)] = service;
+        if (service is IFrameService frameService)
+        {
+            _frameServices.Add(frameService);
+        }
+
+        return service;
+    }
+
+    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var service) ? (T)service : null;
+
+    public T RequireService<T>() where T : class =>
+        GetService<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} service is installed in the engine.");
+
+    /// <summary>
+    /// Runs one frame. The phases, in this order:
+    /// <list type="number">
+    /// <item>Input: the input service takes this frame's keys, buttons and pointer.</item>
+    /// <item>Fixed steps: one per whole 0.02 s of accumulated scaled time (none at time scale 0, at
+    /// most <see cref="FrameClock.MaximumFixedStepsPerFrame"/>); after each, the routines that wait for a fixed step resume.</item>
+    /// <item>Before-first-frame steps of every component that became enabled and active since the last such point.</item>
+    /// <item>Frame steps.</item>
+    /// <item>Routines that wait for the next frame or for a time, then the delayed calls that are due.</item>
+    /// <item>After-frame steps.</item>
+    /// <item>Frame services (particles in scaled time, audio in real time).</item>
+    /// <item>Destruction of everything destroyed during the frame.</item>
+    /// <item>Rendering, which only reads the state.</item>
+    /// </list>
+    /// Within a phase components run in creation order; one that joins during a phase takes part from the next phase that would call it.
+    /// </summary>
+    public void Step(float unscaledDeltaSeconds)
+    {
+        Clock.BeginFrame(unscaledDeltaSeconds);
+        Input.BeginFrame();
+        RunFixedSteps();
+        RunFirstFrameSteps();
+        RunFrameSteps();
+        Routines.ResumeAfterFrame();
+        DelayedCalls.FireDue(Clock.TimeAsDouble);
+        RunAfterFrameSteps();
+        AdvanceServices();
+        DestroyQueued();
+        Renderer?.Render(this);
+    }
+
+    internal void Register(Component component)
+    {
+        component.Steps = StepSetCache.For(component.GetType());
+        if ((component.Steps & StepSet.FixedStep) != 0)
+        {
+            _fixedSteppers.Add(component);
+        }
+
+        if ((component.Steps & StepSet.Frame) != 0)
+        {
+            _frameSteppers.Add(component);
+        }
+
+        if ((component.Steps & StepSet.AfterFrame) != 0)
+        {
+            _afterFrameSteppers.Add(component);
+        }
+
+        if (component.SceneObject.ActiveInHierarchy)
+        {
+            BringAlive(component);
+        }
+    }
+
+    internal void OnObjectActivated(SceneObject sceneObject)
+    {
+        foreach (var component in sceneObject.ComponentList.ToArray())
+        {
+            if (!component.IsDestroyed && sceneObject.ActiveInHierarchy)
+            {
+                BringAlive(component);
+            }
+        }
+    }
+
+    internal void OnObjectDeactivated(SceneObject sceneObject)
+    {
+        var components = sceneObject.ComponentList.ToArray();
+        for (int i = components.Length - 1; i >= 0; i--)
+        {
+            if (components[i].IsLive)
+            {
+                SetComponentLive(components[i], false);
+            }
+        }
+    }
+
+    internal void SetComponentLive(Component component, bool live)
+    {
+        if (component.IsLive == live)
+        {
+            return;
+        }
+
+        component.IsLive = live;
+        if (live)
+        {
+            if (!component.HasRunFirstFrame && !component.IsWaitingForFirstFrame)
+            {
+                component.IsWaitingForFirstFrame = true;
+                _waitingForFirstFrame.Add(component);
+            }
+
+            Guard(component, "when-enabled step", static c => c.OnEnabled());
+        }
+        else
+        {
+            Routines.StopAll(component);
+            Guard(component, "when-disabled step", static c => c.OnDisabled());
+        }
+    }
+
+    internal void QueueDestroy(object sceneObjectOrComponent) => _destroyQueue.Add(sceneObjectOrComponent);
+
+    /// <summary>Logs a failed step with the object and component that failed; the frame goes on.</summary>
+    internal void ReportFailure(Component component, string step, Exception exception)
+    {
+        string objectName = component.IsDestroyed ? "(destroyed)" : component.SceneObject.Name;
+        Log.Error($"{component.GetType().Name} on '{objectName}' failed in its {step}: {exception}");
+    }
+
+    private void BringAlive(Component component)
+    {
+        if (!component.IsCreated)
+        {
+            component.IsCreated = true;
+            Guard(component, "creation step", static c => c.OnCreated());
+        }
+
+        if (component.Enabled && component.SceneObject.ActiveInHierarchy && !component.IsDestroyed)
+        {
+            SetComponentLive(component, true);
+        }
+    }
+
+    private void Guard(Component component, string step, Action<Component> call)
+    {
+        try
+        {
+            call(component);
+        }
+        catch (Exception exception)
+        {
+            ReportFailure(component, step, exception);
+        }
+    }
+
+    private void RunFixedSteps()
+    {
+        int steps = 0;
+        while (Clock.TryBeginFixedStep(steps))
+        {
+            steps++;
+            var list = _fixedSteppers;
+            int count = list.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var component = list[i];
+                if (!component.IsLive || !component.HasRunFirstFrame)
+                {
+                    continue;
+                }
+
+                try
+                {
+                    component.OnFixedStep();
+                }
+                catch (Exception exception)
+                {
+                    ReportFailure(component, "fixed step", exception);
+                }
+            }
+
+            Routines.ResumeAfterFixedStep();
+            Clock.EndFixedStep();
+        }
+    }
+
+    private void RunFirstFrameSteps()
+    {
+        var waiting = _waitingForFirstFrame;
+        int count = waiting.Count;
+        if (count == 0)
+        {
+            return;
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            var component = waiting[i];
+            component.IsWaitingForFirstFrame = false;
+            if (!component.IsLive || component.HasRunFirstFrame)
+            {
+                // Disabled again before its turn: it queues anew when it is next enabled.
+                continue;
+            }
+
+            component.HasRunFirstFrame = true;
+            try
+            {
+                component.OnFirstFrame();
+            }
+            catch (Exception exception)
+            {
+                ReportFailure(component, "before-first-frame step", exception);
+            }
+        }
+
+        // Components enabled by these steps stay queued for the next point.
+        waiting.RemoveRange(0, count);
+    }
+
+    private void RunFrameSteps()
+    {
+        var list = _frameSteppers;
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var component = list[i];
+            if (!component.IsLive || !component.HasRunFirstFrame)
+            {
+                continue;
+            }
+
+            try
+            {
+                component.OnFrame();
+            }
+            catch (Exception exception)
+            {
+                ReportFailure(component, "frame step", exception);
+            }
+        }
+    }
+
+    private void RunAfterFrameSteps()
+    {
+        var list = _afterFrameSteppers;
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var component = list[i];
+            if (!component.IsLive || !component.HasRunFirstFrame)
+            {
+                continue;
+            }
+
+            try
+            {
+                component.OnAfterFrame();
+            }
+            catch (Exception exception)
+            {
+                ReportFailure(component, "after-frame step", exception);
+            }
+        }
+    }
+
+    private void AdvanceServices()
+    {
+        foreach (var service in _frameServices)
+        {
+            try
+            {
+                service.Advance(Clock);
+            }
+            catch (Exception exception)
+            {
+                Log.Error($"The {service.GetType().Name} service failed: {exception}");
+            }
+        }
+    }
+
+    private void DestroyQueued()
+    {
+        if (_destroyQueue.Count == 0)
+        {
+            return;
+        }
+
+        // Handlers of destruction can destroy more; those go in this same pass.
+        for (int i = 0; i < _destroyQueue.Count; i++)
+        {
+            switch (_destroyQueue[i])
+            {
+                case SceneObject sceneObject:
+                    TearDown(sceneObject);
+                    break;
+                case Component component:
+                    TearDown(component);
+                    break;
+            }
+        }
+
+        _destroyQueue.Clear();
+        CompactLists();
+    }
+
+    private void TearDown(SceneObject root)
+    {
+        if (root.IsDestroyed)
+        {
+            return;
+        }
+
+        var subtree = new List<SceneObject>();
+        Collect(root, subtree);
+        foreach (var node in subtree)
+        {
+            node.IsBeingDestroyed = true;
+        }
+
+        // Disable everything first (deepest first), so destruction handlers see an inactive subtree.
+        for (int i = subtree.Count - 1; i >= 0; i--)
+        {
+            subtree[i].MarkInactiveForDestruction();
+            OnObjectDeactivated(subtree[i]);
+        }
+
+        for (int i = subtree.Count - 1; i >= 0; i--)
+        {
+            var components = subtree[i].ComponentList;
+            for (int c = components.Count - 1; c >= 0; c--)
+            {
+                Finish(components[c]);
+            }
+
+            subtree[i].IsDestroyed = true;
+        }
+
+        root.DetachFromParent();
+    }
+
+    private void TearDown(Component component)
+    {
+        if (component.IsDestroyed)
+        {
+            return;
+        }
+
+        SetComponentLive(component, false);
+        Finish(component);
+        component.SceneObject.RemoveComponent(component);
+    }
+
+    private void Finish(Component component)
+    {
+        if (component.IsCreated)
+        {
+            Guard(component, "destruction step", static c => c.OnDestroyed());
+        }
+
+        component.IsDestroyed = true;
+        component.IsLive = false;
+        Routines.StopAll(component);
+        DelayedCalls.CancelAll(component);
+        component.SceneObject.Scene.OnComponentDestroyed(component);
+        _listsNeedCompaction = true;
+    }
+
+    private void CompactLists()
+    {
+        if (!_listsNeedCompaction)
+        {
+            return;
+        }
+
+        _listsNeedCompaction = false;
+        _fixedSteppers.RemoveAll(static c => c.IsDestroyed);
+        _frameSteppers.RemoveAll(static c => c.IsDestroyed);
+        _afterFrameSteppers.RemoveAll(static c => c.IsDestroyed);
+        _waitingForFirstFrame.RemoveAll(static c => c.IsDestroyed);
+    }
+
+    private static void Collect(SceneObject node, List<SceneObject> into)
+    {
+        into.Add(node);
+        foreach (var child in node.ChildList)
+        {
+            Collect(child, into);
+        }
+    }
+}

@@ -1,0 +1,69 @@
+using PlantLens.Platform.Core;
+using PlantLens.Platform.Input;
+using PlantLens.Platform.Logging;
+using PlantLens.Platform.Time;
+
+namespace PlantLens.Platform.Hosting;
+
+/// <summary>
+/// Runs an engine without a window, sound device or wall clock: every frame advances a manual
+/// real-time clock by the frame time the caller chooses.
+/// </summary>
+public sealed class HeadlessRunner
+{
+    public HeadlessRunner()
+    {
+        Engine = new Engine(RealTime, Input);
+        Engine.Log.AddSink(Log);
+    }
+
+    public Engine Engine { get; }
+
+    public ManualClock RealTime { get; } = new();
+
+    public ScriptedInput Input { get; } = new();
+
+    public MemoryLogSink Log { get; } = new();
+
+    public Scene Scene(string name = "Test")
+    {
+        var scene = new Scene(name);
+        return scene;
+    }
+
+    public Scene Open(Scene scene)
+    {
+        Engine.Open(scene);
+        return scene;
+    }
+
+    /// <summary>Runs one frame of <paramref name="deltaSeconds"/>, the real clock moving by the same amount.</summary>
+    public void Step(float deltaSeconds = 1f / 64f)
+    {
+        RealTime.Advance(deltaSeconds);
+        Engine.Step(deltaSeconds);
+    }
+
+    public void Step(int frames, float deltaSeconds = 1f / 64f)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Step(deltaSeconds);
+        }
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds; fails after <paramref name="maximumFrames"/>.</summary>
+    public int StepUntil(Func<bool> condition, float deltaSeconds = 1f / 64f, int maximumFrames = 100_000)
+    {
+        for (int frame = 1; frame <= maximumFrames; frame++)
+        {
+            Step(deltaSeconds);
+            if (condition())
+            {
+                return frame;
+            }
+        }
+
+        throw new TimeoutException($"The condition did not hold within {maximumFrames} frames.");
+    }
+}

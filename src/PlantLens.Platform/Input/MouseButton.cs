@@ -1,0 +1,8 @@
+namespace PlantLens.Platform.Input;
+
+public enum MouseButton
+{
+    Left,
+    Right,
+    Middle,
+}

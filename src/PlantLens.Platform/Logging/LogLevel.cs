@@ -1,0 +1,8 @@
+namespace PlantLens.Platform.Logging;
+
+public enum LogLevel
+{
+    Information,
+    Warning,
+    Error,
+}
