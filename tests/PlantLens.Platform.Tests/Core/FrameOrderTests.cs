@@ -75,8 +75,9 @@ public sealed class FrameOrderTests
                 "sleeper:OtherProbe:created", "sleeper:OtherProbe:enabled",
                 "trigger:Probe:after-frame",
                 "sleeper:OtherProbe:first-frame",
-                "trigger:Probe:frame", "sleeper:OtherProbe:frame",
-                "trigger:Probe:after-frame", "sleeper:OtherProbe:after-frame",
+                // The sleeper's component was created first, so it runs first.
+                "sleeper:OtherProbe:frame", "trigger:Probe:frame",
+                "sleeper:OtherProbe:after-frame", "trigger:Probe:after-frame",
             ],
             _recorder.Events);
     }
