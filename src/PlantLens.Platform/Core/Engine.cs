@@ -44,6 +44,9 @@ public sealed class Engine
     /// <summary>What the renderer draws: live mesh renderers and cameras.</summary>
     public RenderRegistry Rendering { get; } = new();
 
+    /// <summary>Text and flat shapes drawn over the view this frame.</summary>
+    public ScreenOverlay Overlay { get; } = new();
+
     /// <summary>Draws the frame in the rendering phase; none when headless.</summary>
     public IFrameRenderer? Renderer { get; set; }
 

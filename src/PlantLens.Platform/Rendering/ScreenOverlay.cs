@@ -1,0 +1,39 @@
+using System.Numerics;
+
+namespace PlantLens.Platform.Rendering;
+
+/// <summary>
+/// Flat shapes and text drawn over the 3D view, in window pixels (origin top left). Components
+/// add to it during the frame; the renderer draws it and empties it at the end of the frame.
+/// </summary>
+public sealed class ScreenOverlay
+{
+    private readonly List<OverlayItem> _items = [];
+
+    /// <summary>The window's size in pixels, set by the host before each frame.</summary>
+    public Vector2 ScreenSize { get; set; } = new(1280f, 720f);
+
+    public IReadOnlyList<OverlayItem> Items => _items;
+
+    public void Rectangle(Vector2 position, Vector2 size, Rgba color) =>
+        _items.Add(new OverlayItem(OverlayItemKind.Rectangle, position, size, color, null, 0f));
+
+    /// <summary>Text with its top left at <paramref name="position"/>; <paramref name="height"/> in pixels.</summary>
+    public void Text(string text, Vector2 position, float height, Rgba color) =>
+        _items.Add(new OverlayItem(OverlayItemKind.Text, position, Vector2.Zero, color, text, height));
+
+    /// <summary>Text centred horizontally on <paramref name="centreX"/>.</summary>
+    public void CentredText(string text, float centreX, float top, float height, Rgba color) =>
+        _items.Add(new OverlayItem(OverlayItemKind.CentredText, new Vector2(centreX, top), Vector2.Zero, color, text, height));
+
+    public void Clear() => _items.Clear();
+}
+
+public enum OverlayItemKind
+{
+    Rectangle,
+    Text,
+    CentredText,
+}
+
+public readonly record struct OverlayItem(OverlayItemKind Kind, Vector2 Position, Vector2 Size, Rgba Color, string? Text, float Height);
