@@ -106,6 +106,7 @@ public sealed class Engine
     public void Step(float unscaledDeltaSeconds)
     {
         Clock.BeginFrame(unscaledDeltaSeconds);
+        Overlay.Clear();
         Input.BeginFrame();
         RunFixedSteps();
         RunFirstFrameSteps();

@@ -4,7 +4,7 @@ namespace PlantLens.Platform.Rendering;
 
 /// <summary>
 /// Flat shapes and text drawn over the 3D view, in window pixels (origin top left). Components
-/// add to it during the frame; the renderer draws it and empties it at the end of the frame.
+/// add to it during the frame, the renderer draws it, and the engine empties it as the next frame begins.
 /// </summary>
 public sealed class ScreenOverlay
 {
