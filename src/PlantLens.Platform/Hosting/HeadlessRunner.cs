@@ -1,3 +1,4 @@
+using PlantLens.Platform.Audio;
 using PlantLens.Platform.Core;
 using PlantLens.Platform.Input;
 using PlantLens.Platform.Logging;
@@ -7,14 +8,17 @@ namespace PlantLens.Platform.Hosting;
 
 /// <summary>
 /// Runs an engine without a window, sound device or wall clock: every frame advances a manual
-/// real-time clock by the frame time the caller chooses.
+/// real-time clock by the frame time the caller chooses. Audio keeps its timing and plays
+/// through a silent output unless another is given.
 /// </summary>
 public sealed class HeadlessRunner
 {
-    public HeadlessRunner()
+    /// <param name="audioOutput">Where sound goes; silence unless a test wants to see the calls.</param>
+    public HeadlessRunner(IAudioOutput? audioOutput = null)
     {
         Engine = new Engine(RealTime, Input);
         Engine.Log.AddSink(Log);
+        Engine.AddService(new AudioService(audioOutput ?? new NullAudioOutput()));
     }
 
     public Engine Engine { get; }
