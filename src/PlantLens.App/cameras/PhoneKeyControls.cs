@@ -1,0 +1,79 @@
+using System.Numerics;
+using PlantLens.Platform.Core;
+using PlantLens.Platform.Input;
+using PlantLens.Platform.Maths;
+using PlantLens.Platform.Tracking;
+
+namespace PlantLens.App.Cameras;
+
+/// <summary>
+/// Moves the virtual phone with the keyboard, in unscaled time so a paused demonstration does not
+/// freeze the phone: W/S forward and back and A/D left and right over the desk (level, whatever
+/// the tilt), Q/E down and up, the arrow keys turn and tilt. C covers and uncovers the lens.
+/// </summary>
+public sealed class PhoneKeyControls : Component
+{
+    private float _pitch;
+    private float _yaw;
+
+    /// <summary>Metres per second.</summary>
+    public float MoveSpeed { get; set; } = 0.3f;
+
+    /// <summary>Degrees per second.</summary>
+    public float TurnSpeed { get; set; } = 60f;
+
+    /// <summary>Steepest tilt either way, in degrees; short of straight down so turning stays about the vertical.</summary>
+    public float MaximumTilt { get; set; } = 89f;
+
+    public Key CoverKey { get; set; } = Key.C;
+
+    /// <summary>Once, before the first frame: starts from the phone's placed heading and tilt.</summary>
+    protected override void OnFirstFrame()
+    {
+        var euler = Transform.EulerAngles;
+        _pitch = euler.X > 180f ? euler.X - 360f : euler.X;
+        _yaw = euler.Y;
+    }
+
+    /// <summary>Every frame: turns, then moves, then the lens key.</summary>
+    protected override void OnFrame()
+    {
+        var input = Engine.Input;
+        float seconds = Clock.UnscaledDeltaTime;
+        Turn(input, seconds);
+        Move(input, seconds);
+        if (input.WasKeyPressed(CoverKey) && GetComponent<ArCamera>()?.Stream is VirtualCameraStream stream)
+        {
+            stream.LensCovered = !stream.LensCovered;
+        }
+    }
+
+    private void Turn(IInput input, float seconds)
+    {
+        float yaw = Axis(input, Key.Right, Key.Left);
+        float pitch = Axis(input, Key.Down, Key.Up);
+        if (yaw == 0f && pitch == 0f)
+        {
+            return;
+        }
+
+        _yaw = Rotation.Wrap360(_yaw + (yaw * TurnSpeed * seconds));
+        _pitch = Math.Clamp(_pitch + (pitch * TurnSpeed * seconds), -MaximumTilt, MaximumTilt);
+        Transform.Rotation = Rotation.FromEuler(_pitch, _yaw, 0f);
+    }
+
+    private void Move(IInput input, float seconds)
+    {
+        var heading = Rotation.FromEuler(0f, _yaw, 0f);
+        var step = (Vector3.Transform(Vector3.UnitZ, heading) * Axis(input, Key.W, Key.S))
+            + (Vector3.Transform(Vector3.UnitX, heading) * Axis(input, Key.D, Key.A))
+            + (Vector3.UnitY * Axis(input, Key.E, Key.Q));
+        if (step != Vector3.Zero)
+        {
+            Transform.Position += step * (MoveSpeed * seconds);
+        }
+    }
+
+    private static float Axis(IInput input, Key positive, Key negative) =>
+        (input.IsKeyDown(positive) ? 1f : 0f) - (input.IsKeyDown(negative) ? 1f : 0f);
+}
