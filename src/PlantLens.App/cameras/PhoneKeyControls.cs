@@ -13,9 +13,6 @@ namespace PlantLens.App.Cameras;
 /// </summary>
 public sealed class PhoneKeyControls : Component
 {
-    private float _pitch;
-    private float _yaw;
-
     /// <summary>Metres per second.</summary>
     public float MoveSpeed { get; set; } = 0.3f;
 
@@ -26,14 +23,6 @@ public sealed class PhoneKeyControls : Component
     public float MaximumTilt { get; set; } = 89f;
 
     public Key CoverKey { get; set; } = Key.C;
-
-    /// <summary>Once, before the first frame: starts from the phone's placed heading and tilt.</summary>
-    protected override void OnFirstFrame()
-    {
-        var euler = Transform.EulerAngles;
-        _pitch = euler.X > 180f ? euler.X - 360f : euler.X;
-        _yaw = euler.Y;
-    }
 
     /// <summary>Every frame: turns, then moves, then the lens key.</summary>
     protected override void OnFrame()
@@ -48,6 +37,8 @@ public sealed class PhoneKeyControls : Component
         }
     }
 
+    // Heading and tilt are read back from the transform each time, so a pose set from elsewhere
+    // (a scene, a test, a reset) is where the keys carry on from.
     private void Turn(IInput input, float seconds)
     {
         float yaw = Axis(input, Key.Right, Key.Left);
@@ -57,14 +48,16 @@ public sealed class PhoneKeyControls : Component
             return;
         }
 
-        _yaw = Rotation.Wrap360(_yaw + (yaw * TurnSpeed * seconds));
-        _pitch = Math.Clamp(_pitch + (pitch * TurnSpeed * seconds), -MaximumTilt, MaximumTilt);
-        Transform.Rotation = Rotation.FromEuler(_pitch, _yaw, 0f);
+        var euler = Transform.EulerAngles;
+        float tilt = euler.X > 180f ? euler.X - 360f : euler.X;
+        float heading = Rotation.Wrap360(euler.Y + (yaw * TurnSpeed * seconds));
+        tilt = Math.Clamp(tilt + (pitch * TurnSpeed * seconds), -MaximumTilt, MaximumTilt);
+        Transform.Rotation = Rotation.FromEuler(tilt, heading, 0f);
     }
 
     private void Move(IInput input, float seconds)
     {
-        var heading = Rotation.FromEuler(0f, _yaw, 0f);
+        var heading = Rotation.FromEuler(0f, Transform.EulerAngles.Y, 0f);
         var step = (Vector3.Transform(Vector3.UnitZ, heading) * Axis(input, Key.W, Key.S))
             + (Vector3.Transform(Vector3.UnitX, heading) * Axis(input, Key.D, Key.A))
             + (Vector3.UnitY * Axis(input, Key.E, Key.Q));

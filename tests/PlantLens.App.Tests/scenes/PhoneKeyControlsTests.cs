@@ -58,6 +58,21 @@ public sealed class PhoneKeyControlsTests
         Assert.Equal(0f, euler.Z, 2);
     }
 
+    [Fact]
+    public void KeysCarryOnFromAPoseSetFromElsewhere()
+    {
+        _phone.Transform.Rotation = Rotation.FromEuler(80f, 45f, 0f);
+
+        Hold(Key.Up, seconds: 0.5f);
+        Hold(Key.W, seconds: 1f);
+
+        var euler = _phone.Transform.EulerAngles;
+        Assert.Equal(50f, euler.X, 2);
+        Assert.Equal(45f, euler.Y, 2);
+        var expected = new Vector3(MathF.Sqrt(0.5f), 0f, MathF.Sqrt(0.5f)) * 0.25f;
+        Assert.True(Vector3.Distance(expected, _phone.Transform.Position) < 1e-4f, $"{_phone.Transform.Position}");
+    }
+
     private void Hold(Key key, float seconds)
     {
         _runner.Input.PressKey(key);
