@@ -2,6 +2,7 @@ using System.Numerics;
 using PlantLens.Platform.Core;
 using PlantLens.Platform.Input;
 using PlantLens.Platform.Maths;
+using PlantLens.Platform.Rendering;
 using PlantLens.Platform.Tracking;
 
 namespace PlantLens.App.Cameras;
@@ -9,10 +10,13 @@ namespace PlantLens.App.Cameras;
 /// <summary>
 /// Moves the virtual phone with the keyboard, in unscaled time so a paused demonstration does not
 /// freeze the phone: W/S forward and back and A/D left and right over the desk (level, whatever
-/// the tilt), Q/E down and up, the arrow keys turn and tilt. C covers and uncovers the lens.
+/// the tilt), Q/E down and up, the arrow keys turn and tilt. C covers and uncovers the lens,
+/// which darkens the view.
 /// </summary>
 public sealed class PhoneKeyControls : Component
 {
+    private static readonly Rgba CoveredLens = new(0.02f, 0.02f, 0.02f, 0.94f);
+
     /// <summary>Metres per second.</summary>
     public float MoveSpeed { get; set; } = 0.3f;
 
@@ -31,9 +35,20 @@ public sealed class PhoneKeyControls : Component
         float seconds = Clock.UnscaledDeltaTime;
         Turn(input, seconds);
         Move(input, seconds);
-        if (input.WasKeyPressed(CoverKey) && GetComponent<ArCamera>()?.Stream is VirtualCameraStream stream)
+        if (GetComponent<ArCamera>()?.Stream is not VirtualCameraStream stream)
+        {
+            return;
+        }
+
+        if (input.WasKeyPressed(CoverKey))
         {
             stream.LensCovered = !stream.LensCovered;
+        }
+
+        if (stream.LensCovered)
+        {
+            // The picture of a covered lens is dark, whatever the renderer drew of the desk.
+            Engine.Overlay.Rectangle(Vector2.Zero, Engine.Overlay.ScreenSize, CoveredLens);
         }
     }
 

@@ -69,6 +69,8 @@ public sealed class DeskSceneTests
         Press(Key.C);
         _runner.Step(3);
         Assert.False(CombinedCycle.IsTracking);
+        var overlay = _runner.Engine.Overlay;
+        Assert.Contains(overlay.Items, i => i.Kind == OverlayItemKind.Rectangle && i.Position == Vector2.Zero && i.Size == overlay.ScreenSize);
 
         Press(Key.C);
         _runner.Step(3);
