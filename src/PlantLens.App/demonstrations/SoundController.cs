@@ -1,0 +1,77 @@
+using PlantLens.Platform.Audio;
+using PlantLens.Platform.Core;
+using PlantLens.Platform.Tracking;
+
+/// <summary>
+/// A stand-alone narration: six clips through one source, paced by three time points, starting
+/// over from the first clip whenever its marker is found or lost.
+/// </summary>
+public sealed class SoundController : Component
+{
+    public float[] timePoints = [];
+    public AudioSource sound = null!;
+    public AudioClip[] voiceover = [];
+    public MarkerTarget marker = null!;
+
+    /// <summary>Seconds of scaled time since the narration last started.</summary>
+    public float updateTime { get; private set; }
+
+    /// <summary>The narration counter: the clip the first two windows play.</summary>
+    public int j { get; private set; }
+
+    protected override void OnFirstFrame()
+    {
+        marker.Found.Add(OnMarkerChanged);
+        marker.Lost.Add(OnMarkerChanged);
+        sound.Stop();
+        updateTime = 0f;
+        j = 0;
+    }
+
+    /// <summary>Windows A, B and C, each against the same clock value.</summary>
+    protected override void OnFrame()
+    {
+        updateTime += Clock.DeltaTime;
+        float t = updateTime;
+        if (t <= timePoints[0])
+        {
+            SwitchToCounted(limit: 1);
+        }
+
+        if (timePoints[0] <= t && t <= timePoints[1])
+        {
+            SwitchToCounted(limit: 4);
+        }
+
+        if (timePoints[1] < t && t <= timePoints[2])
+        {
+            SwitchTo(5);
+        }
+    }
+
+    // The switch comes before the count: a silent frame only advances j, and the clip starts next frame.
+    private void SwitchToCounted(int limit)
+    {
+        SwitchTo(j);
+        if (!sound.IsPlaying && j < limit)
+        {
+            j++;
+        }
+    }
+
+    private void SwitchTo(int k)
+    {
+        if (sound.Clip != voiceover[k])
+        {
+            sound.Clip = voiceover[k];
+            sound.Play();
+        }
+    }
+
+    // Neither handler touches the source: the next frame's first window switches back to clip 0.
+    private void OnMarkerChanged(ImageTarget target)
+    {
+        updateTime = 0f;
+        j = 0;
+    }
+}

@@ -1,0 +1,57 @@
+namespace PlantLens.App.Scenes;
+
+/// <summary>
+/// Time points that fit the voice-over clips as they were recorded, so that regenerated clips of
+/// other lengths still fit their phases. Lengths are in seconds, clip by clip.
+/// </summary>
+public static class NarrationTimeline
+{
+    // A clip that is never cut off must end just after its phase does, or it would start again.
+    private const float Overlap = 0.5f;
+    private const float Gap = 0.1f;
+
+    /// <summary>Nine phase ends: phase k closes half a second before clip k ends, so clip k+1 follows at once.</summary>
+    public static float[] CombinedCycle(IReadOnlyList<float> lengths)
+    {
+        var points = new float[9];
+        float start = 0f;
+        for (int k = 0; k < points.Length; k++)
+        {
+            points[k] = start + lengths[k] - Overlap;
+            // The next clip starts in the frame after this one ends.
+            start += lengths[k] + (1f / 60f);
+        }
+
+        return points;
+    }
+
+    /// <summary>
+    /// Nine time points: clip 0 once; clip 1 a second after time point 0; clips 2 to 4 at time
+    /// points 2 to 4, each after the one before has ended; the turbine window long enough for all
+    /// eight rotor stages (1.5 s apart); then the counted clips 5-6, 7-9 and 10-11; clip 12 last.
+    /// </summary>
+    public static float[] SteamCycle(IReadOnlyList<float> lengths)
+    {
+        const float RotorChainSeconds = 9.5f;
+        var t = new float[9];
+        t[0] = lengths[0] - 0.3f;
+        float clip1Start = t[0] + 1f + Gap;
+        t[1] = clip1Start + 3f;
+        t[2] = clip1Start + lengths[1] + Gap;
+        t[3] = t[2] + lengths[2] + Gap;
+        t[4] = t[3] + lengths[3] + Gap;
+        t[5] = t[4] + MathF.Max(lengths[4], RotorChainSeconds) + Gap;
+        t[6] = t[5] + lengths[5] + lengths[6] + (2 * Gap);
+        t[7] = t[6] + lengths[7] + lengths[8] + lengths[9] + (3 * Gap);
+        t[8] = t[7] + lengths[10] + lengths[11] + (2 * Gap);
+        return t;
+    }
+
+    /// <summary>Three time points: clips 0-1 before the first, 2-4 before the second, clip 5 after it.</summary>
+    public static float[] Overview(IReadOnlyList<float> lengths)
+    {
+        float first = lengths[0] + lengths[1] - 0.3f;
+        float second = lengths[0] + lengths[1] + lengths[2] + lengths[3] + lengths[4] + (5 * Gap);
+        return [first, second, second + lengths[5]];
+    }
+}
