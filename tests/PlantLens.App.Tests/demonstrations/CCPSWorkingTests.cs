@@ -10,27 +10,7 @@ public sealed class CCPSWorkingTests
 
     private readonly DemoRig _rig = new();
 
-    private CCPSWorking Build(float[] timePoints, float[] clipLengths)
-    {
-        return _rig.Object("Plant").AddComponent<CCPSWorking>(c =>
-        {
-            c.timePoints = timePoints;
-            c.marker = _rig.Marker;
-            c.gasTurbine = _rig.Object("GasTurbine");
-            c.steamTurbine = _rig.Object("SteamTurbine");
-            c.electricityGas = _rig.Object("ElectricityGas");
-            c.electricitySteam = _rig.Object("ElectricitySteam");
-            c.arrows = _rig.Objects("Arrow", 8, active: false);
-            c.slices = _rig.Objects("Slice", 9);
-            c.gasTurbineEffects = _rig.Systems("GasEffect", 7);
-            c.rotorSteam = _rig.Systems("RotorSteam", 8);
-            c.steamToCondensator = _rig.Systems("ToCondenser", 2);
-            c.coolingTower = _rig.System("CoolingTower");
-            c.coolingRain = _rig.System("CoolingRain");
-            c.sound = _rig.Sound;
-            c.voiceover = DemoRig.MakeClips(clipLengths);
-        });
-    }
+    private CCPSWorking Build(float[] timePoints, float[] clipLengths) => _rig.CombinedCycle(timePoints, clipLengths);
 
     // Clips of one frame: every frame finds the source idle, so each row shows which narrate came first.
     // Columns: clock value of the frame, clip started, gas and steam turbine degrees in that frame.

@@ -87,6 +87,51 @@ internal sealed class DemoRig
 
     public static AudioClip[] MakeClips(int count, float length) => MakeClips([.. Enumerable.Repeat(length, count)]);
 
+    /// <summary>A combined-cycle demonstration outside the marker's subtree, on its own parts.</summary>
+    public CCPSWorking CombinedCycle(float[] timePoints, float[] clipLengths)
+    {
+        return Object("Plant").AddComponent<CCPSWorking>(c =>
+        {
+            c.timePoints = timePoints;
+            c.marker = Marker;
+            c.gasTurbine = Object("GasTurbine");
+            c.steamTurbine = Object("SteamTurbine");
+            c.electricityGas = Object("ElectricityGas");
+            c.electricitySteam = Object("ElectricitySteam");
+            c.arrows = Objects("Arrow", 8, active: false);
+            c.slices = Objects("Slice", 9);
+            c.gasTurbineEffects = Systems("GasEffect", 7);
+            c.rotorSteam = Systems("RotorSteam", 8);
+            c.steamToCondensator = Systems("ToCondenser", 2);
+            c.coolingTower = System("CoolingTower");
+            c.coolingRain = System("CoolingRain");
+            c.sound = Sound;
+            c.voiceover = MakeClips(clipLengths);
+        });
+    }
+
+    /// <summary>A steam-cycle demonstration outside the marker's subtree, on its own parts.</summary>
+    public Steam SteamCycle(float[] timePoints, float clipLength, int slices = 10, int arrows = 7)
+    {
+        return Object("SteamPlant").AddComponent<Steam>(c =>
+        {
+            c.timePoints = timePoints;
+            c.marker = Marker;
+            c.steam1 = System("Steam1");
+            c.steam2 = System("Steam2");
+            c.steamtube = System("SteamTube");
+            c.steamCooling = System("SteamCooling");
+            c.rain = System("Rain");
+            c.steamrotor = Systems("Stage", 8);
+            c.slices = Objects("Slice", slices);
+            c.arrows = Objects("Arrow", arrows);
+            c.rotor = Object("Rotor").Transform;
+            c.electricity = Object("Electricity");
+            c.sound = Sound;
+            c.voiceover = MakeClips(13, clipLength);
+        });
+    }
+
     /// <summary>Opens the scene; the first frame, in which the marker loads, is the next step.</summary>
     public void Start()
     {
@@ -112,11 +157,19 @@ internal sealed class DemoRig
         }
     }
 
-    /// <summary>Makes the marker tracked (found in the next frame) or not (lost in the next frame).</summary>
+    /// <summary>
+    /// Makes the marker tracked or not, stepping until it is found or lost: one frame, or two when
+    /// the marker is still loading.
+    /// </summary>
     public void SetTracked(bool tracked)
     {
         _recogniser.Set(Marker, tracked ? TargetStatus.Tracked : TargetStatus.NotTracked);
-        Step();
+        for (int frame = 0; frame == 0 || (Marker.IsTracking != tracked && frame < 3); frame++)
+        {
+            Step();
+        }
+
+        Assert.Equal(tracked, Marker.IsTracking);
     }
 
     /// <summary>Turn about local Y in one frame, in degrees in (-180, 180].</summary>

@@ -9,26 +9,8 @@ public sealed class SteamTests
 
     private readonly DemoRig _rig = new();
 
-    private Steam Build(float[] timePoints, float clipLength, int slices = 10, int arrows = 7)
-    {
-        return _rig.Object("SteamPlant").AddComponent<Steam>(c =>
-        {
-            c.timePoints = timePoints;
-            c.marker = _rig.Marker;
-            c.steam1 = _rig.System("Steam1");
-            c.steam2 = _rig.System("Steam2");
-            c.steamtube = _rig.System("SteamTube");
-            c.steamCooling = _rig.System("SteamCooling");
-            c.rain = _rig.System("Rain");
-            c.steamrotor = _rig.Systems("Stage", 8);
-            c.slices = _rig.Objects("Slice", slices);
-            c.arrows = _rig.Objects("Arrow", arrows);
-            c.rotor = _rig.Object("Rotor").Transform;
-            c.electricity = _rig.Object("Electricity");
-            c.sound = _rig.Sound;
-            c.voiceover = DemoRig.MakeClips(13, clipLength);
-        });
-    }
+    private Steam Build(float[] timePoints, float clipLength, int slices = 10, int arrows = 7) =>
+        _rig.SteamCycle(timePoints, clipLength, slices, arrows);
 
     // Long clips: only the switches start anything. Columns: clock value of the frame, clip
     // started in it, rotor degrees in it.
