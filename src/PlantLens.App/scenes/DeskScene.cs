@@ -65,6 +65,17 @@ public static class DeskScene
     public static Scene BuildMain()
     {
         var scene = new Scene(MainSceneName);
+        AddPhone(scene);
+        AddTracker(scene);
+        PlaceholderModel.Build(AddMarker(scene, CombinedCycleMarkerName, MarkerPrints.CombinedCycleImage, MarkerPrints.CombinedCycleName).SceneObject, new Rgba(0.88f, 0.38f, 0.10f));
+        PlaceholderModel.Build(AddMarker(scene, SteamCycleMarkerName, MarkerPrints.SteamCycleImage, MarkerPrints.SteamCycleName).SceneObject, new Rgba(0.10f, 0.37f, 0.88f));
+        PlaceholderModel.Build(AddMarker(scene, OverviewMarkerName, MarkerPrints.OverviewImage, MarkerPrints.OverviewName).SceneObject, new Rgba(0.12f, 0.62f, 0.23f));
+        return scene;
+    }
+
+    /// <summary>The phone: the main camera, the AR camera on its picture, its keys and its status readout.</summary>
+    public static SceneObject AddPhone(Scene scene)
+    {
         var phone = scene.CreateObject(PhoneName);
         phone.Transform.LocalPosition = PhoneStartPosition;
         phone.Transform.LocalRotation = Rotation.FromEuler(PhoneStartTilt, 0f, 0f);
@@ -72,13 +83,11 @@ public static class DeskScene
         phone.AddComponent<ArCamera>(a => a.Stream = new VirtualCameraStream(camera));
         phone.AddComponent<PhoneKeyControls>();
         phone.AddComponent<TrackingStatusReadout>();
-
-        scene.CreateObject(TrackerName).AddComponent<ImageTracker>();
-        AddMarker(scene, CombinedCycleMarkerName, MarkerPrints.CombinedCycleImage, MarkerPrints.CombinedCycleName, new Rgba(0.88f, 0.38f, 0.10f));
-        AddMarker(scene, SteamCycleMarkerName, MarkerPrints.SteamCycleImage, MarkerPrints.SteamCycleName, new Rgba(0.10f, 0.37f, 0.88f));
-        AddMarker(scene, OverviewMarkerName, MarkerPrints.OverviewImage, MarkerPrints.OverviewName, new Rgba(0.12f, 0.62f, 0.23f));
-        return scene;
+        return phone;
     }
+
+    /// <summary>The image tracker; it must come alive before the markers' first frame.</summary>
+    public static ImageTracker AddTracker(Scene scene) => scene.CreateObject(TrackerName).AddComponent<ImageTracker>();
 
     private static void AddPrint(SceneObject desk, string name, string image, Vector3 position, float turn)
     {
@@ -98,15 +107,12 @@ public static class DeskScene
         });
     }
 
-    private static void AddMarker(Scene scene, string objectName, string image, string markerName, Rgba colour)
-    {
-        var marker = scene.CreateObject(objectName);
-        marker.AddComponent<MarkerTarget>(m =>
+    /// <summary>A marker object for one print; what the scene puts beneath it appears while it is tracked.</summary>
+    public static MarkerTarget AddMarker(Scene scene, string objectName, string image, string markerName) =>
+        scene.CreateObject(objectName).AddComponent<MarkerTarget>(m =>
         {
             m.ImagePath = image;
             m.MarkerName = markerName;
             m.PhysicalWidth = MarkerPrints.Size;
         });
-        PlaceholderModel.Build(marker, colour);
-    }
 }
