@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using PlantLens.Platform.Core;
 using PlantLens.Platform.Rendering;
 
 namespace PlantLens.Desktop.Rendering;
@@ -53,6 +54,17 @@ internal sealed class StaticBatchSet
         TrackMembers();
     }
 
+    /// <summary>
+    /// The version after bringing the world matrix up to date: an ancestor's change reaches the
+    /// versions of its descendants only while its own matrix is current, so a version read from a
+    /// stale transform could miss the next move of a parent.
+    /// </summary>
+    private static uint FreshVersion(Transform transform)
+    {
+        _ = transform.LocalToWorld;
+        return transform.Version;
+    }
+
     private static bool IsBatchable(MeshRenderer renderer) =>
         renderer.IsStatic && renderer.Mesh is not null && renderer.Material is { IsTransparent: false };
 
@@ -102,10 +114,9 @@ internal sealed class StaticBatchSet
                     batch.NeedsRebuild |= !member.Moving;
                 }
 
-                uint version = renderer.Transform.Version;
-                if (version != member.TransformVersion)
+                if (renderer.Transform.Version != member.TransformVersion)
                 {
-                    member.TransformVersion = version;
+                    member.TransformVersion = FreshVersion(renderer.Transform);
                     member.LastMovedFrame = _frame;
                     if (!member.Moving)
                     {
@@ -148,7 +159,7 @@ internal sealed class StaticBatchSet
                 _regrouping.Add(material, members);
             }
 
-            members.Add(new BatchMember(renderer, renderer.Mesh!, renderer.Transform.Version));
+            members.Add(new BatchMember(renderer, renderer.Mesh!, FreshVersion(renderer.Transform)));
         }
 
         RetireEmptyBatches();
