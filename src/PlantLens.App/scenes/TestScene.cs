@@ -13,7 +13,7 @@ public static class TestScene
     public static Scene Build()
     {
         var scene = new Scene("Test scene");
-        AddCamera(scene, new Vector3(4.2f, 3.4f, -6.2f), new Vector3(0f, 0.6f, 0f));
+        AddCamera(scene, new Vector3(3.6f, 3.1f, -5.1f), new Vector3(0f, 0.45f, 0.25f));
 
         var floor = new Material("Floor", new Rgba(0.5f, 0.52f, 0.55f));
         AddShape(scene, "Floor", Meshes.Plane(12f, 12f), floor, Vector3.Zero);
@@ -26,6 +26,11 @@ public static class TestScene
 
         var spinner = AddShape(scene, SpinnerName, Meshes.Box(new Vector3(0.7f, 0.7f, 0.7f)), new Material("Orange", new Rgba(0.95f, 0.5f, 0.12f)), new Vector3(0.2f, 0.75f, -0.1f), yaw: 0f, isStatic: false);
         spinner.AddComponent<Spinner>(s => s.DegreesPerSecond = 40f);
+        scene.CreateObject("Caption").AddComponent<Caption>(c =>
+        {
+            c.Title = "PlantLens – renderer test scene";
+            c.Hint = "F3 frame times   F12 screenshot";
+        });
         return scene;
     }
 
