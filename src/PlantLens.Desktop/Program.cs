@@ -25,6 +25,6 @@ public static class Program
             return 0;
         }
 
-        return DesktopHost.Run(options, AppScenes.Create);
+        return DesktopHost.Run(options, AppScenes.Open);
     }
 }

@@ -2,12 +2,9 @@ using PlantLens.Platform.Core;
 
 namespace PlantLens.App.Scenes;
 
-/// <summary>The scene the app opens with.</summary>
+/// <summary>What the app shows when it starts.</summary>
 public static class AppScenes
 {
-    public static Scene Create(Engine engine)
-    {
-        _ = engine;
-        return TestScene.Build();
-    }
+    /// <summary>Opens the first scenes in <paramref name="engine"/>.</summary>
+    public static void Open(Engine engine) => engine.Open(TestScene.Build());
 }

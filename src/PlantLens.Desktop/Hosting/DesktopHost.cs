@@ -31,8 +31,8 @@ internal sealed class DesktopHost
         _renderer = renderer;
     }
 
-    /// <summary>Opens the window, builds the first scene with <paramref name="createScene"/> and runs until done; returns the exit code.</summary>
-    public static int Run(HostOptions options, Func<Engine, Scene> createScene)
+    /// <summary>Opens the window, lets <paramref name="openScenes"/> open the first scenes and runs until done; returns the exit code.</summary>
+    public static int Run(HostOptions options, Action<Engine> openScenes)
     {
         if (options.ProbeWindow)
         {
@@ -67,7 +67,7 @@ internal sealed class DesktopHost
             engine.Renderer = renderer;
             AddWorldLayers(renderer, engine);
             engine.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}, font {renderer.Overlay.Fonts.Source ?? "Raylib default"}, log {(fileLog is null ? "stdout only" : folders.LogFile)}.");
-            engine.Open(createScene(engine));
+            openScenes(engine);
             return new DesktopHost(options, folders, engine, renderer).Loop();
         }
         catch (Exception exception)
@@ -82,11 +82,13 @@ internal sealed class DesktopHost
         }
     }
 
-    /// <summary>Drawing that is neither a mesh nor the overlay (particles, ...) joins the 3D pass here, one line each.</summary>
+    /// <summary>
+    /// Drawing that is neither a mesh nor the overlay (particles, ...) joins the 3D pass here, one
+    /// line each, for example <c>renderer.WorldLayers.Add(new ParticleLayer(new ParticleBatchRenderer()));</c>
+    /// where the layer implements <see cref="IWorldLayerRenderer"/>.
+    /// </summary>
     private static void AddWorldLayers(RaylibRenderer renderer, Engine engine)
     {
-        _ = renderer;
-        _ = engine;
     }
 
     private int Loop()

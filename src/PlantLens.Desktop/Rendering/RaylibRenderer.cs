@@ -40,7 +40,7 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
         _binder = new MaterialBinder(_shader, _textures);
     }
 
-    /// <summary>Drawn after the opaque meshes, in order; see <see cref="IWorldLayerRenderer"/>.</summary>
+    /// <summary>Drawn after the opaque meshes, in order; see <see cref="IWorldLayerRenderer"/>. Layers that are <see cref="IDisposable"/> are disposed with the renderer.</summary>
     public List<IWorldLayerRenderer> WorldLayers { get; } = [];
 
     public OverlayRenderer Overlay { get; } = new();
@@ -68,8 +68,14 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
         LastRenderTicks = Stopwatch.GetTimestamp() - start;
     }
 
+    /// <summary>Frees every GPU resource, the world layers' too; the window must still be open.</summary>
     public void Dispose()
     {
+        foreach (var layer in WorldLayers)
+        {
+            (layer as IDisposable)?.Dispose();
+        }
+
         foreach (var batch in _batches.Batches)
         {
             batch.Gpu?.Dispose();
