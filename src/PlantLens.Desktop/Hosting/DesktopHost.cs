@@ -1,0 +1,195 @@
+using System.Diagnostics;
+using System.Numerics;
+using PlantLens.Desktop.Input;
+using PlantLens.Desktop.Rendering;
+using PlantLens.Platform.Core;
+using PlantLens.Platform.Logging;
+using PlantLens.Platform.Time;
+using Raylib_cs;
+
+namespace PlantLens.Desktop.Hosting;
+
+/// <summary>
+/// Runs the app in a Raylib window: one engine step per frame with the wall-clock frame time (or
+/// a fixed one), rendering inside the step's last phase, then presenting. Owns the log sinks,
+/// the frame-time panel (F3) and screenshots (F12).
+/// </summary>
+internal sealed class DesktopHost
+{
+    private readonly HostOptions _options;
+    private readonly UserFolders _folders;
+    private readonly Engine _engine;
+    private readonly RaylibRenderer _renderer;
+    private readonly FrameTimes _times = new();
+    private bool _panelVisible;
+
+    private DesktopHost(HostOptions options, UserFolders folders, Engine engine, RaylibRenderer renderer)
+    {
+        _options = options;
+        _folders = folders;
+        _engine = engine;
+        _renderer = renderer;
+    }
+
+    /// <summary>Opens the window, lets <paramref name="openScenes"/> open the first scenes and runs until done; returns the exit code.</summary>
+    public static int Run(HostOptions options, Action<Engine> openScenes)
+    {
+        if (options.ProbeWindow)
+        {
+            return WindowProbe.RunChild(options);
+        }
+
+        var folders = UserFolders.Resolve();
+        using var consoleLog = TextWriterLogSink.StandardOutput();
+        using var fileLog = LogFile.TryOpen(folders.LogFile, out string? logFailure);
+        if (fileLog is null)
+        {
+            Console.WriteLine($"PlantLens: cannot write the log file {folders.LogFile} ({logFailure}); logging to standard output only.");
+        }
+
+        if (!WindowProbe.TryWindow(options, out string? windowFailure) || !GraphicsWindow.TryOpen(options, out windowFailure))
+        {
+            Console.Error.WriteLine($"PlantLens needs OpenGL 3.3: {windowFailure}");
+            return 1;
+        }
+
+        var engine = new Engine(new StopwatchClock(), new RaylibInput());
+        engine.Log.AddSink(consoleLog);
+        if (fileLog is not null)
+        {
+            engine.Log.AddSink(fileLog);
+        }
+
+        RaylibRenderer? renderer = null;
+        try
+        {
+            renderer = new RaylibRenderer(engine, AppContext.BaseDirectory);
+            engine.Renderer = renderer;
+            AddWorldLayers(renderer, engine);
+            engine.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}, font {renderer.Overlay.Fonts.Source ?? "Raylib default"}, log {(fileLog is null ? "stdout only" : folders.LogFile)}.");
+            openScenes(engine);
+            return new DesktopHost(options, folders, engine, renderer).Loop();
+        }
+        catch (Exception exception)
+        {
+            engine.Log.Error($"The app stopped on an unexpected error: {exception}");
+            throw;
+        }
+        finally
+        {
+            renderer?.Dispose();
+            GraphicsWindow.Close();
+        }
+    }
+
+    /// <summary>
+    /// Drawing that is neither a mesh nor the overlay (particles, ...) joins the 3D pass here, one
+    /// line each, for example <c>renderer.WorldLayers.Add(new ParticleLayer(new ParticleBatchRenderer()));</c>
+    /// where the layer implements <see cref="IWorldLayerRenderer"/>.
+    /// </summary>
+    private static void AddWorldLayers(RaylibRenderer renderer, Engine engine)
+    {
+    }
+
+    private int Loop()
+    {
+        int? total = _options.Frames;
+        int warmUp = total is int n ? Math.Min(60, n / 2) : 60;
+        long allocatedAtWarmUp = 0;
+        long allocatedBeforeLast = 0;
+        long previous = Stopwatch.GetTimestamp();
+        for (int frame = 0; total is null || frame < total; frame++)
+        {
+            if (Raylib.WindowShouldClose())
+            {
+                if (_options.ScreenshotPath is { } closingShot)
+                {
+                    // The presented frame is gone by now: draw one more to capture.
+                    RunFrame(_options.FixedDelta ?? 0f, closingShot);
+                }
+
+                break;
+            }
+
+            if (frame == warmUp)
+            {
+                allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
+            }
+
+            long now = Stopwatch.GetTimestamp();
+            float delta = _options.FixedDelta ?? (frame == 0 ? 0f : (float)Stopwatch.GetElapsedTime(previous, now).TotalSeconds);
+            previous = now;
+            bool last = total is int frames && frame == frames - 1;
+            if (last)
+            {
+                // The final frame saves the screenshot and logs it; its allocations are not the loop's.
+                allocatedBeforeLast = GC.GetAllocatedBytesForCurrentThread();
+            }
+
+            RunFrame(delta, last ? _options.ScreenshotPath : null);
+        }
+
+        if (total is not null)
+        {
+            long allocated = _times.Frames > warmUp + 1 ? allocatedBeforeLast - allocatedAtWarmUp : 0;
+            Console.WriteLine(_times.Report(allocated));
+        }
+
+        return 0;
+    }
+
+    private void RunFrame(float delta, string? capturePath)
+    {
+        long start = Stopwatch.GetTimestamp();
+        _engine.Overlay.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        {
+            _panelVisible = !_panelVisible;
+        }
+
+        bool screenshotKey = Raylib.IsKeyPressed(KeyboardKey.F12);
+        _engine.Step(delta);
+        long stepped = Stopwatch.GetTimestamp();
+        if (_panelVisible)
+        {
+            FrameTimePanel.Draw(_times, _renderer.Overlay.Fonts);
+        }
+
+        long drawn = Stopwatch.GetTimestamp();
+        GraphicsWindow.Flush();
+        long flushed = Stopwatch.GetTimestamp();
+        if (screenshotKey)
+        {
+            SaveScreenshot(Path.Combine(_folders.Screenshots, $"Screenshot{DateTimeOffset.UtcNow.ToUnixTimeSeconds()}.png"));
+        }
+
+        if (capturePath is not null)
+        {
+            SaveScreenshot(capturePath);
+        }
+
+        long captured = Stopwatch.GetTimestamp();
+        GraphicsWindow.SwapAndPoll();
+        long presented = Stopwatch.GetTimestamp();
+
+        long render = _renderer.LastRenderTicks;
+        _times.Record(
+            updateTicks: stepped - start - render,
+            drawTicks: render + (drawn - stepped),
+            presentTicks: (flushed - drawn) + (presented - captured),
+            _renderer.Stats.DrawCalls,
+            _renderer.Stats.Triangles);
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        if (ScreenCapture.TrySave(path, out string? failure))
+        {
+            _engine.Log.Info($"Screenshot saved to {Path.GetFullPath(path)}.");
+        }
+        else
+        {
+            _engine.Log.Warning($"Screenshot {path} could not be saved: {failure}.");
+        }
+    }
+}

@@ -1,0 +1,99 @@
+using System.Diagnostics;
+
+namespace PlantLens.Desktop.Hosting;
+
+/// <summary>
+/// Per-frame costs in three parts: update (the engine's steps, rendering excluded), draw (issuing
+/// the frame's GL work) and present (flushing, swapping, polling events). Keeps whole-run totals for
+/// the exit report and a half-second window for the on-screen panel.
+/// </summary>
+internal sealed class FrameTimes
+{
+    private const double WindowSeconds = 0.5;
+
+    private readonly long _started = Stopwatch.GetTimestamp();
+    private Totals _run;
+    private Totals _window;
+    private long _windowStart = Stopwatch.GetTimestamp();
+    private readonly byte[] _panelText = new byte[256];
+    private int _panelLength;
+
+    public long Frames { get; private set; }
+
+    /// <summary>The last finished window's averages as zero-terminated UTF-8, for the frame-time panel.</summary>
+    public ReadOnlySpan<byte> PanelText => _panelText.AsSpan(0, _panelLength + 1);
+
+    public void Record(long updateTicks, long drawTicks, long presentTicks, int drawCalls, long triangles)
+    {
+        Frames++;
+        // The first frame uploads every mesh and compiles shaders; it would skew the run's averages.
+        if (Frames > 1)
+        {
+            _run.Add(updateTicks, drawTicks, presentTicks, drawCalls, triangles);
+        }
+
+        _window.Add(updateTicks, drawTicks, presentTicks, drawCalls, triangles);
+        long now = Stopwatch.GetTimestamp();
+        double elapsed = Stopwatch.GetElapsedTime(_windowStart, now).TotalSeconds;
+        if (elapsed >= WindowSeconds || _panelLength == 0)
+        {
+            WritePanel(elapsed);
+            _window = default;
+            _windowStart = now;
+        }
+    }
+
+    /// <summary>One line of whole-run averages (the first frame left out).</summary>
+    public string Report(long allocatedBytes)
+    {
+        double seconds = Stopwatch.GetElapsedTime(_started).TotalSeconds;
+        long n = Math.Max(1, _run.Frames);
+        return string.Create(
+            System.Globalization.CultureInfo.InvariantCulture,
+            $"frames={Frames} fps={Frames / seconds:F1} update={Ms(_run.Update / n):F2}ms draw={Ms(_run.Draw / n):F2}ms present={Ms(_run.Present / n):F2}ms " +
+            $"drawcalls={_run.DrawCalls / n} triangles={_run.Triangles / n} allocated={allocatedBytes}B");
+    }
+
+    private void WritePanel(double elapsed)
+    {
+        long n = Math.Max(1, _window.Frames);
+        // One byte stays free for the terminating zero Raylib's text calls need.
+        var text = new Utf8LineWriter(_panelText.AsSpan(0, _panelText.Length - 1));
+        text.Append("FPS "u8);
+        text.Append(elapsed > 0 ? _window.Frames / elapsed : 0, "F1");
+        text.Append("\nupdate "u8);
+        text.Append(Ms(_window.Update / n), "F2");
+        text.Append(" ms\ndraw "u8);
+        text.Append(Ms(_window.Draw / n), "F2");
+        text.Append(" ms\npresent "u8);
+        text.Append(Ms(_window.Present / n), "F2");
+        text.Append(" ms\ndraw calls "u8);
+        text.Append(_window.DrawCalls / n);
+        text.Append("\ntriangles "u8);
+        text.Append(_window.Triangles / n);
+        _panelLength = text.Length;
+        _panelText[_panelLength] = 0;
+    }
+
+    private static double Ms(double ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
+    private struct Totals
+    {
+        public long Frames;
+        public double Update;
+        public double Draw;
+        public double Present;
+        public long DrawCalls;
+        public long Triangles;
+
+        public void Add(long update, long draw, long present, int drawCalls, long triangles)
+        {
+            Frames++;
+            Update += update;
+            Draw += draw;
+            Present += present;
+            DrawCalls += drawCalls;
+            Triangles += triangles;
+        }
+    }
+}

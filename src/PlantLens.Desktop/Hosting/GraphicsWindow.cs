@@ -1,0 +1,70 @@
+using Raylib_cs;
+
+namespace PlantLens.Desktop.Hosting;
+
+/// <summary>Opens and closes the one window and its OpenGL 3.3 context.</summary>
+internal static class GraphicsWindow
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const string Title = "PlantLens";
+
+    /// <summary>Opens the window; false with a reason the user can act on when it cannot be had.</summary>
+    public static bool TryOpen(HostOptions options, out string? failure)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Vsync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        if (options.Msaa)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        if (options.Hidden)
+        {
+            flags |= ConfigFlags.HiddenWindow;
+        }
+
+        try
+        {
+            // Raylib's start-up chatter stays out of the way; its warnings and errors still show.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        }
+        catch (Exception exception) when (exception is DllNotFoundException or BadImageFormatException or EntryPointNotFoundException)
+        {
+            failure = $"the Raylib native library could not be loaded ({exception.Message}).";
+            return false;
+        }
+
+        if (!Raylib.IsWindowReady())
+        {
+            failure = WindowProbe.Explain("", 1);
+            return false;
+        }
+
+        // Esc belongs to the app (closing panels and the like), not to Raylib's quit shortcut.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        failure = null;
+        return true;
+    }
+
+    /// <summary>
+    /// Ends the frame: flushes Raylib's batched 2D drawing, swaps, polls events. This is Raylib's
+    /// EndDrawing minus its built-in capture shortcuts (F12 would drop a second screenshot into the
+    /// working folder) and frame cap, in two halves so the host can capture between them.
+    /// </summary>
+    public static void Flush() => Rlgl.DrawRenderBatchActive();
+
+    public static void SwapAndPoll()
+    {
+        Raylib.SwapScreenBuffer();
+        Raylib.PollInputEvents();
+    }
+
+    public static void Close() => Raylib.CloseWindow();
+}

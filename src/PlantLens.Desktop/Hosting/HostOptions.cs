@@ -1,0 +1,84 @@
+using System.Globalization;
+
+namespace PlantLens.Desktop.Hosting;
+
+/// <summary>What the command line asks of the desktop host.</summary>
+internal sealed record HostOptions
+{
+    public const string Usage =
+        """
+        Usage: PlantLens.Desktop [options]
+          --frames N          run N frames, print a frame-time report, exit 0
+          --screenshot PATH   save the last frame as a PNG
+          --hidden            keep the window hidden (rendering still runs)
+          --fixed-delta S     feed every frame S seconds instead of the wall clock
+          --no-vsync          do not wait for the display between frames
+          --msaa              smooth edges with 4x multisampling (costly on software OpenGL)
+          --help              show this text
+        """;
+
+    /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public bool Hidden { get; init; }
+
+    /// <summary>Frame time fed to the engine instead of the measured one, for reproducible runs.</summary>
+    public float? FixedDelta { get; init; }
+
+    public bool Vsync { get; init; } = true;
+
+    /// <summary>Off by default: on software OpenGL (llvmpipe) 4x multisampling more than doubles the cost of a frame.</summary>
+    public bool Msaa { get; init; }
+
+    public bool ShowHelp { get; init; }
+
+    /// <summary>Set in the child process that only tries a window (<see cref="WindowProbe"/>).</summary>
+    public bool ProbeWindow { get; init; }
+
+    /// <summary>Reads the arguments; throws <see cref="FormatException"/> with a message for the user.</summary>
+    public static HostOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new HostOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string name = args[i];
+            options = name switch
+            {
+                "--frames" => options with { Frames = PositiveInt(name, Value(args, ref i)) },
+                "--screenshot" => options with { ScreenshotPath = Value(args, ref i) },
+                "--hidden" => options with { Hidden = true },
+                "--fixed-delta" => options with { FixedDelta = PositiveSeconds(name, Value(args, ref i)) },
+                "--no-vsync" => options with { Vsync = false },
+                "--msaa" => options with { Msaa = true },
+                "--help" or "-h" => options with { ShowHelp = true },
+                WindowProbe.Argument => options with { ProbeWindow = true },
+                _ => throw new FormatException($"Unknown option '{name}'."),
+            };
+        }
+
+        return options;
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            throw new FormatException($"The option '{args[i]}' needs a value.");
+        }
+
+        i++;
+        return args[i];
+    }
+
+    private static int PositiveInt(string name, string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int value) && value > 0
+            ? value
+            : throw new FormatException($"The option '{name}' needs a whole number above 0, not '{text}'.");
+
+    private static float PositiveSeconds(string name, string text) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) && value > 0f && float.IsFinite(value)
+            ? value
+            : throw new FormatException($"The option '{name}' needs a number of seconds above 0, not '{text}'.");
+}

@@ -1,0 +1,9 @@
+using System.Numerics;
+
+namespace PlantLens.Desktop.Rendering;
+
+/// <summary>Receives finished chunks from a <see cref="MeshChunkBuilder"/>; the spans are reused after the call.</summary>
+internal interface IMeshChunkSink
+{
+    void Accept(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<ushort> indices);
+}

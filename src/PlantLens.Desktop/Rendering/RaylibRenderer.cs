@@ -1,0 +1,250 @@
+using System.Diagnostics;
+using System.Numerics;
+using PlantLens.Platform.Core;
+using PlantLens.Platform.Rendering;
+using Raylib_cs;
+
+namespace PlantLens.Desktop.Rendering;
+
+/// <summary>
+/// Draws a frame with Raylib in the engine's rendering phase: the main camera's view of every live
+/// mesh renderer, then the world layers, then the screen overlay. Static opaque renderers are
+/// merged per material (<see cref="StaticBatchSet"/>): software OpenGL pays tens of microseconds per
+/// draw call, so a merged batch is the cheapest way to draw a still model. The frame is not
+/// presented here; the host does that, so it can time and capture it.
+/// </summary>
+internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
+{
+    // Light from high up on the viewer's side of the desk (-Z) and a little from the right, so the
+    // top, front and side of a box read as three different tones.
+    private static readonly Vector3 LightTravel = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.6f));
+    private static readonly Vector3 LightColor = new(0.74f, 0.72f, 0.68f);
+    private static readonly Vector3 SkyAmbient = new(0.42f, 0.44f, 0.5f);
+    private static readonly Vector3 GroundAmbient = new(0.3f, 0.29f, 0.28f);
+    private static readonly Rgba NoCameraBackground = new(0.08f, 0.08f, 0.1f);
+
+    private readonly MeshChunkBuilder _builder = new();
+    private readonly GpuMeshCache _meshes;
+    private readonly TextureCache _textures;
+    private readonly LitShader _shader;
+    private readonly MaterialBinder _binder;
+    private readonly StaticBatchSet _batches = new();
+    private TransparentDraw[] _transparent = new TransparentDraw[64];
+    private int _transparentCount;
+
+    public RaylibRenderer(Engine engine, string contentFolder)
+    {
+        _meshes = new GpuMeshCache(_builder);
+        _textures = new TextureCache(engine.Log, contentFolder);
+        _shader = new LitShader();
+        _binder = new MaterialBinder(_shader, _textures);
+    }
+
+    /// <summary>Drawn after the opaque meshes, in order; see <see cref="IWorldLayerRenderer"/>. Layers that are <see cref="IDisposable"/> are disposed with the renderer.</summary>
+    public List<IWorldLayerRenderer> WorldLayers { get; } = [];
+
+    public OverlayRenderer Overlay { get; } = new();
+
+    public RenderStats Stats { get; } = new();
+
+    /// <summary>Stopwatch ticks the last <see cref="Render"/> took.</summary>
+    public long LastRenderTicks { get; private set; }
+
+    public StaticBatchSet Batches => _batches;
+
+    public void Render(Engine engine)
+    {
+        long start = Stopwatch.GetTimestamp();
+        Stats.Reset();
+        Raylib.BeginDrawing();
+        var camera = engine.Rendering.MainCamera;
+        Raylib.ClearBackground(Colors.ToRaylib(camera?.Background ?? NoCameraBackground));
+        if (camera is not null)
+        {
+            DrawWorld(engine, camera);
+        }
+
+        Overlay.Draw(engine.Overlay);
+        LastRenderTicks = Stopwatch.GetTimestamp() - start;
+    }
+
+    /// <summary>Frees every GPU resource, the world layers' too; the window must still be open.</summary>
+    public void Dispose()
+    {
+        foreach (var layer in WorldLayers)
+        {
+            (layer as IDisposable)?.Dispose();
+        }
+
+        foreach (var batch in _batches.Batches)
+        {
+            batch.Gpu?.Dispose();
+        }
+
+        ReleaseRetired();
+        _meshes.Dispose();
+        _binder.Dispose();
+        _shader.Dispose();
+        _textures.Dispose();
+        Overlay.Dispose();
+    }
+
+    private void DrawWorld(Engine engine, Camera camera)
+    {
+        _batches.Update(engine.Rendering);
+        ReleaseRetired();
+        RebuildChangedBatches();
+
+        float aspect = Math.Max(1, Raylib.GetRenderWidth()) / (float)Math.Max(1, Raylib.GetRenderHeight());
+        var view = WorldView.For(camera, aspect);
+        Begin3D(view);
+        _shader.SetLight(RaylibFrame.ToRaylib(LightTravel), LightColor, SkyAmbient, GroundAmbient);
+
+        _transparentCount = 0;
+        DrawBatches();
+        DrawEach(_batches.Unbatched, view);
+        DrawEach(_batches.Moving, view);
+
+        for (int i = 0; i < WorldLayers.Count; i++)
+        {
+            WorldLayers[i].Draw(engine, view, Stats);
+        }
+
+        // Layers may have queued Raylib's immediate-mode geometry; it has to land before the transparent meshes.
+        Rlgl.DrawRenderBatchActive();
+        DrawTransparent();
+        Raylib.EndMode3D();
+    }
+
+    private static void Begin3D(in WorldView view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        // Saves the 2D projection; EndMode3D restores it.
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(view.Projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(view.View);
+        Rlgl.EnableDepthTest();
+    }
+
+    private void DrawBatches()
+    {
+        var batches = _batches.Batches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var batch = batches[i];
+            if (batch.Gpu is { TriangleCount: > 0 } gpu)
+            {
+                Submit(gpu, batch.Material, RaylibFrame.WorldModelMatrix);
+            }
+        }
+    }
+
+    private void DrawEach(List<MeshRenderer> renderers, in WorldView view)
+    {
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            if (renderer.Mesh is not { } mesh || renderer.Material is not { } material)
+            {
+                continue;
+            }
+
+            var gpu = _meshes.Get(mesh);
+            if (material.IsTransparent)
+            {
+                QueueTransparent(renderer, view.DepthOf(renderer.Transform.TransformPoint(gpu.Centre)));
+                continue;
+            }
+
+            Submit(gpu, material, RaylibFrame.ModelMatrix(renderer.Transform.LocalToWorld));
+        }
+    }
+
+    private void QueueTransparent(MeshRenderer renderer, float depth)
+    {
+        if (_transparentCount == _transparent.Length)
+        {
+            Array.Resize(ref _transparent, _transparent.Length * 2);
+        }
+
+        _transparent[_transparentCount++] = new TransparentDraw(depth, renderer);
+    }
+
+    private void DrawTransparent()
+    {
+        if (_transparentCount == 0)
+        {
+            return;
+        }
+
+        _transparent.AsSpan(0, _transparentCount).Sort(default(FarthestFirst));
+        // Blended surfaces test against the opaque depth but do not hide each other.
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < _transparentCount; i++)
+        {
+            var renderer = _transparent[i].Renderer;
+            Submit(_meshes.Get(renderer.Mesh!), renderer.Material!, RaylibFrame.ModelMatrix(renderer.Transform.LocalToWorld));
+            _transparent[i] = default;
+        }
+
+        Rlgl.EnableDepthMask();
+    }
+
+    private void Submit(GpuMesh gpu, PlantLens.Platform.Rendering.Material material, in Matrix4x4 model)
+    {
+        var bound = _binder.Bind(material);
+        for (int c = 0; c < gpu.ChunkCount; c++)
+        {
+            Raylib.DrawMesh(gpu[c], bound, model);
+        }
+
+        Stats.Count(gpu.ChunkCount, gpu.TriangleCount);
+    }
+
+    private void RebuildChangedBatches()
+    {
+        var batches = _batches.Batches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var batch = batches[i];
+            if (!batch.NeedsRebuild)
+            {
+                continue;
+            }
+
+            batch.Gpu?.Dispose();
+            var gpu = GpuMesh.BeginUpload(_builder);
+            foreach (var member in batch.Members)
+            {
+                if (!member.Moving)
+                {
+                    _builder.Add(member.Mesh, member.Renderer.Transform.LocalToWorld);
+                }
+            }
+
+            batch.Gpu = gpu.EndUpload(_builder);
+            batch.MarkBuilt();
+        }
+    }
+
+    private void ReleaseRetired()
+    {
+        foreach (var batch in _batches.Retired)
+        {
+            batch.Gpu?.Dispose();
+            batch.Gpu = null;
+        }
+
+        _batches.Retired.Clear();
+    }
+
+    private readonly record struct TransparentDraw(float Depth, MeshRenderer Renderer);
+
+    private readonly struct FarthestFirst : IComparer<TransparentDraw>
+    {
+        public int Compare(TransparentDraw x, TransparentDraw y) => y.Depth.CompareTo(x.Depth);
+    }
+}

@@ -1,0 +1,228 @@
+using System.Runtime.InteropServices;
+using PlantLens.Platform.Core;
+using PlantLens.Platform.Rendering;
+
+namespace PlantLens.Desktop.Rendering;
+
+/// <summary>
+/// Sorts the live renderers into merged static batches (one per opaque material) and renderers
+/// drawn one by one. Regroups only when the registry's version changes or a renderer's mesh,
+/// material or static flag no longer matches its group; otherwise <see cref="Update"/> only compares
+/// versions and allocates nothing. A batched renderer whose transform changes leaves the merge at
+/// once and is drawn alone until it has kept still for <see cref="SettleFrames"/> frames, so a
+/// moving "static" object costs one rebuild when it starts moving and one when it stops.
+/// </summary>
+internal sealed class StaticBatchSet
+{
+    public const int SettleFrames = 30;
+
+    private readonly Dictionary<Material, StaticBatch> _byMaterial = new(ReferenceEqualityComparer.Instance);
+    private readonly List<StaticBatch> _batches = [];
+    private readonly List<StaticBatch> _retired = [];
+    private readonly List<MeshRenderer> _unbatched = [];
+    private readonly List<MeshRenderer> _moving = [];
+    private readonly Dictionary<Material, List<BatchMember>> _regrouping = new(ReferenceEqualityComparer.Instance);
+    private readonly Stack<List<BatchMember>> _spareLists = new();
+    private bool _grouped;
+    private uint _registryVersion;
+    private long _frame;
+
+    public IReadOnlyList<StaticBatch> Batches => _batches;
+
+    /// <summary>Renderers drawn one by one: not static, transparent, or not yet complete.</summary>
+    public List<MeshRenderer> Unbatched => _unbatched;
+
+    /// <summary>Batched renderers that moved lately, drawn one by one this frame.</summary>
+    public List<MeshRenderer> Moving => _moving;
+
+    /// <summary>Batches that lost all members; the owner frees their GPU mesh and clears the list.</summary>
+    public List<StaticBatch> Retired => _retired;
+
+    /// <summary>How many times the renderers were sorted into groups anew.</summary>
+    public int Regroups { get; private set; }
+
+    public void Update(RenderRegistry registry)
+    {
+        _frame++;
+        if (!_grouped || registry.Version != _registryVersion || !GroupsStillHold())
+        {
+            Regroup(registry);
+            _grouped = true;
+            _registryVersion = registry.Version;
+        }
+
+        TrackMembers();
+    }
+
+    /// <summary>
+    /// The version after bringing the world matrix up to date: an ancestor's change reaches the
+    /// versions of its descendants only while its own matrix is current, so a version read from a
+    /// stale transform could miss the next move of a parent.
+    /// </summary>
+    private static uint FreshVersion(Transform transform)
+    {
+        _ = transform.LocalToWorld;
+        return transform.Version;
+    }
+
+    private static bool IsBatchable(MeshRenderer renderer) =>
+        renderer.IsStatic && renderer.Mesh is not null && renderer.Material is { IsTransparent: false };
+
+    private bool GroupsStillHold()
+    {
+        foreach (var renderer in _unbatched)
+        {
+            if (IsBatchable(renderer))
+            {
+                return false;
+            }
+        }
+
+        foreach (var batch in _batches)
+        {
+            if (batch.Material.IsTransparent)
+            {
+                return false;
+            }
+
+            foreach (var member in batch.Members)
+            {
+                var renderer = member.Renderer;
+                if (renderer.Material != batch.Material || !renderer.IsStatic || renderer.Mesh is null)
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+
+    private void TrackMembers()
+    {
+        _moving.Clear();
+        foreach (var batch in _batches)
+        {
+            var members = CollectionsMarshal.AsSpan(batch.Members);
+            for (int i = 0; i < members.Length; i++)
+            {
+                ref var member = ref members[i];
+                var renderer = member.Renderer;
+                if (renderer.Mesh != member.Mesh)
+                {
+                    member.Mesh = renderer.Mesh!;
+                    batch.NeedsRebuild |= !member.Moving;
+                }
+
+                if (renderer.Transform.Version != member.TransformVersion)
+                {
+                    member.TransformVersion = FreshVersion(renderer.Transform);
+                    member.LastMovedFrame = _frame;
+                    if (!member.Moving)
+                    {
+                        member.Moving = true;
+                        batch.NeedsRebuild = true;
+                    }
+                }
+                else if (member.Moving && _frame - member.LastMovedFrame >= SettleFrames)
+                {
+                    member.Moving = false;
+                    batch.NeedsRebuild = true;
+                }
+
+                if (member.Moving)
+                {
+                    _moving.Add(renderer);
+                }
+            }
+        }
+    }
+
+    private void Regroup(RenderRegistry registry)
+    {
+        Regroups++;
+        _unbatched.Clear();
+        var renderers = registry.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            if (!IsBatchable(renderer))
+            {
+                _unbatched.Add(renderer);
+                continue;
+            }
+
+            var material = renderer.Material!;
+            if (!_regrouping.TryGetValue(material, out var members))
+            {
+                members = _spareLists.Count > 0 ? _spareLists.Pop() : [];
+                _regrouping.Add(material, members);
+            }
+
+            members.Add(new BatchMember(renderer, renderer.Mesh!, FreshVersion(renderer.Transform)));
+        }
+
+        RetireEmptyBatches();
+        foreach (var (material, members) in _regrouping)
+        {
+            if (!_byMaterial.TryGetValue(material, out var batch))
+            {
+                batch = new StaticBatch(material);
+                _byMaterial.Add(material, batch);
+                _batches.Add(batch);
+                batch.Members = members;
+                continue;
+            }
+
+            if (SameMembers(batch.Members, members))
+            {
+                // Keep the old list: it remembers which members are moving.
+                members.Clear();
+                _spareLists.Push(members);
+                continue;
+            }
+
+            batch.Members.Clear();
+            _spareLists.Push(batch.Members);
+            batch.Members = members;
+            batch.NeedsRebuild = true;
+        }
+
+        _regrouping.Clear();
+    }
+
+    private void RetireEmptyBatches()
+    {
+        for (int i = _batches.Count - 1; i >= 0; i--)
+        {
+            var batch = _batches[i];
+            if (_regrouping.ContainsKey(batch.Material))
+            {
+                continue;
+            }
+
+            _batches.RemoveAt(i);
+            _byMaterial.Remove(batch.Material);
+            batch.Members.Clear();
+            _retired.Add(batch);
+        }
+    }
+
+    private static bool SameMembers(List<BatchMember> old, List<BatchMember> fresh)
+    {
+        if (old.Count != fresh.Count)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < old.Count; i++)
+        {
+            if (old[i].Renderer != fresh[i].Renderer || old[i].Mesh != fresh[i].Mesh)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+}

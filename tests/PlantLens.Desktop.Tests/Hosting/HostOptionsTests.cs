@@ -1,0 +1,57 @@
+using PlantLens.Desktop.Hosting;
+
+namespace PlantLens.Desktop.Tests.Hosting;
+
+public sealed class HostOptionsTests
+{
+    [Fact]
+    public void NoArgumentsRunAnInteractiveWindowWithVsyncAndNoMultisampling()
+    {
+        var options = HostOptions.Parse([]);
+
+        Assert.Equal(new HostOptions { Frames = null, ScreenshotPath = null, Hidden = false, FixedDelta = null, Vsync = true, Msaa = false }, options);
+    }
+
+    [Fact]
+    public void EveryOptionIsReadTogether()
+    {
+        var options = HostOptions.Parse(["--frames", "300", "--screenshot", "out/smoke.png", "--hidden", "--fixed-delta", "0.015625", "--no-vsync", "--msaa"]);
+
+        Assert.Equal(
+            new HostOptions { Frames = 300, ScreenshotPath = "out/smoke.png", Hidden = true, FixedDelta = 0.015625f, Vsync = false, Msaa = true },
+            options);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--frames" }, "'--frames' needs a value")]
+    [InlineData(new[] { "--frames", "--hidden" }, "'--frames' needs a value")]
+    [InlineData(new[] { "--frames", "0" }, "whole number above 0")]
+    [InlineData(new[] { "--frames", "-5" }, "whole number above 0")]
+    [InlineData(new[] { "--frames", "1.5" }, "whole number above 0")]
+    [InlineData(new[] { "--fixed-delta", "0" }, "seconds above 0")]
+    [InlineData(new[] { "--fixed-delta", "NaN" }, "seconds above 0")]
+    [InlineData(new[] { "--screenshot" }, "'--screenshot' needs a value")]
+    [InlineData(new[] { "--fullscreen" }, "Unknown option '--fullscreen'")]
+    public void BadArgumentsAreRefusedWithAMessageNamingTheProblem(string[] args, string expected)
+    {
+        var error = Assert.Throws<FormatException>(() => HostOptions.Parse(args));
+
+        Assert.Contains(expected, error.Message);
+    }
+
+    [Fact]
+    public void FixedDeltaIsReadTheSameInEveryCulture()
+    {
+        var previous = System.Globalization.CultureInfo.CurrentCulture;
+        try
+        {
+            System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
+
+            Assert.Equal(0.25f, HostOptions.Parse(["--fixed-delta", "0.25"]).FixedDelta);
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = previous;
+        }
+    }
+}
