@@ -1,9 +1,13 @@
 using System.Diagnostics;
 using System.Numerics;
+using PlantLens.Desktop.Audio;
 using PlantLens.Desktop.Input;
+using PlantLens.Desktop.Particles;
 using PlantLens.Desktop.Rendering;
+using PlantLens.Platform.Audio;
 using PlantLens.Platform.Core;
 using PlantLens.Platform.Logging;
+using PlantLens.Platform.Particles;
 using PlantLens.Platform.Time;
 using Raylib_cs;
 
@@ -61,11 +65,14 @@ internal sealed class DesktopHost
         }
 
         RaylibRenderer? renderer = null;
+        using var audioOutput = new RaylibAudioOutput(engine.Log);
+        engine.AddService(new AudioService(audioOutput));
+        engine.AddService(new ParticleService());
         try
         {
             renderer = new RaylibRenderer(engine, AppContext.BaseDirectory);
             engine.Renderer = renderer;
-            AddWorldLayers(renderer, engine);
+            AddWorldLayers(renderer);
             engine.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}, font {renderer.Overlay.Fonts.Source ?? "Raylib default"}, log {(fileLog is null ? "stdout only" : folders.LogFile)}.");
             openScenes(engine);
             return new DesktopHost(options, folders, engine, renderer).Loop();
@@ -83,13 +90,11 @@ internal sealed class DesktopHost
     }
 
     /// <summary>
-    /// Drawing that is neither a mesh nor the overlay (particles, ...) joins the 3D pass here, one
-    /// line each, for example <c>renderer.WorldLayers.Add(new ParticleLayer(new ParticleBatchRenderer()));</c>
-    /// where the layer implements <see cref="IWorldLayerRenderer"/>.
+    /// Drawing that is neither a mesh nor the overlay joins the 3D pass here, one line each; the
+    /// layer implements <see cref="IWorldLayerRenderer"/>.
     /// </summary>
-    private static void AddWorldLayers(RaylibRenderer renderer, Engine engine)
-    {
-    }
+    private static void AddWorldLayers(RaylibRenderer renderer) =>
+        renderer.WorldLayers.Add(new ParticleLayer(new ParticleBatchRenderer()));
 
     private int Loop()
     {
