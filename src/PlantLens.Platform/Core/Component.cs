@@ -23,6 +23,8 @@ namespace PlantLens.Platform.Core;
 public abstract class Component
 {
     private bool _enabled = true;
+    private bool _isLive;
+    private bool _hasRunFirstFrame;
     private SceneObject? _owner;
 
     public SceneObject SceneObject => _owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
@@ -63,9 +65,28 @@ public abstract class Component
 
     internal bool IsCreated { get; set; }
 
-    internal bool IsLive { get; set; }
+    internal bool IsLive
+    {
+        get => _isLive;
+        set
+        {
+            _isLive = value;
+            TakesFrameSteps = value && _hasRunFirstFrame;
+        }
+    }
 
-    internal bool HasRunFirstFrame { get; set; }
+    internal bool HasRunFirstFrame
+    {
+        get => _hasRunFirstFrame;
+        set
+        {
+            _hasRunFirstFrame = value;
+            TakesFrameSteps = value && _isLive;
+        }
+    }
+
+    /// <summary>Live and past its first frame step: the one flag the frame loops read.</summary>
+    internal bool TakesFrameSteps { get; private set; }
 
     internal bool IsWaitingForFirstFrame { get; set; }
 

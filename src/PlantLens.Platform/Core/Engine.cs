@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using PlantLens.Platform.Input;
 using PlantLens.Platform.Logging;
 using PlantLens.Platform.Rendering;
@@ -65,7 +66,7 @@ public sealed class Engine
             TearDown(root);
         }
 
-        CompactLists();
+        // The step lists are compacted at the end of the frame, never under a running pass.
         scene.Close();
         _scenes.Remove(scene);
     }
@@ -116,6 +117,7 @@ public sealed class Engine
         RunAfterFrameSteps();
         AdvanceServices();
         DestroyQueued();
+        CompactLists();
         Renderer?.Render(this);
     }
 
@@ -232,12 +234,10 @@ public sealed class Engine
         while (Clock.TryBeginFixedStep(steps))
         {
             steps++;
-            var list = _fixedSteppers;
-            int count = list.Count;
-            for (int i = 0; i < count; i++)
+            // Components added during the pass land beyond this span and join from the next pass.
+            foreach (var component in CollectionsMarshal.AsSpan(_fixedSteppers))
             {
-                var component = list[i];
-                if (!component.IsLive || !component.HasRunFirstFrame)
+                if (!component.TakesFrameSteps)
                 {
                     continue;
                 }
@@ -293,12 +293,9 @@ public sealed class Engine
 
     private void RunFrameSteps()
     {
-        var list = _frameSteppers;
-        int count = list.Count;
-        for (int i = 0; i < count; i++)
+        foreach (var component in CollectionsMarshal.AsSpan(_frameSteppers))
         {
-            var component = list[i];
-            if (!component.IsLive || !component.HasRunFirstFrame)
+            if (!component.TakesFrameSteps)
             {
                 continue;
             }
@@ -316,12 +313,9 @@ public sealed class Engine
 
     private void RunAfterFrameSteps()
     {
-        var list = _afterFrameSteppers;
-        int count = list.Count;
-        for (int i = 0; i < count; i++)
+        foreach (var component in CollectionsMarshal.AsSpan(_afterFrameSteppers))
         {
-            var component = list[i];
-            if (!component.IsLive || !component.HasRunFirstFrame)
+            if (!component.TakesFrameSteps)
             {
                 continue;
             }
@@ -374,7 +368,6 @@ public sealed class Engine
         }
 
         _destroyQueue.Clear();
-        CompactLists();
     }
 
     private void TearDown(SceneObject root)

@@ -1,20 +1,26 @@
+using PlantLens.Platform.Audio;
 using PlantLens.Platform.Core;
 using PlantLens.Platform.Input;
 using PlantLens.Platform.Logging;
+using PlantLens.Platform.Particles;
 using PlantLens.Platform.Time;
 
 namespace PlantLens.Platform.Hosting;
 
 /// <summary>
 /// Runs an engine without a window, sound device or wall clock: every frame advances a manual
-/// real-time clock by the frame time the caller chooses.
+/// real-time clock by the frame time the caller chooses. Particles are simulated as on the desktop;
+/// audio keeps its timing and plays through a silent output unless another is given.
 /// </summary>
 public sealed class HeadlessRunner
 {
-    public HeadlessRunner()
+    /// <param name="audioOutput">Where sound goes; silence unless a test wants to see the calls.</param>
+    public HeadlessRunner(IAudioOutput? audioOutput = null)
     {
         Engine = new Engine(RealTime, Input);
         Engine.Log.AddSink(Log);
+        Engine.AddService(new ParticleService());
+        Engine.AddService(new AudioService(audioOutput ?? new NullAudioOutput()));
     }
 
     public Engine Engine { get; }

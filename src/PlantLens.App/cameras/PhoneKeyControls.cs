@@ -1,0 +1,87 @@
+using System.Numerics;
+using PlantLens.Platform.Core;
+using PlantLens.Platform.Input;
+using PlantLens.Platform.Maths;
+using PlantLens.Platform.Rendering;
+using PlantLens.Platform.Tracking;
+
+namespace PlantLens.App.Cameras;
+
+/// <summary>
+/// Moves the virtual phone with the keyboard, in unscaled time so a paused demonstration does not
+/// freeze the phone: W/S forward and back and A/D left and right over the desk (level, whatever
+/// the tilt), Q/E down and up, the arrow keys turn and tilt. C covers and uncovers the lens,
+/// which darkens the view.
+/// </summary>
+public sealed class PhoneKeyControls : Component
+{
+    private static readonly Rgba CoveredLens = new(0.02f, 0.02f, 0.02f, 0.94f);
+
+    /// <summary>Metres per second.</summary>
+    public float MoveSpeed { get; set; } = 0.3f;
+
+    /// <summary>Degrees per second.</summary>
+    public float TurnSpeed { get; set; } = 60f;
+
+    /// <summary>Steepest tilt either way, in degrees; short of straight down so turning stays about the vertical.</summary>
+    public float MaximumTilt { get; set; } = 89f;
+
+    public Key CoverKey { get; set; } = Key.C;
+
+    /// <summary>Every frame: turns, then moves, then the lens key.</summary>
+    protected override void OnFrame()
+    {
+        var input = Engine.Input;
+        float seconds = Clock.UnscaledDeltaTime;
+        Turn(input, seconds);
+        Move(input, seconds);
+        if (GetComponent<ArCamera>()?.Stream is not VirtualCameraStream stream)
+        {
+            return;
+        }
+
+        if (input.WasKeyPressed(CoverKey))
+        {
+            stream.LensCovered = !stream.LensCovered;
+        }
+
+        if (stream.LensCovered)
+        {
+            // The picture of a covered lens is dark, whatever the renderer drew of the desk.
+            Engine.Overlay.Rectangle(Vector2.Zero, Engine.Overlay.ScreenSize, CoveredLens);
+        }
+    }
+
+    // Heading and tilt are read back from the transform each time, so a pose set from elsewhere
+    // (a scene, a test, a reset) is where the keys carry on from.
+    private void Turn(IInput input, float seconds)
+    {
+        float yaw = Axis(input, Key.Right, Key.Left);
+        float pitch = Axis(input, Key.Down, Key.Up);
+        if (yaw == 0f && pitch == 0f)
+        {
+            return;
+        }
+
+        var euler = Transform.EulerAngles;
+        float tilt = euler.X > 180f ? euler.X - 360f : euler.X;
+        float heading = Rotation.Wrap360(euler.Y + (yaw * TurnSpeed * seconds));
+        tilt = Math.Clamp(tilt + (pitch * TurnSpeed * seconds), -MaximumTilt, MaximumTilt);
+        Transform.Rotation = Rotation.FromEuler(tilt, heading, 0f);
+    }
+
+    private void Move(IInput input, float seconds)
+    {
+        var heading = Rotation.FromEuler(0f, Transform.EulerAngles.Y, 0f);
+        var step = (Vector3.Transform(Vector3.UnitZ, heading) * Axis(input, Key.W, Key.S))
+            + (Vector3.Transform(Vector3.UnitX, heading) * Axis(input, Key.D, Key.A))
+            + (Vector3.UnitY * Axis(input, Key.E, Key.Q));
+        if (step != Vector3.Zero)
+        {
+            Transform.Position += step * (MoveSpeed * seconds);
+        }
+    }
+
+    private static float Axis(IInput input, Key positive, Key negative) =>
+        (input.IsKeyDown(positive) ? 1f : 0f) - (input.IsKeyDown(negative) ? 1f : 0f);
+}

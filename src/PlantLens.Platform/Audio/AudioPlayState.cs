@@ -1,0 +1,8 @@
+namespace PlantLens.Platform.Audio;
+
+internal enum AudioPlayState
+{
+    Stopped,
+    Playing,
+    Paused,
+}

@@ -1,0 +1,171 @@
+using System.Numerics;
+using PlantLens.Platform.Content;
+using PlantLens.Platform.Core;
+using PlantLens.Platform.Rendering;
+
+namespace PlantLens.Platform.Tracking;
+
+/// <summary>
+/// One printed marker image. Once loaded it has an id and a name; once its tracker holds it, the
+/// AR camera reports it found and lost. With activation control on, its scene object (and so the
+/// model under it) is active only while it is tracked. Handlers are plain calls held by the target
+/// and its tracker, so they run even while this component itself is inactive.
+/// </summary>
+public class ImageTarget : Component
+{
+    public const int NoTargetId = -1;
+
+    /// <summary>The marker image (PNG), read the way <see cref="Storage"/> says.</summary>
+    public string ImagePath { get; set; } = "";
+
+    public ImageStorage Storage { get; set; } = ImageStorage.ContentFolder;
+
+    /// <summary>The name the target loads under; empty: the image's file name without extension.</summary>
+    public string MarkerName { get; set; } = "";
+
+    /// <summary>Width of the printed image in metres.</summary>
+    public float PhysicalWidth { get; set; } = 0.2f;
+
+    /// <summary>Height of the printed image in metres; 0: from the width and the image's aspect.</summary>
+    public float PhysicalHeight { get; set; }
+
+    public bool LoadOnStart { get; set; } = true;
+
+    /// <summary>Keeps the scene object active only while tracked.</summary>
+    public bool ControlsActivation { get; set; } = true;
+
+    /// <summary>The tracker to load into; none: the engine's first image tracker.</summary>
+    public ImageTracker? Tracker { get; set; }
+
+    /// <summary>Positive once loaded; <see cref="NoTargetId"/> before.</summary>
+    public int TargetId { get; private set; } = NoTargetId;
+
+    /// <summary>The name under which the target was loaded; empty before.</summary>
+    public string TargetName { get; private set; } = "";
+
+    public bool IsLoaded => TargetId > 0;
+
+    /// <summary>The tracker that holds the target, once it reported the load a success.</summary>
+    public ImageTracker? LoadedTracker { get; internal set; }
+
+    /// <summary>The image's size in pixels, once loaded.</summary>
+    public Vector2 ImageSize { get; private set; }
+
+    /// <summary>The printed size in metres (width, height), once loaded.</summary>
+    public Vector2 PhysicalSize { get; private set; }
+
+    /// <summary>The status the AR camera learned in its latest step.</summary>
+    public TargetStatus Status { get; internal set; }
+
+    /// <summary>The latest pose relative to the camera, while seen.</summary>
+    public Pose PoseInCamera { get; internal set; } = Pose.Identity;
+
+    public HandlerList<ImageTarget> Found { get; } = new("found");
+
+    public HandlerList<ImageTarget> Lost { get; } = new("lost");
+
+    public HandlerList<ImageTarget, ImageTracker, bool> Loaded { get; } = new("loaded");
+
+    public HandlerList<ImageTarget, ImageTracker, bool> Unloaded { get; } = new("unloaded");
+
+    internal ImageTracker? PendingTracker { get; set; }
+
+    /// <summary>
+    /// Reads the marker image, takes an id and a name, and asks the tracker to load the target;
+    /// the tracker reports the result later, from its frame step. False when the image cannot be
+    /// read: then the target never reaches a tracker and raises nothing.
+    /// </summary>
+    public bool Load()
+    {
+        if (IsLoaded)
+        {
+            return true;
+        }
+
+        string path = ResolvedImagePath();
+        if (!PngSize.TryRead(path, out int width, out int height, out string problem))
+        {
+            Log.Error($"The image target '{Name}' cannot use its marker image '{path}' ({problem}); it stays unloaded and is never found.");
+            return false;
+        }
+
+        var registry = TrackingRegistry.Of(Engine);
+        ImageSize = new Vector2(width, height);
+        PhysicalSize = new Vector2(PhysicalWidth, PhysicalHeight > 0f ? PhysicalHeight : PhysicalWidth * height / width);
+        TargetId = registry.NextTargetId();
+        TargetName = MarkerName.Length > 0 ? MarkerName : Path.GetFileNameWithoutExtension(ImagePath);
+        var tracker = Tracker.Exists() ? Tracker : registry.DefaultTracker;
+        if (tracker is null)
+        {
+            Log.Warning($"The image target '{TargetName}' found no image tracker to load into; it is never found.");
+            return true;
+        }
+
+        tracker.RequestLoad(this);
+        return true;
+    }
+
+    /// <summary>Takes the target out of its tracker: lost first if tracked, then unloaded, within this call.</summary>
+    public void Unload()
+    {
+        PendingTracker?.CancelRequest(this);
+        LoadedTracker?.Unload(this);
+    }
+
+    public string ResolvedImagePath() =>
+        Storage == ImageStorage.Absolute ? ImagePath : ContentFolder.Of(Engine).Resolve(ImagePath);
+
+    /// <summary>Once, when the component comes alive: the marker's own object is never drawn.</summary>
+    protected internal override void OnCreated()
+    {
+        foreach (var component in SceneObject.Components)
+        {
+            if (component is MeshRenderer renderer)
+            {
+                renderer.Enabled = false;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Before the first frame: hides the subtree until the first found, then loads if asked to.
+    /// Deactivating the object disables this component too; the tracker holds the target from here.
+    /// </summary>
+    protected internal override void OnFirstFrame()
+    {
+        if (ControlsActivation)
+        {
+            SceneObject.SetActive(false);
+        }
+
+        if (LoadOnStart)
+        {
+            Load();
+        }
+    }
+
+    /// <summary>On destruction: lost (if tracked) and unloaded, within this step.</summary>
+    protected internal override void OnDestroyed() => Unload();
+
+    internal void RaiseFound()
+    {
+        Status = TargetStatus.Tracked;
+        if (ControlsActivation && !SceneObject.IsDestroyed)
+        {
+            SceneObject.SetActive(true);
+        }
+
+        Found.Raise(this, Log);
+    }
+
+    internal void RaiseLost(TargetStatus status)
+    {
+        Status = status;
+        if (ControlsActivation && !SceneObject.IsDestroyed)
+        {
+            SceneObject.SetActive(false);
+        }
+
+        Lost.Raise(this, Log);
+    }
+}

@@ -1,0 +1,39 @@
+using PlantLens.Platform.Core;
+
+namespace PlantLens.Platform.Tracking;
+
+/// <summary>The engine's image trackers and the counter that gives image targets their ids.</summary>
+public sealed class TrackingRegistry
+{
+    private readonly List<ImageTracker> _trackers = [];
+    private int _lastTargetId;
+
+    public IReadOnlyList<ImageTracker> Trackers => _trackers;
+
+    /// <summary>The first tracker that came alive and is not destroyed.</summary>
+    public ImageTracker? DefaultTracker
+    {
+        get
+        {
+            foreach (var tracker in _trackers)
+            {
+                if (!tracker.IsDestroyed)
+                {
+                    return tracker;
+                }
+            }
+
+            return null;
+        }
+    }
+
+    /// <summary>The engine's registry, installed as a service the first time it is asked for.</summary>
+    public static TrackingRegistry Of(Engine engine) =>
+        engine.GetService<TrackingRegistry>() ?? engine.AddService(new TrackingRegistry());
+
+    internal int NextTargetId() => ++_lastTargetId;
+
+    internal void Add(ImageTracker tracker) => _trackers.Add(tracker);
+
+    internal void Remove(ImageTracker tracker) => _trackers.Remove(tracker);
+}

@@ -1,0 +1,199 @@
+using System.Numerics;
+
+namespace PlantLens.Platform.Tracking;
+
+/// <summary>
+/// Recognises the prints on the virtual desk from where the camera stands. A print is seen when
+/// its whole quad lies inside the picture, covers enough of it, faces the camera closely enough,
+/// and nothing covers the lens. Seen in <see cref="FramesToTrack"/> frames in a row makes it
+/// tracked; missed in <see cref="FramesToLose"/> frames in a row makes it not tracked again.
+/// A tracked print is judged by the looser leave thresholds, so a phone held at the edge of one
+/// threshold does not flicker between found and lost.
+/// </summary>
+public sealed class VirtualDeskRecogniser(VirtualDesk desk) : IMarkerRecogniser
+{
+    private readonly Dictionary<ImageTarget, SightingState> _states = [];
+
+    public VirtualDesk Desk { get; } = desk;
+
+    /// <summary>Share of the picture a print must cover to start being seen.</summary>
+    public float EnterMinimumCoverage { get; set; } = 0.03f;
+
+    /// <summary>Share of the picture below which a tracked print is missed.</summary>
+    public float LeaveMinimumCoverage { get; set; } = 0.015f;
+
+    /// <summary>Degrees off the print's normal within which the camera must stand to start seeing it.</summary>
+    public float EnterMaximumAngle { get; set; } = 60f;
+
+    /// <summary>Degrees off the print's normal beyond which a tracked print is missed.</summary>
+    public float LeaveMaximumAngle { get; set; } = 70f;
+
+    /// <summary>How far inside the picture's border every corner must lie to start being seen, as a share of the picture's width or height.</summary>
+    public float EnterEdgeMargin { get; set; } = 0.04f;
+
+    /// <summary>How far inside the border every corner of a tracked print must stay; 0: on the border itself.</summary>
+    public float LeaveEdgeMargin { get; set; }
+
+    public int FramesToTrack { get; set; } = 3;
+
+    public int FramesToLose { get; set; } = 3;
+
+    /// <summary>Metres in front of the lens that every corner must lie.</summary>
+    public float MinimumDistance { get; set; } = 0.02f;
+
+    public void Recognise(in CameraFrame frame, IReadOnlyList<ImageTarget> targets, Span<MarkerSighting> sightings)
+    {
+        for (int i = 0; i < targets.Count; i++)
+        {
+            sightings[i] = Recognise(frame, targets[i]);
+        }
+    }
+
+    /// <summary>How <paramref name="marker"/> looks from the frame's camera.</summary>
+    public DeskMarkerView Measure(in CameraFrame frame, DeskMarker marker)
+    {
+        var camera = frame.CameraPose;
+        var print = new Pose(marker.Transform.Position, marker.Transform.Rotation);
+        var poseInCamera = print.RelativeTo(camera);
+        var toCamera = camera.Position - print.Position;
+        var normal = Vector3.Transform(Vector3.UnitY, print.Rotation);
+        float cosine = toCamera.LengthSquared() > 0f ? Vector3.Dot(normal, Vector3.Normalize(toCamera)) : 1f;
+        float angle = MathF.Acos(Math.Clamp(cosine, -1f, 1f)) * (180f / MathF.PI);
+
+        float halfWidth = marker.PhysicalWidth / 2f;
+        float halfHeight = marker.PhysicalHeight / 2f;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        float tangent = MathF.Tan(frame.VerticalFieldOfView * (MathF.PI / 360f));
+        bool inFront = true;
+        float margin = float.MaxValue;
+        for (int i = 0; i < 4; i++)
+        {
+            // Around the quad: far left, far right, near right, near left.
+            var local = new Vector3(i is 0 or 3 ? -halfWidth : halfWidth, 0f, i < 2 ? halfHeight : -halfHeight);
+            var p = poseInCamera.Position + Vector3.Transform(local, poseInCamera.Rotation);
+            if (p.Z < MinimumDistance)
+            {
+                inFront = false;
+                break;
+            }
+
+            // Picture coordinates: 0 to 1 from the left edge and from the top edge.
+            float u = 0.5f + (p.X / (p.Z * tangent * frame.AspectRatio) / 2f);
+            float v = 0.5f - (p.Y / (p.Z * tangent) / 2f);
+            corners[i] = new Vector2(u, v);
+            margin = MathF.Min(margin, MathF.Min(MathF.Min(u, 1f - u), MathF.Min(v, 1f - v)));
+        }
+
+        return inFront
+            ? new DeskMarkerView(true, Area(corners), angle, margin, poseInCamera)
+            : new DeskMarkerView(false, 0f, angle, -1f, poseInCamera);
+    }
+
+    /// <summary>Whether a view counts as seen: by the enter thresholds, or the leave ones for a tracked print.</summary>
+    public bool IsSeen(in DeskMarkerView view, bool tracked) =>
+        tracked
+            ? view.InFront && view.Coverage >= LeaveMinimumCoverage && view.Angle <= LeaveMaximumAngle && view.EdgeMargin >= LeaveEdgeMargin
+            : view.InFront && view.Coverage >= EnterMinimumCoverage && view.Angle <= EnterMaximumAngle && view.EdgeMargin >= EnterEdgeMargin;
+
+    private MarkerSighting Recognise(in CameraFrame frame, ImageTarget target)
+    {
+        var state = StateOf(target, frame.Number);
+        if (state.LastFrame == frame.Number)
+        {
+            return state.Sighting;
+        }
+
+        state.LastFrame = frame.Number;
+        var print = frame.LensCovered ? null : Desk.Find(target.ImagePath);
+        bool seen = false;
+        if (print is not null)
+        {
+            var view = Measure(frame, print);
+            seen = IsSeen(view, state.IsTracked);
+            if (seen)
+            {
+                state.Pose = view.PoseInCamera;
+            }
+        }
+
+        state.Count(seen, FramesToTrack, FramesToLose);
+        state.Sighting = new MarkerSighting(state.Status, state.Pose);
+        return state.Sighting;
+    }
+
+    private SightingState StateOf(ImageTarget target, long frameNumber)
+    {
+        if (!_states.TryGetValue(target, out var state))
+        {
+            state = new SightingState();
+            _states.Add(target, state);
+        }
+        else if (state.LastFrame < frameNumber - 1)
+        {
+            // Not asked about in the previous frame (unloaded, or the camera was off): start afresh.
+            state.Reset();
+        }
+
+        return state;
+    }
+
+    private static float Area(ReadOnlySpan<Vector2> corners)
+    {
+        float twice = 0f;
+        for (int i = 0; i < corners.Length; i++)
+        {
+            var a = corners[i];
+            var b = corners[(i + 1) % corners.Length];
+            twice += (a.X * b.Y) - (b.X * a.Y);
+        }
+
+        return MathF.Abs(twice) / 2f;
+    }
+
+    private sealed class SightingState
+    {
+        private int _seenInRow;
+        private int _missedInRow;
+
+        public long LastFrame { get; set; } = long.MinValue;
+
+        public bool IsTracked { get; private set; }
+
+        public Pose Pose { get; set; } = Pose.Identity;
+
+        public MarkerSighting Sighting { get; set; }
+
+        public TargetStatus Status =>
+            IsTracked ? TargetStatus.Tracked : _seenInRow > 0 ? TargetStatus.Detected : TargetStatus.NotTracked;
+
+        public void Count(bool seen, int framesToTrack, int framesToLose)
+        {
+            if (IsTracked)
+            {
+                _missedInRow = seen ? 0 : _missedInRow + 1;
+                if (_missedInRow >= framesToLose)
+                {
+                    IsTracked = false;
+                    _missedInRow = 0;
+                }
+            }
+            else
+            {
+                _seenInRow = seen ? _seenInRow + 1 : 0;
+                if (_seenInRow >= framesToTrack)
+                {
+                    IsTracked = true;
+                    _seenInRow = 0;
+                }
+            }
+        }
+
+        public void Reset()
+        {
+            IsTracked = false;
+            _seenInRow = 0;
+            _missedInRow = 0;
+            LastFrame = long.MinValue;
+        }
+    }
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using PlantLens.App.Scenes;
+using PlantLens.Platform.Core;
+using PlantLens.Platform.Hosting;
+using PlantLens.Platform.Input;
+using PlantLens.Platform.Maths;
+using PlantLens.Platform.Rendering;
+using PlantLens.Platform.Tracking;
+
+namespace PlantLens.App.Tests.Scenes;
+
+/// <summary>The desk, the phone and the three markers as the app opens them.</summary>
+public sealed class DeskSceneTests
+{
+    private readonly HeadlessRunner _runner = new();
+    private readonly Scene _desk;
+    private readonly Scene _main;
+    private readonly SceneObject _phone;
+
+    public DeskSceneTests()
+    {
+        (_desk, _main) = DeskScene.Open(_runner.Engine);
+        _phone = _main.Find(DeskScene.PhoneName)!;
+    }
+
+    private MarkerTarget CombinedCycle => Marker(DeskScene.CombinedCycleMarkerName);
+
+    [Fact]
+    public void FromTheStartNoModelShowsAndEveryMarkerLoads()
+    {
+        _runner.Step(30);
+
+        foreach (string name in new[] { DeskScene.CombinedCycleMarkerName, DeskScene.SteamCycleMarkerName, DeskScene.OverviewMarkerName })
+        {
+            var marker = Marker(name);
+            Assert.False(marker.IsTracking);
+            Assert.False(marker.SceneObject.FindChild(PlaceholderModel.ObjectName)!.ActiveInHierarchy);
+            Assert.Equal(TargetStatus.NotTracked, marker.Status);
+        }
+
+        Assert.Equal(
+            [
+                "Load target (True): 1 (combined-cycle)  -> ImageTracker (ImageTracker)",
+                "Load target (True): 2 (steam-cycle)  -> ImageTracker (ImageTracker)",
+                "Load target (True): 3 (overview)  -> ImageTracker (ImageTracker)",
+            ],
+            _runner.Log.Information);
+        Assert.Empty(_runner.Log.Warnings);
+        Assert.Empty(_runner.Log.Errors);
+    }
+
+    [Fact]
+    public void HoldingThePhoneOverAPrintShowsThatModelOnItAndCoveringTheLensHidesIt()
+    {
+        _runner.Step();
+        var print = _desk.Find("CombinedCyclePrint")!;
+        var above = print.Transform.Position + new Vector3(0f, 0.35f, 0f);
+        _phone.Transform.SetPositionAndRotation(above, Rotation.FromEuler(90f, 0f, 0f));
+
+        _runner.Step(4);
+
+        Assert.True(CombinedCycle.IsTracking);
+        Assert.False(Marker(DeskScene.SteamCycleMarkerName).IsTracking);
+        Assert.False(Marker(DeskScene.OverviewMarkerName).IsTracking);
+        Assert.True(CombinedCycle.SceneObject.FindChild(PlaceholderModel.ObjectName)!.ActiveInHierarchy);
+        Assert.True(Vector3.Distance(print.Transform.Position, CombinedCycle.Transform.Position) < 1e-5f);
+        Assert.True(Vector3.Distance(print.Transform.Forward, CombinedCycle.Transform.Forward) < 1e-5f);
+
+        Press(Key.C);
+        _runner.Step(3);
+        Assert.False(CombinedCycle.IsTracking);
+        var overlay = _runner.Engine.Overlay;
+        Assert.Contains(overlay.Items, i => i.Kind == OverlayItemKind.Rectangle && i.Position == Vector2.Zero && i.Size == overlay.ScreenSize);
+
+        Press(Key.C);
+        _runner.Step(3);
+        Assert.True(CombinedCycle.IsTracking);
+    }
+
+    [Fact]
+    public void TheReadoutShowsEachMarkersStateAndTogglesWithT()
+    {
+        _runner.Step();
+        var first = Texts();
+        Assert.Contains("combined-cycle: not tracked", first);
+        Assert.Contains("steam-cycle: not tracked", first);
+        Assert.Contains("overview: not tracked", first);
+
+        _phone.Transform.SetPositionAndRotation(
+            _desk.Find("CombinedCyclePrint")!.Transform.Position + new Vector3(0f, 0.35f, 0f),
+            Rotation.FromEuler(90f, 0f, 0f));
+        _runner.Step();
+        Assert.Contains("combined-cycle: detected", Texts());
+        _runner.Step(2);
+        var tracked = Texts();
+        Assert.Contains("combined-cycle: tracked", tracked);
+        _runner.Step();
+        // The lines are built once and drawn again as they are.
+        Assert.Same(tracked.Single(t => t.StartsWith("steam-cycle", StringComparison.Ordinal)), Texts().Single(t => t.StartsWith("steam-cycle", StringComparison.Ordinal)));
+
+        Press(Key.T);
+        Assert.Empty(_runner.Engine.Overlay.Items);
+        Press(Key.T);
+        Assert.Contains("combined-cycle: tracked", Texts());
+    }
+
+    private MarkerTarget Marker(string objectName) => _main.Find(objectName)!.GetComponent<MarkerTarget>()!;
+
+    private List<string> Texts() =>
+        [.. _runner.Engine.Overlay.Items.Where(i => i.Kind == OverlayItemKind.Text).Select(i => i.Text!)];
+
+    /// <summary>Presses and releases a key within one frame.</summary>
+    private void Press(Key key)
+    {
+        _runner.Input.PressKey(key);
+        _runner.Step();
+        _runner.Input.ReleaseKey(key);
+    }
+}

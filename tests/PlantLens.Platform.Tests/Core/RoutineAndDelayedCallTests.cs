@@ -1,0 +1,138 @@
+using System.Collections;
+using PlantLens.Platform.Core;
+using PlantLens.Platform.Hosting;
+
+namespace PlantLens.Platform.Tests.Core;
+
+public sealed class RoutineAndDelayedCallTests
+{
+    private readonly HeadlessRunner _runner = new();
+    private readonly Scene _scene;
+    private readonly Host _host;
+
+    public RoutineAndDelayedCallTests()
+    {
+        _scene = _runner.Scene();
+        _host = _scene.CreateObject("host").AddComponent<Host>();
+        _runner.Open(_scene);
+        _runner.Step(0.01f);
+    }
+
+    [Fact]
+    public void FixedStepRoutinesResumeAfterEachFixedStep()
+    {
+        var resumedAt = new List<long>();
+        _host.StartRoutine(EveryFixedStep(resumedAt, 4));
+
+        // With 0.01 s left from the first frame, frame 2 (0.05 s) holds three fixed steps and frame 3 two.
+        _runner.Step(0.05f);
+        _runner.Step(0.05f);
+
+        Assert.Equal([2, 2, 2, 3], resumedAt);
+    }
+
+    [Fact]
+    public void NullWaitsOneFrameAndNestedRoutinesRunToTheirEndFirst()
+    {
+        var trace = new List<string>();
+        _host.StartRoutine(Outer(trace));
+        Assert.Equal(["outer start"], trace);
+
+        _runner.Step();
+        _runner.Step();
+        _runner.Step();
+
+        Assert.Equal(["outer start", "inner 1", "inner 2", "outer end"], trace);
+    }
+
+    [Fact]
+    public void ScaledWaitsStandStillAtTimeScaleZeroAndRealWaitsDoNot()
+    {
+        var trace = new List<string>();
+        _host.StartRoutine(WaitThen(Wait.Seconds(0.5f), "scaled", trace));
+        _host.StartRoutine(WaitThen(Wait.RealSeconds(0.5f), "real", trace));
+        _runner.Engine.Clock.TimeScale = 0f;
+
+        _runner.Step(4, 0.25f);
+
+        Assert.Equal(["real"], trace);
+    }
+
+    [Fact]
+    public void DeactivatingTheObjectStopsItsRoutines()
+    {
+        var trace = new List<string>();
+        _host.StartRoutine(WaitThen(null, "resumed", trace));
+
+        _host.SceneObject.SetActive(false);
+        _runner.Step();
+
+        Assert.Empty(trace);
+    }
+
+    // Frame 0.25 s each; the call is due 0.6 s after it was made at t = 0.01.
+    [Fact]
+    public void ADelayedCallFiresOnceInTheFirstFrameThatReachesItsTime()
+    {
+        int calls = 0;
+        var firedInFrame = new List<int>();
+        _host.CallLater(() => calls++, 0.6f, "Count");
+
+        for (int frame = 1; frame <= 5; frame++)
+        {
+            _runner.Step(0.25f);
+            if (calls > firedInFrame.Count)
+            {
+                firedInFrame.Add(frame);
+            }
+        }
+
+        Assert.Equal(1, calls);
+        Assert.Equal([3], firedInFrame);
+    }
+
+    [Fact]
+    public void DelayedCallsOfADestroyedComponentNeverFire()
+    {
+        int calls = 0;
+        _host.CallLater(() => calls++, 0.3f);
+
+        // Destruction takes effect at the end of this frame, before the call is due.
+        _host.Destroy();
+        _runner.Step(4, 0.25f);
+
+        Assert.Equal(0, calls);
+    }
+
+    private IEnumerator EveryFixedStep(List<long> resumedAt, int times)
+    {
+        for (int i = 0; i < times; i++)
+        {
+            yield return Wait.FixedStep;
+            resumedAt.Add(_runner.Engine.Clock.FrameCount);
+        }
+    }
+
+    private static IEnumerator Outer(List<string> trace)
+    {
+        trace.Add("outer start");
+        yield return Inner(trace);
+        trace.Add("outer end");
+    }
+
+    private static IEnumerator Inner(List<string> trace)
+    {
+        yield return null;
+        trace.Add("inner 1");
+        yield return null;
+        trace.Add("inner 2");
+    }
+
+    private static IEnumerator WaitThen(Wait? wait, string label, List<string> trace)
+    {
+        yield return wait;
+        trace.Add(label);
+    }
+
+    private sealed class Host : Component;
+}
