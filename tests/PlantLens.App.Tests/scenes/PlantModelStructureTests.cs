@@ -133,6 +133,8 @@ public sealed class PlantModelStructureTests
 
         foreach (var rotor in model.Rotors)
         {
+            // Unturned, so setting its angle about local Y outright spins it as well as turning it does.
+            Assert.Equal(Quaternion.Identity, rotor.Transform.LocalRotation);
             // Horizontal shaft: the rotor's local Y runs level across the model.
             Assert.InRange(rotor.Transform.Up.Y, -1e-5f, 1e-5f);
             var renderers = new List<MeshRenderer>();
@@ -157,24 +159,23 @@ public sealed class PlantModelStructureTests
 
     [Theory]
     [MemberData(nameof(BuiltModel.StationNames), MemberType = typeof(BuiltModel))]
-    public void SpinningARotorMovesNothingButTheRotor(string name)
+    public void SpinningARotorEitherWayKeepsItsAxisAndMovesNothingElse(string name)
     {
         var model = BuiltModel.Build(name);
         var others = model.Renderers().Where(r => !model.Rotors.Any(rotor => BuiltModel.IsWithin(r.SceneObject, rotor))).ToList();
         var before = others.Select(r => r.Transform.LocalToWorld).Concat(model.Anchors.Select(a => a.Transform.LocalToWorld)).ToList();
         var axes = model.Rotors.Select(rotor => rotor.Transform.Up).ToList();
 
-        foreach (var rotor in model.Rotors)
+        for (int i = 0; i < model.Rotors.Length; i++)
         {
-            rotor.Transform.Rotate(0f, 73f, 0f);
+            model.Rotors[i].Transform.Rotate(0f, 73f, 0f);
+            Assert.True(Vector3.Distance(axes[i], model.Rotors[i].Transform.Up) < 1e-5f);
+            model.Rotors[i].Transform.LocalEulerAngles = new Vector3(0f, 211f, 0f);
+            Assert.True(Vector3.Distance(axes[i], model.Rotors[i].Transform.Up) < 1e-5f);
         }
 
         var after = others.Select(r => r.Transform.LocalToWorld).Concat(model.Anchors.Select(a => a.Transform.LocalToWorld)).ToList();
         Assert.Equal(before, after);
-        for (int i = 0; i < model.Rotors.Length; i++)
-        {
-            Assert.True(Vector3.Distance(axes[i], model.Rotors[i].Transform.Up) < 1e-5f);
-        }
     }
 
     [Theory]

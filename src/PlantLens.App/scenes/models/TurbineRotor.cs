@@ -6,7 +6,9 @@ namespace PlantLens.App.Scenes.Models;
 
 /// <summary>
 /// A turning shaft with rows of blades. The rotor's local +Y is the shaft axis, so a demonstration
-/// spins it by turning its transform about local Y; its renderers are marked as moving.
+/// spins it by turning its transform about local Y; its renderers are marked as moving. The rotor
+/// starts unturned inside a still parent that lays the axis down, so a demonstration may as well set
+/// its angle outright (local Euler angles (0, θ, 0)) as turn it step by step.
 /// </summary>
 internal static class TurbineRotor
 {
@@ -25,7 +27,8 @@ internal static class TurbineRotor
         Material shaftMaterial,
         ReadOnlySpan<BladeStage> stages)
     {
-        var rotor = ModelKit.Group(parent, name, axisOrigin, ModelKit.UpTo(axisDirection));
+        var axis = ModelKit.Group(parent, name + " axis", axisOrigin, ModelKit.UpTo(axisDirection));
+        var rotor = ModelKit.Group(axis, name);
         ModelKit.Part(rotor, "shaft", ShaftMesh(shaftFrom, shaftTo, shaftRadius, stages), shaftMaterial);
         var materials = new List<Material>();
         foreach (var stage in stages)
