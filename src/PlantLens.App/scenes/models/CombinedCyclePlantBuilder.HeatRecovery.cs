@@ -101,20 +101,21 @@ internal sealed partial class CombinedCyclePlantBuilder
         }
 
         Part(hrsg, "steam drum", drum.Build("steam drum"), p.Lagging);
-        var saddles = new MeshBuilder();
+        var supports = new MeshBuilder();
         foreach (float z in (ReadOnlySpan<float>)[-2.3f, -1.7f])
         {
-            ModelMeshes.AddBox(saddles, new(2.38f, HrsgTop, z - 0.05f), new(2.62f, 3.68f, z + 0.05f));
+            ModelMeshes.AddBox(supports, new(2.38f, HrsgTop, z - 0.05f), new(2.62f, 3.68f, z + 0.05f));
         }
 
+        // Risers from the tube banks below lean in to the underside of the drum.
         foreach (float x in (ReadOnlySpan<float>)[2.3f, 2.8f])
         {
             foreach (float z in (ReadOnlySpan<float>)[-2.45f, -1.55f])
             {
-                ModelMeshes.AddRod(saddles, new(x, HrsgTop, z), new(2.5f, 3.72f, z * 0.6f + (-2.0f * 0.4f)), 0.03f, 8);
+                ModelMeshes.AddRod(supports, new(x, HrsgTop, z), new(centre.X, 3.72f, float.Lerp(z, centre.Z, 0.4f)), 0.03f, 8);
             }
         }
 
-        Part(hrsg, "drum supports", saddles.Build("drum supports"), p.Steelwork);
+        Part(hrsg, "drum supports", supports.Build("drum supports"), p.Steelwork);
     }
 }

@@ -15,6 +15,7 @@ internal static class CoolingTower
     private const int LegCount = 28;
 
     /// <param name="cutFrom">Where the removable front of the shell starts, in degrees from the front (-Z) towards +X.</param>
+    /// <param name="cutTo">Where it ends, further round towards +X.</param>
     public static CoolingTowerParts Build(SceneObject parent, ModelPalette palette, string name, Vector3 baseCentre, CoolingTowerShape shape, float cutFrom, float cutTo)
     {
         var tower = ModelKit.Group(parent, name, baseCentre);
@@ -46,7 +47,7 @@ internal static class CoolingTower
 
         var plume = ModelKit.Anchor(tower, "plume anchor", new Vector3(0f, shape.TopHeight + 0.05f, 0f), Vector3.UnitY);
         var rain = ModelKit.Anchor(tower, "rain anchor", new Vector3(0f, sprayHeight - 0.08f, 0f), -Vector3.UnitY);
-        return new CoolingTowerParts(tower, cutaway, plume, rain, baseCentre.Y + sprayHeight, baseCentre);
+        return new CoolingTowerParts(tower, cutaway, plume, rain, baseCentre.Y + sprayHeight);
     }
 
     /// <summary>The shell's outer radius at a height.</summary>

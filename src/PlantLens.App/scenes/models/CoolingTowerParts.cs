@@ -1,4 +1,3 @@
-using System.Numerics;
 using PlantLens.Platform.Core;
 
 namespace PlantLens.App.Scenes.Models;
@@ -8,4 +7,4 @@ namespace PlantLens.App.Scenes.Models;
 /// <param name="PlumeAnchor">At the top, emitting up.</param>
 /// <param name="RainAnchor">Inside, above the fill, emitting down.</param>
 /// <param name="SprayHeight">The height of the spray pipes, where warm water comes in, in the parent's space.</param>
-internal sealed record CoolingTowerParts(SceneObject Root, SceneObject Cutaway, SceneObject PlumeAnchor, SceneObject RainAnchor, float SprayHeight, Vector3 Centre);
+internal sealed record CoolingTowerParts(SceneObject Root, SceneObject Cutaway, SceneObject PlumeAnchor, SceneObject RainAnchor, float SprayHeight);
