@@ -1,0 +1,35 @@
+using BenchmarkDotNet.Attributes;
+using PlantLens.App.Scenes;
+using PlantLens.Platform.Content;
+using PlantLens.Platform.Hosting;
+using PlantLens.Platform.Tracking;
+
+namespace PlantLens.Benchmarks;
+
+/// <summary>
+/// One engine frame of the whole main scene with the combined-cycle marker tracked, in its busiest
+/// phase: both turbines turning, every particle chain running, the cooling tower steaming.
+/// </summary>
+[MemoryDiagnoser]
+public class MainSceneStepBenchmarks
+{
+    private HeadlessRunner _runner = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _runner = new HeadlessRunner();
+        var scene = PlantLensScene.Build(ContentFolder.Of(_runner.Engine), _runner.Engine.Log);
+        var recogniser = new ScriptedRecogniser();
+        scene.Find(DeskScene.PhoneName)!.GetComponent<ArCamera>()!.Recogniser = recogniser;
+        _runner.Open(scene);
+        var marker = scene.Find(DeskScene.CombinedCycleMarkerName)!.GetComponent<MarkerTarget>()!;
+        recogniser.Set(marker, TargetStatus.Tracked);
+        var demonstration = scene.FindAll<CCPSWorking>()[0];
+        float busiest = demonstration.timePoints[6] + 3f;
+        _runner.StepUntil(() => demonstration.updateTime > busiest, 1f / 60f);
+    }
+
+    [Benchmark(Description = "main scene frame, combined cycle at its busiest")]
+    public void Frame() => _runner.Step(1f / 60f);
+}
