@@ -11,8 +11,8 @@ public sealed class VirtualCameraStream(Camera camera) : ICameraStream
 {
     public Camera Camera { get; } = camera;
 
-    /// <summary>Width over height of the picture; the window's shape, 16:9 by default.</summary>
-    public float AspectRatio { get; set; } = 16f / 9f;
+    /// <summary>Width over height of the picture; when not set, the window's shape as the renderer sees it.</summary>
+    public float? AspectRatio { get; set; }
 
     /// <summary>A finger over the lens: the picture shows nothing.</summary>
     public bool LensCovered { get; set; }
@@ -30,8 +30,10 @@ public sealed class VirtualCameraStream(Camera camera) : ICameraStream
             Camera.Clock.FrameCount,
             new Pose(transform.Position, transform.Rotation),
             Camera.FieldOfView,
-            AspectRatio,
+            AspectRatio ?? ScreenAspect(Camera.Engine.Overlay.ScreenSize),
             LensCovered);
         return true;
     }
+
+    private static float ScreenAspect(System.Numerics.Vector2 screen) => screen.Y > 0f ? screen.X / screen.Y : 16f / 9f;
 }

@@ -70,7 +70,7 @@ internal sealed class DeskRig
 
     /// <summary>How the print looks from <paramref name="pose"/> by the recogniser's geometry.</summary>
     public DeskMarkerView View(Pose pose) =>
-        Recogniser.Measure(new CameraFrame(0, pose, Stream.Camera.FieldOfView, Stream.AspectRatio, false), Print);
+        Recogniser.Measure(new CameraFrame(0, pose, Stream.Camera.FieldOfView, 16f / 9f, false), Print);
 
     /// <summary>Runs one frame per pose and returns the target's status after each.</summary>
     public List<TargetStatus> Run(params Pose[] poses)
