@@ -7,13 +7,15 @@ using PlantLens.Platform.Tracking;
 namespace PlantLens.Benchmarks;
 
 /// <summary>
-/// One engine frame of the whole main scene with the combined-cycle marker tracked, in its busiest
-/// phase: both turbines turning, every particle chain running, the cooling tower steaming.
+/// One engine frame of the whole main scene: over the desk with nothing tracked, the virtual desk
+/// recognising the prints; and with the combined-cycle marker tracked, in its busiest phase (both
+/// turbines turning, every particle chain running, the cooling tower steaming).
 /// </summary>
 [MemoryDiagnoser]
 public class MainSceneStepBenchmarks
 {
     private HeadlessRunner _runner = null!;
+    private HeadlessRunner _idle = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -28,7 +30,14 @@ public class MainSceneStepBenchmarks
         var demonstration = scene.FindAll<CCPSWorking>()[0];
         float busiest = demonstration.timePoints[6] + 3f;
         _runner.StepUntil(() => demonstration.updateTime > busiest, 1f / 60f);
+
+        _idle = new HeadlessRunner();
+        PlantLensScene.Open(_idle.Engine);
+        _idle.Step(120, 1f / 60f);
     }
+
+    [Benchmark(Description = "main scene frame over the desk, nothing tracked")]
+    public void IdleFrame() => _idle.Step(1f / 60f);
 
     [Benchmark(Description = "main scene frame, combined cycle at its busiest")]
     public void Frame() => _runner.Step(1f / 60f);

@@ -47,9 +47,11 @@ public sealed class ArCamera : Component
     private void CollectTargets()
     {
         _targets.Clear();
-        foreach (var tracker in TrackingRegistry.Of(Engine).Trackers)
+        // Indexed, not enumerated: an interface's enumerator would allocate every frame.
+        var trackers = TrackingRegistry.Of(Engine).Trackers;
+        for (int t = 0; t < trackers.Count; t++)
         {
-            var loaded = tracker.LoadedTargets;
+            var loaded = trackers[t].LoadedTargets;
             for (int i = 0; i < loaded.Count; i++)
             {
                 _targets.Add(loaded[i]);
