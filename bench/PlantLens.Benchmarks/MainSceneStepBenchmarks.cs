@@ -36,6 +36,10 @@ public class MainSceneStepBenchmarks
         _idle.Step(120, 1f / 60f);
     }
 
+    [GlobalCleanup]
+    public void Report() =>
+        Console.WriteLine($"// particles alive at the end: {_runner.Engine.GetService<PlantLens.Platform.Particles.ParticleService>()!.ParticleCount}");
+
     [Benchmark(Description = "main scene frame over the desk, nothing tracked")]
     public void IdleFrame() => _idle.Step(1f / 60f);
 
