@@ -8,7 +8,7 @@ using PlantLens.Platform.Tracking;
 /// </summary>
 public sealed class DisableOnLostGas : Component
 {
-    private static readonly ModelPose Pose = new(0f, -60f, 0f, 0.02414135f);
+    internal static readonly ModelPose Pose = new(0f, -60f, 0f, 0.02414135f);
 
     public MarkerTarget marker = null!;
     public SceneObject target = null!;

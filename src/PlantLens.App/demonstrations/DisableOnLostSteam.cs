@@ -8,7 +8,7 @@ using PlantLens.Platform.Tracking;
 /// </summary>
 public sealed class DisableOnLostSteam : Component
 {
-    private static readonly ModelPose Pose = new(0f, 120f, 0f, 0.02856377f);
+    internal static readonly ModelPose Pose = new(0f, 120f, 0f, 0.02856377f);
 
     public MarkerTarget marker = null!;
     public SceneObject target = null!;

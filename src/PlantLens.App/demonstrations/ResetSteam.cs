@@ -3,7 +3,7 @@ using PlantLens.Platform.Core;
 /// <summary>A button action: restarts the steam-cycle demonstration and restores its model's pose.</summary>
 public sealed class ResetSteam : Component
 {
-    private static readonly ModelPose Pose = new(0f, 302f, 0f, 0.01535799f);
+    internal static readonly ModelPose Pose = new(0f, 302f, 0f, 0.01535799f);
 
     public Steam steam = null!;
     public SceneObject scalable = null!;

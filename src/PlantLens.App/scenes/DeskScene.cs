@@ -31,6 +31,11 @@ public static class DeskScene
     public static readonly Vector3 SteamCyclePrintPosition = new(0f, 0.001f, 0.12f);
     public static readonly Vector3 OverviewPrintPosition = new(0.36f, 0.001f, -0.04f);
 
+    /// <summary>How far each print is turned on the desk, in degrees about the vertical.</summary>
+    public const float CombinedCyclePrintTurn = -8f;
+    public const float SteamCyclePrintTurn = 4f;
+    public const float OverviewPrintTurn = 14f;
+
     /// <summary>Where the phone starts: above the desk's near edge, too far from every print to find one.</summary>
     public static readonly Vector3 PhoneStartPosition = new(0f, 0.6f, -0.55f);
 
@@ -56,9 +61,9 @@ public static class DeskScene
             r.Mesh = Meshes.Plane(DeskSize.X, DeskSize.Y);
             r.Material = new Material("desk top", new Rgba(0.55f, 0.40f, 0.26f));
         });
-        AddPrint(desk, "CombinedCyclePrint", MarkerPrints.CombinedCycleImage, CombinedCyclePrintPosition, -8f);
-        AddPrint(desk, "SteamCyclePrint", MarkerPrints.SteamCycleImage, SteamCyclePrintPosition, 4f);
-        AddPrint(desk, "OverviewPrint", MarkerPrints.OverviewImage, OverviewPrintPosition, 14f);
+        AddPrint(desk, "CombinedCyclePrint", MarkerPrints.CombinedCycleImage, CombinedCyclePrintPosition, CombinedCyclePrintTurn);
+        AddPrint(desk, "SteamCyclePrint", MarkerPrints.SteamCycleImage, SteamCyclePrintPosition, SteamCyclePrintTurn);
+        AddPrint(desk, "OverviewPrint", MarkerPrints.OverviewImage, OverviewPrintPosition, OverviewPrintTurn);
         return scene;
     }
 

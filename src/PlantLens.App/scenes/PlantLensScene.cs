@@ -1,9 +1,11 @@
+using System.Numerics;
 using PlantLens.App.Scenes.Models;
 using PlantLens.App.UI;
 using PlantLens.Platform.Audio;
 using PlantLens.Platform.Content;
 using PlantLens.Platform.Core;
 using PlantLens.Platform.Input;
+using PlantLens.Platform.Maths;
 using PlantLens.Platform.Particles;
 
 namespace PlantLens.App.Scenes;
@@ -19,9 +21,6 @@ public static class PlantLensScene
     public const Key RestartCombinedCycleKey = Key.G;
     public const Key RestartSteamCycleKey = Key.H;
     public const Key ResetOverviewKey = Key.R;
-
-    /// <summary>The overview diorama is drawn for a smaller scale than its marker handler sets.</summary>
-    private const float OverviewFit = PlantOverviewModel.Scale / 0.0328229f;
 
     /// <summary>Opens the desk and the main scene in the engine.</summary>
     public static Scene Open(Engine engine)
@@ -52,10 +51,11 @@ public static class PlantLensScene
 
     private static CCPSWorking AddCombinedCycle(Scene scene, AudioSource voice, AudioClip[] clips)
     {
-        var marker = DeskScene.AddMarker(scene, DeskScene.CombinedCycleMarkerName, MarkerPrints.CombinedCycleImage, MarkerPrints.CombinedCycleName);
-        var plant = CombinedCyclePlantModel.Build(marker.SceneObject);
-        plant.Root.Transform.LocalScale = new System.Numerics.Vector3(CombinedCyclePlantModel.Scale);
-        return plant.Root.AddComponent<CCPSWorking>(c =>
+        var marker = AddMarker(scene, DeskScene.CombinedCycleMarkerName, MarkerPrints.CombinedCycleImage, MarkerPrints.CombinedCycleName, DeskScene.CombinedCyclePrintPosition, DeskScene.CombinedCyclePrintTurn);
+        var holder = marker.SceneObject.CreateChild("CombinedCyclePlant");
+        var plant = CombinedCyclePlantModel.Build(holder);
+        Fit(plant.Root, DisableOnLostGas.Pose, CombinedCyclePlantModel.Scale, DeskScene.CombinedCyclePrintTurn);
+        return holder.AddComponent<CCPSWorking>(c =>
         {
             c.timePoints = NarrationTimeline.CombinedCycle(Lengths(clips));
             c.marker = marker;
@@ -77,10 +77,11 @@ public static class PlantLensScene
 
     private static Steam AddSteamCycle(Scene scene, AudioSource voice, AudioClip[] clips)
     {
-        var marker = DeskScene.AddMarker(scene, DeskScene.SteamCycleMarkerName, MarkerPrints.SteamCycleImage, MarkerPrints.SteamCycleName);
-        var plant = SteamCyclePlantModel.Build(marker.SceneObject);
-        plant.Root.Transform.LocalScale = new System.Numerics.Vector3(SteamCyclePlantModel.Scale);
-        return plant.Root.AddComponent<Steam>(c =>
+        var marker = AddMarker(scene, DeskScene.SteamCycleMarkerName, MarkerPrints.SteamCycleImage, MarkerPrints.SteamCycleName, DeskScene.SteamCyclePrintPosition, DeskScene.SteamCyclePrintTurn);
+        var holder = marker.SceneObject.CreateChild("SteamCyclePlant");
+        var plant = SteamCyclePlantModel.Build(holder);
+        Fit(plant.Root, DisableOnLostSteam.Pose, SteamCyclePlantModel.Scale, DeskScene.SteamCyclePrintTurn);
+        return holder.AddComponent<Steam>(c =>
         {
             c.timePoints = NarrationTimeline.SteamCycle(Lengths(clips));
             c.marker = marker;
@@ -101,10 +102,10 @@ public static class PlantLensScene
 
     private static SoundController AddOverview(Scene scene, AudioSource voice, AudioClip[] clips)
     {
-        var marker = DeskScene.AddMarker(scene, DeskScene.OverviewMarkerName, MarkerPrints.OverviewImage, MarkerPrints.OverviewName);
+        var marker = AddMarker(scene, DeskScene.OverviewMarkerName, MarkerPrints.OverviewImage, MarkerPrints.OverviewName, DeskScene.OverviewPrintPosition, DeskScene.OverviewPrintTurn);
         var holder = marker.SceneObject.CreateChild("Overview");
         var model = PlantOverviewModel.Build(holder);
-        model.Root.Transform.LocalScale = new System.Numerics.Vector3(OverviewFit);
+        Fit(model.Root, DisableOnLost.Pose, PlantOverviewModel.Scale, DeskScene.OverviewPrintTurn);
         ParticleEffects.Plume(model.CoolingTowerAnchor).PlayOnEnable = true;
         return holder.AddComponent<SoundController>(c =>
         {
@@ -148,6 +149,28 @@ public static class PlantLensScene
         Bind(resetGas.SceneObject, RestartCombinedCycleKey, resetGas.OnClick);
         Bind(resetSteam.SceneObject, RestartSteamCycleKey, resetSteam.OnClick);
         Bind(reset.SceneObject, ResetOverviewKey, reset.OnClick);
+    }
+
+    /// <summary>
+    /// A marker object lying where its print lies, so that the pose its handlers set on the first
+    /// found means the same as on every later one.
+    /// </summary>
+    private static MarkerTarget AddMarker(Scene scene, string objectName, string image, string markerName, Vector3 printPosition, float printTurn)
+    {
+        var marker = DeskScene.AddMarker(scene, objectName, image, markerName);
+        marker.Transform.LocalPosition = printPosition;
+        marker.Transform.LocalRotation = Rotation.FromEuler(0f, printTurn, 0f);
+        return marker;
+    }
+
+    /// <summary>
+    /// Sets a model inside the holder that its marker handler poses, so that under the handler's fixed
+    /// world turn and scale the model faces the phone along its print and keeps its own size.
+    /// </summary>
+    private static void Fit(SceneObject model, ModelPose handlerPose, float modelScale, float printTurn)
+    {
+        model.Transform.LocalRotation = Rotation.FromEuler(0f, printTurn - handlerPose.Y, 0f);
+        model.Transform.LocalScale = new Vector3(modelScale / handlerPose.Scale);
     }
 
     private static void Bind(SceneObject button, Key key, Action onClick) =>
