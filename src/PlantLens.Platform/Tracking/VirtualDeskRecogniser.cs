@@ -17,10 +17,10 @@ public sealed class VirtualDeskRecogniser(VirtualDesk desk) : IMarkerRecogniser
     public VirtualDesk Desk { get; } = desk;
 
     /// <summary>Share of the picture a print must cover to start being seen.</summary>
-    public float EnterMinimumCoverage { get; set; } = 0.06f;
+    public float EnterMinimumCoverage { get; set; } = 0.04f;
 
     /// <summary>Share of the picture below which a tracked print is missed.</summary>
-    public float LeaveMinimumCoverage { get; set; } = 0.03f;
+    public float LeaveMinimumCoverage { get; set; } = 0.02f;
 
     /// <summary>Degrees off the print's normal within which the camera must stand to start seeing it.</summary>
     public float EnterMaximumAngle { get; set; } = 60f;

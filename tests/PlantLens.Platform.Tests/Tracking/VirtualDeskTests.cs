@@ -40,7 +40,7 @@ public sealed class VirtualDeskTests
 
     [Theory]
     [InlineData(Sweep.Sideways, 0f, 0.38f, 0.40f, 0.45f)]
-    [InlineData(Sweep.Height, 0.45f, 0.6f, 0.7f, 0.85f)]
+    [InlineData(Sweep.Height, 0.5f, 0.7f, 0.85f, 1.0f)]
     [InlineData(Sweep.Angle, 10f, 63f, 67f, 75f)]
     public void APhoneHeldBetweenTheEnterAndLeaveThresholdsNeverFlickers(Sweep sweep, float clear, float between1, float between2, float beyond)
     {
