@@ -21,7 +21,10 @@ public sealed class Transform
 
     public Transform? Parent => Owner.Parent?.Transform;
 
-    /// <summary>Bumped on every change of this transform or of an ancestor; lets renderers skip unchanged batches.</summary>
+    /// <summary>
+    /// Bumped on every change of this transform, and on an ancestor's change while this world matrix
+    /// was current; read it after <see cref="LocalToWorld"/> to know whether the world pose moved since.
+    /// </summary>
     public uint Version { get; private set; }
 
     public Vector3 LocalPosition

@@ -1,0 +1,86 @@
+using PlantLens.App.Scenes;
+using PlantLens.Platform.Audio;
+using PlantLens.Platform.Content;
+using PlantLens.Platform.Core;
+using PlantLens.Platform.Hosting;
+using PlantLens.Platform.Tracking;
+
+namespace PlantLens.App.Tests.Scenes;
+
+/// <summary>The main scene as the app opens it, with its real clips, the phone's camera told what it sees.</summary>
+public sealed class PlantLensSceneTests
+{
+    private const float Frame = 1f / 64f;
+
+    private readonly HeadlessRunner _runner = new();
+    private readonly ScriptedRecogniser _recogniser = new();
+    private readonly Scene _scene;
+
+    public PlantLensSceneTests()
+    {
+        _scene = PlantLensScene.Build(ContentFolder.Of(_runner.Engine), _runner.Engine.Log);
+        _scene.Find(DeskScene.PhoneName)!.GetComponent<ArCamera>()!.Recogniser = _recogniser;
+        _runner.Open(_scene);
+        _runner.Step(2, Frame);
+    }
+
+    // The time points come from the clips' lengths: every clip plays once, in order, to its end.
+    [Theory]
+    [InlineData(DeskScene.CombinedCycleMarkerName, "CombinedCycleVoice", 9)]
+    [InlineData(DeskScene.SteamCycleMarkerName, "SteamCycleVoice", 13)]
+    [InlineData(DeskScene.OverviewMarkerName, "OverviewVoice", 6)]
+    public void AWholeDemonstrationPlaysEveryClipOnceInOrderAndNoneIsCutOff(string markerName, string voiceName, int clips)
+    {
+        var voice = _scene.Find(voiceName)!.GetComponent<AudioSource>()!;
+        var plays = new List<(AudioClip Clip, float Heard)>();
+        Track(markerName, true);
+
+        for (int frame = 0; frame < 110 * 64; frame++)
+        {
+            _runner.Step(Frame);
+            if (voice.IsPlaying && (plays.Count == 0 || plays[^1].Clip != voice.Clip || voice.Time < plays[^1].Heard))
+            {
+                plays.Add((voice.Clip!, 0f));
+            }
+
+            if (voice.IsPlaying)
+            {
+                plays[^1] = (plays[^1].Clip, voice.Time);
+            }
+        }
+
+        Assert.Equal(Enumerable.Range(0, clips).Select(k => $"vo{k:00}"), plays.Select(p => p.Clip.Name));
+        // Heard to within a frame of its end.
+        Assert.All(plays, p => Assert.InRange(p.Clip.Length - p.Heard, 0f, 2 * Frame));
+        Assert.Empty(_runner.Log.Errors);
+    }
+
+    [Fact]
+    public void LosingTheMarkerSilencesItsVoiceHidesItsModelAndTheNextFoundStartsOver()
+    {
+        var voice = _scene.Find("CombinedCycleVoice")!.GetComponent<AudioSource>()!;
+        var demonstration = _scene.FindAll<CCPSWorking>()[0];
+        Track(DeskScene.CombinedCycleMarkerName, true);
+        _runner.Step(20 * 64, Frame);
+        Assert.True(voice.IsPlaying);
+
+        Track(DeskScene.CombinedCycleMarkerName, false);
+        Assert.False(voice.Enabled);
+        Assert.False(demonstration.SceneObject.ActiveInHierarchy);
+        float heldAt = demonstration.updateTime;
+        _runner.Step(64, Frame);
+        Assert.Equal(heldAt, demonstration.updateTime);
+
+        Track(DeskScene.CombinedCycleMarkerName, true);
+        Assert.True(voice.Enabled);
+        Assert.Equal("vo00", voice.Clip!.Name);
+        Assert.True(demonstration.updateTime <= 2 * Frame);
+    }
+
+    private void Track(string markerName, bool tracked)
+    {
+        var marker = _scene.Find(markerName)!.GetComponent<MarkerTarget>()!;
+        _recogniser.Set(marker, tracked ? TargetStatus.Tracked : TargetStatus.NotTracked);
+        _runner.StepUntil(() => marker.IsTracking == tracked, Frame, maximumFrames: 3);
+    }
+}
