@@ -75,7 +75,7 @@ public sealed class PhoneKeyControls : Component
         var heading = Rotation.FromEuler(0f, Transform.EulerAngles.Y, 0f);
         var step = (Vector3.Transform(Vector3.UnitZ, heading) * Axis(input, Key.W, Key.S))
             + (Vector3.Transform(Vector3.UnitX, heading) * Axis(input, Key.D, Key.A))
-            + (Vector3.UnitY * Axis(input, Key.E, Key.Q));
+            + (Axes.Up * Axis(input, Key.E, Key.Q));
         if (step != Vector3.Zero)
         {
             Transform.Position += step * (MoveSpeed * seconds);

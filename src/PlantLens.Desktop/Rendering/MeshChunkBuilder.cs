@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using PlantLens.Platform.Maths;
 using PlantLens.Platform.Rendering;
 
 namespace PlantLens.Desktop.Rendering;
@@ -127,7 +128,7 @@ internal sealed class MeshChunkBuilder(int maximumVertices = MeshChunkBuilder.Ma
     private void AddVertex(Mesh mesh, int i, in Matrix4x4 transform, in Matrix4x4 normalMatrix)
     {
         var position = Vector3.Transform(mesh.Positions[i], transform);
-        var normal = i < mesh.Normals.Length ? mesh.Normals[i] : Vector3.UnitY;
+        var normal = i < mesh.Normals.Length ? mesh.Normals[i] : Axes.Up;
         var moved = Vector3.TransformNormal(normal, normalMatrix);
         float length = moved.Length();
         _positions.Add(position);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using PlantLens.Platform.Maths;
 using PlantLens.Platform.Rendering;
 
 namespace PlantLens.Desktop.Rendering;
@@ -31,7 +32,7 @@ internal readonly struct WorldView
 
     public Vector3 CameraRight => Vector3.Transform(Vector3.UnitX, CameraRotation);
 
-    public Vector3 CameraUp => Vector3.Transform(Vector3.UnitY, CameraRotation);
+    public Vector3 CameraUp => Vector3.Transform(Axes.Up, CameraRotation);
 
     /// <summary>Raylib world → eye, in Raylib's matrix layout (what <c>Rlgl.SetMatrixModelView</c> takes).</summary>
     public Matrix4x4 View { get; }

@@ -88,7 +88,7 @@ public sealed class Transform
 
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Up => Vector3.Transform(Axes.Up, Rotation);
 
     /// <summary>Row-vector matrix: a local point p lands at <c>Vector3.Transform(p, LocalToWorld)</c>.</summary>
     public Matrix4x4 LocalToWorld

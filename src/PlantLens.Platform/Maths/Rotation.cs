@@ -21,7 +21,7 @@ public static class Rotation
     public static Vector3 ToEuler(Quaternion rotation)
     {
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
-        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var up = Vector3.Transform(Axes.Up, rotation);
         var right = Vector3.Transform(Vector3.UnitX, rotation);
 
         float pitch = MathF.Asin(Math.Clamp(-forward.Y, -1f, 1f));
@@ -58,7 +58,7 @@ public static class Rotation
         if (x.LengthSquared() < 1e-12f)
         {
             // Up is parallel to forward: any perpendicular right will do.
-            x = Vector3.Cross(MathF.Abs(z.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX, z);
+            x = Vector3.Cross(MathF.Abs(z.Y) < 0.9f ? Axes.Up : Vector3.UnitX, z);
         }
 
         x = Vector3.Normalize(x);
@@ -71,7 +71,7 @@ public static class Rotation
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(basis));
     }
 
-    public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);
+    public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Axes.Up);
 
     /// <summary>Spherical interpolation with t clamped to [0, 1].</summary>
     public static Quaternion Slerp(Quaternion from, Quaternion to, float t) =>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using PlantLens.Platform.Maths;
 
 namespace PlantLens.Platform.Particles;
 
@@ -24,11 +25,11 @@ internal static class ParticleEmitterSampler
                     (random.NextFloat() - 0.5f) * size.X,
                     (random.NextFloat() - 0.5f) * size.Y,
                     (random.NextFloat() - 0.5f) * size.Z);
-                direction = Vector3.UnitY;
+                direction = Axes.Up;
                 break;
             default:
                 position = Vector3.Zero;
-                direction = Vector3.UnitY;
+                direction = Axes.Up;
                 break;
         }
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using PlantLens.Platform.Maths;
 
 namespace PlantLens.Platform.Rendering;
 
@@ -29,10 +30,10 @@ public static class Meshes
         float x = width / 2f;
         float z = depth / 2f;
         var b = new MeshBuilder();
-        int farLeft = b.AddVertex(new(-x, 0f, z), Vector3.UnitY, new Vector2(0f, 0f));
-        int farRight = b.AddVertex(new(x, 0f, z), Vector3.UnitY, new Vector2(1f, 0f));
-        int nearRight = b.AddVertex(new(x, 0f, -z), Vector3.UnitY, new Vector2(1f, 1f));
-        int nearLeft = b.AddVertex(new(-x, 0f, -z), Vector3.UnitY, new Vector2(0f, 1f));
+        int farLeft = b.AddVertex(new(-x, 0f, z), Axes.Up, new Vector2(0f, 0f));
+        int farRight = b.AddVertex(new(x, 0f, z), Axes.Up, new Vector2(1f, 0f));
+        int nearRight = b.AddVertex(new(x, 0f, -z), Axes.Up, new Vector2(1f, 1f));
+        int nearLeft = b.AddVertex(new(-x, 0f, -z), Axes.Up, new Vector2(0f, 1f));
         // Wound like the top face of a box.
         b.AddTriangle(nearLeft, nearRight, farRight);
         b.AddTriangle(nearLeft, farRight, farLeft);
@@ -71,8 +72,8 @@ public static class Meshes
             b.AddTriangle(a, a + 3, a + 2);
         }
 
-        AddCap(b, bottomRadius, y0, -Vector3.UnitY, segments);
-        AddCap(b, topRadius, y1, Vector3.UnitY, segments);
+        AddCap(b, bottomRadius, y0, -Axes.Up, segments);
+        AddCap(b, topRadius, y1, Axes.Up, segments);
         return b.Build(name);
     }
 

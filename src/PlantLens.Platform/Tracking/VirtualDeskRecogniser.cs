@@ -1,4 +1,5 @@
 using System.Numerics;
+using PlantLens.Platform.Maths;
 
 namespace PlantLens.Platform.Tracking;
 
@@ -56,7 +57,7 @@ public sealed class VirtualDeskRecogniser(VirtualDesk desk) : IMarkerRecogniser
         var print = new Pose(marker.Transform.Position, marker.Transform.Rotation);
         var poseInCamera = print.RelativeTo(camera);
         var toCamera = camera.Position - print.Position;
-        var normal = Vector3.Transform(Vector3.UnitY, print.Rotation);
+        var normal = Vector3.Transform(Axes.Up, print.Rotation);
         float cosine = toCamera.LengthSquared() > 0f ? Vector3.Dot(normal, Vector3.Normalize(toCamera)) : 1f;
         float angle = MathF.Acos(Math.Clamp(cosine, -1f, 1f)) * (180f / MathF.PI);
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using PlantLens.App.Scenes.Models;
 using PlantLens.Platform.Core;
+using PlantLens.Platform.Maths;
 
 namespace PlantLens.App.Tests.Scenes;
 
@@ -9,8 +10,8 @@ public sealed class PlantModelFlowTests
 {
     private static readonly Vector3 Right = Vector3.UnitX;
     private static readonly Vector3 Left = -Vector3.UnitX;
-    private static readonly Vector3 Up = Vector3.UnitY;
-    private static readonly Vector3 Down = -Vector3.UnitY;
+    private static readonly Vector3 Up = Axes.Up;
+    private static readonly Vector3 Down = -Axes.Up;
     private static readonly Vector3 Away = Vector3.UnitZ;
     private static readonly Vector3 Towards = -Vector3.UnitZ;
 

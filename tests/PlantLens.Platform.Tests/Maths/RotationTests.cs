@@ -36,7 +36,7 @@ public sealed class RotationTests
     {
         // Roll 90 moves right (+X) to up (+Y); pitch 90 then moves up to forward... and yaw 90 turns forward to right.
         var rotation = Rotation.FromEuler(90f, 90f, 90f);
-        var manual = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f)
+        var manual = Quaternion.CreateFromAxisAngle(Axes.Up, MathF.PI / 2f)
             * Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f)
             * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
         var expected = Vector3.Transform(Vector3.UnitX, manual);

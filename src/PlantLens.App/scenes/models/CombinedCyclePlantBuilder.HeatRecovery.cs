@@ -1,5 +1,6 @@
 using System.Numerics;
 using PlantLens.Platform.Core;
+using PlantLens.Platform.Maths;
 using PlantLens.Platform.Rendering;
 using static PlantLens.App.Scenes.Models.ModelKit;
 
@@ -63,8 +64,8 @@ internal sealed partial class CombinedCyclePlantBuilder
         [
             Anchor(hrsg, "exhaust duct anchor", GasAxis with { X = 1.6f }, Vector3.UnitX),
             Anchor(hrsg, "tube bank anchor", new(2.12f, 1.5f, -2.0f), Vector3.UnitX),
-            Anchor(hrsg, "outlet anchor", new(3.42f, 2.2f, -2.0f), Vector3.UnitY),
-            Anchor(hrsg, "stack top anchor", StackBase + new Vector3(0f, StackHeight + 0.08f, 0f), Vector3.UnitY),
+            Anchor(hrsg, "outlet anchor", new(3.42f, 2.2f, -2.0f), Axes.Up),
+            Anchor(hrsg, "stack top anchor", StackBase + new Vector3(0f, StackHeight + 0.08f, 0f), Axes.Up),
         ];
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using PlantLens.Platform.Core;
+using PlantLens.Platform.Maths;
 using PlantLens.Platform.Rendering;
 using static PlantLens.App.Scenes.Models.ModelKit;
 
@@ -69,7 +70,7 @@ internal sealed partial class CombinedCyclePlantBuilder
         var condenserAnchors = new SceneObject[3];
         for (int i = 0; i < condenserAnchors.Length; i++)
         {
-            condenserAnchors[i] = Anchor(train, $"condenser anchor {i}", new(0.95f + (i * 0.4f), 1.25f, front + 0.15f), -Vector3.UnitY);
+            condenserAnchors[i] = Anchor(train, $"condenser anchor {i}", new(0.95f + (i * 0.4f), 1.25f, front + 0.15f), -Axes.Up);
         }
 
         return (rotor, rotorAnchors, condenserAnchors);

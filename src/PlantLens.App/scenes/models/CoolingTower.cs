@@ -1,5 +1,6 @@
 using System.Numerics;
 using PlantLens.Platform.Core;
+using PlantLens.Platform.Maths;
 using PlantLens.Platform.Rendering;
 
 namespace PlantLens.App.Scenes.Models;
@@ -45,8 +46,8 @@ internal static class CoolingTower
         int cutSegments = Math.Max(4, (int)(Segments * (cutTo - cutFrom) / 360f));
         var cutaway = ModelKit.Part(tower, "shell cutaway", ModelMeshes.Shell("tower shell cutaway", profile, ShellThickness, frame, cutFrom, cutTo, cutSegments), palette.Concrete);
 
-        var plume = ModelKit.Anchor(tower, "plume anchor", new Vector3(0f, shape.TopHeight + 0.05f, 0f), Vector3.UnitY);
-        var rain = ModelKit.Anchor(tower, "rain anchor", new Vector3(0f, sprayHeight - 0.08f, 0f), -Vector3.UnitY);
+        var plume = ModelKit.Anchor(tower, "plume anchor", new Vector3(0f, shape.TopHeight + 0.05f, 0f), Axes.Up);
+        var rain = ModelKit.Anchor(tower, "rain anchor", new Vector3(0f, sprayHeight - 0.08f, 0f), -Axes.Up);
         return new CoolingTowerParts(tower, cutaway, plume, rain, baseCentre.Y + sprayHeight);
     }
 

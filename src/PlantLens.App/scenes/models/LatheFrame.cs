@@ -1,4 +1,5 @@
 using System.Numerics;
+using PlantLens.Platform.Maths;
 
 namespace PlantLens.App.Scenes.Models;
 
@@ -10,13 +11,13 @@ namespace PlantLens.App.Scenes.Models;
 internal readonly record struct LatheFrame(Vector3 Origin, Vector3 Axis, Vector3 Zero, Vector3 Quarter)
 {
     /// <summary>Upright, angle 0 facing the viewer (-Z), 90 to the right (+X).</summary>
-    public static LatheFrame Upright(Vector3 origin) => new(origin, Vector3.UnitY, -Vector3.UnitZ, Vector3.UnitX);
+    public static LatheFrame Upright(Vector3 origin) => new(origin, Axes.Up, -Vector3.UnitZ, Vector3.UnitX);
 
     /// <summary>Lying along +X (height = x), angle 0 facing the viewer (-Z), 90 on top (+Y).</summary>
-    public static LatheFrame AlongX(Vector3 origin) => new(origin, Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY);
+    public static LatheFrame AlongX(Vector3 origin) => new(origin, Vector3.UnitX, -Vector3.UnitZ, Axes.Up);
 
     /// <summary>Lying along +Z (height = z), angle 0 on the left (-X), 90 on top (+Y).</summary>
-    public static LatheFrame AlongZ(Vector3 origin) => new(origin, Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY);
+    public static LatheFrame AlongZ(Vector3 origin) => new(origin, Vector3.UnitZ, -Vector3.UnitX, Axes.Up);
 
     public Vector3 Direction(float degrees)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using PlantLens.Platform.Core;
+using PlantLens.Platform.Maths;
 using PlantLens.Platform.Rendering;
 
 namespace PlantLens.App.Scenes.Models;
@@ -96,7 +97,7 @@ internal static class ModelKit
     public static Quaternion UpTo(Vector3 direction)
     {
         var to = Vector3.Normalize(direction);
-        float cosine = Vector3.Dot(Vector3.UnitY, to);
+        float cosine = Vector3.Dot(Axes.Up, to);
         if (cosine > 0.999999f)
         {
             return Quaternion.Identity;
@@ -107,7 +108,7 @@ internal static class ModelKit
             return Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
         }
 
-        var axis = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, to));
+        var axis = Vector3.Normalize(Vector3.Cross(Axes.Up, to));
         return Quaternion.CreateFromAxisAngle(axis, MathF.Acos(cosine));
     }
 

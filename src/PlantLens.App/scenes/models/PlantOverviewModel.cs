@@ -1,5 +1,6 @@
 using System.Numerics;
 using PlantLens.Platform.Core;
+using PlantLens.Platform.Maths;
 using PlantLens.Platform.Rendering;
 using static PlantLens.App.Scenes.Models.ModelKit;
 
@@ -41,7 +42,7 @@ public static class PlantOverviewModel
         return new PlantOverviewParts
         {
             Root = root,
-            ChimneyAnchor = Anchor(chimney, "smoke anchor", new(0f, 4.08f, 0f), Vector3.UnitY),
+            ChimneyAnchor = Anchor(chimney, "smoke anchor", new(0f, 4.08f, 0f), Axes.Up),
             CoolingTowerAnchor = tower.PlumeAnchor,
         };
     }
@@ -52,7 +53,7 @@ public static class PlantOverviewModel
         Box(root, "boiler house roof", p.Steelwork, new(-2.55f, 2.7f, -1.15f), new(-1.15f, 2.8f, 0.55f));
         Box(root, "turbine hall", p.Building, new(-1.2f, Pad, -1.0f), new(1.1f, 1.6f, 0.4f));
         var roof = ModelMeshes.Extrude("hall roof", GableOutline, [0, 1, 2], 2.4f);
-        Part(root, "turbine hall roof", roof, p.CladdingDark, new(-0.05f, 1.6f, -0.3f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
+        Part(root, "turbine hall roof", roof, p.CladdingDark, new(-0.05f, 1.6f, -0.3f), Quaternion.CreateFromAxisAngle(Axes.Up, MathF.PI / 2f));
 
         var windows = new MeshBuilder();
         for (int i = 0; i < 6; i++)

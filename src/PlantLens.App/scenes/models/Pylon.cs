@@ -1,5 +1,6 @@
 using System.Numerics;
 using PlantLens.Platform.Core;
+using PlantLens.Platform.Maths;
 using PlantLens.Platform.Rendering;
 
 namespace PlantLens.App.Scenes.Models;
@@ -13,7 +14,7 @@ internal static class Pylon
     /// <param name="armsAlongZ">Whether the arms reach along Z rather than along X.</param>
     public static Vector3[] Build(SceneObject parent, ModelPalette palette, string name, Vector3 baseCentre, float height, float armReach, bool armsAlongZ)
     {
-        var rotation = armsAlongZ ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f) : Quaternion.Identity;
+        var rotation = armsAlongZ ? Quaternion.CreateFromAxisAngle(Axes.Up, MathF.PI / 2f) : Quaternion.Identity;
         var pylon = ModelKit.Group(parent, name, baseCentre, rotation);
         var lattice = new MeshBuilder();
         float baseHalf = height * 0.13f;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using PlantLens.Platform.Core;
+using PlantLens.Platform.Maths;
 using PlantLens.Platform.Rendering;
 using static PlantLens.App.Scenes.Models.ModelKit;
 
@@ -72,9 +73,9 @@ internal sealed partial class SteamCyclePlantBuilder
         BuildFuelAndAir(boiler);
         BuildFlueGasPath(boiler);
         return (
-            Anchor(boiler, "rising steam anchor", new(-2.25f, 2.6f, -0.5f), Vector3.UnitY),
+            Anchor(boiler, "rising steam anchor", new(-2.25f, 2.6f, -0.5f), Axes.Up),
             Anchor(boiler, "drum outlet anchor", SteamPipeStart, Vector3.UnitX),
-            Anchor(boiler, "steam pipe anchor", SteamPipeBend - new Vector3(0f, 0.25f, 0f), -Vector3.UnitY));
+            Anchor(boiler, "steam pipe anchor", SteamPipeBend - new Vector3(0f, 0.25f, 0f), -Axes.Up));
     }
 
     /// <summary>A wall of upright water tubes across the boiler's width, with headers at both ends.</summary>
