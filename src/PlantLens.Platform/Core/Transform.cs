@@ -32,6 +32,12 @@ public sealed class Transform
         get => _localPosition;
         set
         {
+            // Writing the same value again must not look like movement to the renderer's merged batches.
+            if (value == _localPosition)
+            {
+                return;
+            }
+
             _localPosition = value;
             MarkStale();
         }
@@ -42,7 +48,13 @@ public sealed class Transform
         get => _localRotation;
         set
         {
-            _localRotation = Quaternion.Normalize(value);
+            var normalised = Quaternion.Normalize(value);
+            if (normalised == _localRotation)
+            {
+                return;
+            }
+
+            _localRotation = normalised;
             MarkStale();
         }
     }
@@ -52,6 +64,11 @@ public sealed class Transform
         get => _localScale;
         set
         {
+            if (value == _localScale)
+            {
+                return;
+            }
+
             _localScale = value;
             MarkStale();
         }

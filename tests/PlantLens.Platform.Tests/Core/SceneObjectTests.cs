@@ -1,5 +1,6 @@
 using PlantLens.Platform.Core;
 using PlantLens.Platform.Hosting;
+using PlantLens.Platform.Maths;
 
 namespace PlantLens.Platform.Tests.Core;
 
@@ -105,5 +106,28 @@ public sealed class SceneObjectTests
 
         Assert.Equal(1, _recorder.Events.Count(e => e == "p:Probe:first-frame"));
         Assert.Equal(["p:Probe:created", "p:Probe:enabled", "p:Probe:disabled", "p:Probe:enabled", "p:Probe:first-frame", "p:Probe:frame", "p:Probe:after-frame"], _recorder.Events);
+    }
+
+    [Fact]
+    public void WritingAnUnchangedPoseLeavesTheTransformVersionsAlone()
+    {
+        var scene = _runner.Scene();
+        var marker = scene.CreateObject("marker");
+        var part = marker.CreateChild("part");
+        var pose = Rotation.FromEuler(0f, 37f, 0f);
+        marker.Transform.SetPositionAndRotation(new System.Numerics.Vector3(0.1f, 0f, 0.2f), pose);
+        _ = part.Transform.LocalToWorld;
+        uint markerVersion = marker.Transform.Version;
+        uint partVersion = part.Transform.Version;
+
+        // A tracked marker's pose is written every frame, most often with the value it already has.
+        marker.Transform.SetPositionAndRotation(new System.Numerics.Vector3(0.1f, 0f, 0.2f), pose * 1.0000001f);
+        marker.Transform.LocalScale = System.Numerics.Vector3.One;
+
+        Assert.Equal(markerVersion, marker.Transform.Version);
+        Assert.Equal(partVersion, part.Transform.Version);
+        marker.Transform.Rotate(0f, 1f, 0f);
+        _ = part.Transform.LocalToWorld;
+        Assert.NotEqual(partVersion, part.Transform.Version);
     }
 }

@@ -12,7 +12,7 @@ namespace PlantLens.App.Scenes.Models;
 internal static class CoolingTower
 {
     private const float ShellThickness = 0.05f;
-    private const int Segments = 48;
+    private const int Segments = 32;
     private const int LegCount = 28;
 
     /// <param name="cutFrom">Where the removable front of the shell starts, in degrees from the front (-Z) towards +X.</param>

@@ -47,21 +47,36 @@ internal static class ModelKit
         Part(parent, name, Meshes.Box(Vector3.Abs(max - min)), material, (min + max) / 2f);
 
     /// <summary>A capped cylinder from one point to another.</summary>
-    public static SceneObject Rod(SceneObject parent, string name, Material material, Vector3 from, Vector3 to, float radius, int segments = 24) =>
-        Part(parent, name, Meshes.Cylinder(radius, Vector3.Distance(from, to), segments), material, (from + to) / 2f, UpTo(to - from));
+    public static SceneObject Rod(SceneObject parent, string name, Material material, Vector3 from, Vector3 to, float radius, int segments = 0) =>
+        Part(parent, name, Meshes.Cylinder(radius, Vector3.Distance(from, to), SegmentsOr(segments, radius)), material, (from + to) / 2f, UpTo(to - from));
 
     /// <summary>A truncated cone from one point (radius <paramref name="fromRadius"/>) to another.</summary>
-    public static SceneObject Taper(SceneObject parent, string name, Material material, Vector3 from, Vector3 to, float fromRadius, float toRadius, int segments = 24) =>
-        Part(parent, name, Meshes.Frustum(fromRadius, toRadius, Vector3.Distance(from, to), segments), material, (from + to) / 2f, UpTo(to - from));
+    public static SceneObject Taper(SceneObject parent, string name, Material material, Vector3 from, Vector3 to, float fromRadius, float toRadius, int segments = 0) =>
+        Part(parent, name, Meshes.Frustum(fromRadius, toRadius, Vector3.Distance(from, to), SegmentsOr(segments, MathF.Max(fromRadius, toRadius))), material, (from + to) / 2f, UpTo(to - from));
+
+    /// <summary>
+    /// Sides enough for a round part of this radius (model units) to look round at the size the
+    /// model is seen: software OpenGL pays for every vertex, and a thin wire needs few.
+    /// </summary>
+    public static int SegmentsFor(float radius) => radius switch
+    {
+        <= 0.03f => 6,
+        <= 0.08f => 10,
+        <= 0.3f => 16,
+        _ => 24,
+    };
+
+    private static int SegmentsOr(int segments, float radius) => segments > 0 ? segments : SegmentsFor(radius);
 
     /// <summary>A pipe through a run of points, with a round joint at every bend, as one mesh.</summary>
     public static SceneObject Pipe(SceneObject parent, string name, Material material, float radius, params ReadOnlySpan<Vector3> points)
     {
         var builder = new MeshBuilder();
-        var joint = Meshes.Sphere(radius, 8, 16);
+        int segments = SegmentsFor(radius);
+        var joint = Meshes.Sphere(radius, Math.Max(4, segments / 2), segments);
         for (int i = 0; i < points.Length - 1; i++)
         {
-            ModelMeshes.AddRod(builder, points[i], points[i + 1], radius, 16);
+            ModelMeshes.AddRod(builder, points[i], points[i + 1], radius, segments);
             if (i > 0)
             {
                 builder.Append(joint, Matrix4x4.CreateTranslation(points[i]));
