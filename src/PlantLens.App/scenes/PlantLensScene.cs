@@ -39,12 +39,10 @@ public static class PlantLensScene
         var narrators = scene.CreateObject("Narrators");
         var combinedVoice = narrators.CreateChild("CombinedCycleVoice").AddComponent<AudioSource>();
         var steamVoice = narrators.CreateChild("SteamCycleVoice").AddComponent<AudioSource>();
-        var overviewVoice = narrators.CreateChild("OverviewVoice").AddComponent<AudioSource>();
-        narrators.AddComponent<CaptionBar>(c => c.sources = [combinedVoice, steamVoice, overviewVoice]);
-
         var gas = AddCombinedCycle(scene, combinedVoice, NarrationLibrary.Load(content, NarrationLibrary.CombinedCycle, 9, log));
         var steam = AddSteamCycle(scene, steamVoice, NarrationLibrary.Load(content, NarrationLibrary.SteamCycle, 13, log));
-        var overview = AddOverview(scene, overviewVoice, NarrationLibrary.Load(content, NarrationLibrary.Overview, 6, log));
+        var overview = AddOverview(scene, NarrationLibrary.Load(content, NarrationLibrary.Overview, 6, log));
+        narrators.AddComponent<CaptionBar>(c => c.sources = [combinedVoice, steamVoice, overview.sound]);
         AddControllers(scene, gas, steam, overview);
         return scene;
     }
@@ -100,12 +98,14 @@ public static class PlantLensScene
         });
     }
 
-    private static SoundController AddOverview(Scene scene, AudioSource voice, AudioClip[] clips)
+    // No handler switches this voice off on lost, so it lies inside the marker and falls silent with it.
+    private static SoundController AddOverview(Scene scene, AudioClip[] clips)
     {
         var marker = AddMarker(scene, DeskScene.OverviewMarkerName, MarkerPrints.OverviewImage, MarkerPrints.OverviewName, DeskScene.OverviewPrintPosition, DeskScene.OverviewPrintTurn);
         var holder = marker.SceneObject.CreateChild("Overview");
         var model = PlantOverviewModel.Build(holder);
         Fit(model.Root, DisableOnLost.Pose, PlantOverviewModel.Scale, DeskScene.OverviewPrintTurn);
+        var voice = holder.CreateChild("OverviewVoice").AddComponent<AudioSource>();
         ParticleEffects.Plume(model.CoolingTowerAnchor).PlayOnEnable = true;
         return holder.AddComponent<SoundController>(c =>
         {

@@ -55,6 +55,23 @@ public sealed class PlantLensSceneTests
         Assert.Empty(_runner.Log.Errors);
     }
 
+    [Theory]
+    [InlineData(DeskScene.CombinedCycleMarkerName, "CombinedCycleVoice")]
+    [InlineData(DeskScene.SteamCycleMarkerName, "SteamCycleVoice")]
+    [InlineData(DeskScene.OverviewMarkerName, "OverviewVoice")]
+    public void EveryVoiceFallsSilentWhenItsMarkerIsLost(string markerName, string voiceName)
+    {
+        var voice = _scene.Find(voiceName)!.GetComponent<AudioSource>()!;
+        Track(markerName, true);
+        _runner.Step(64, Frame);
+        Assert.True(voice.IsPlaying);
+
+        Track(markerName, false);
+        _runner.Step(Frame);
+
+        Assert.False(voice.IsPlaying);
+    }
+
     [Fact]
     public void LosingTheMarkerSilencesItsVoiceHidesItsModelAndTheNextFoundStartsOver()
     {
