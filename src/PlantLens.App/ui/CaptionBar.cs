@@ -5,7 +5,10 @@ using PlantLens.Platform.Rendering;
 
 namespace PlantLens.App.UI;
 
-/// <summary>Shows the line being spoken by any of its audio sources as a caption at the bottom of the screen.</summary>
+/// <summary>
+/// Shows the line being spoken as a caption at the bottom of the screen. When several of its
+/// sources speak at once, the line that started last is the one the user is listening for.
+/// </summary>
 public sealed class CaptionBar : Component
 {
     private const float TextHeight = 24f;
@@ -21,13 +24,20 @@ public sealed class CaptionBar : Component
 
     protected override void OnAfterFrame()
     {
+        AudioClip? newest = null;
+        float newestTime = float.MaxValue;
         foreach (var source in sources)
         {
-            if (source.Exists() && source.IsPlaying && source.Clip is { Caption: { Length: > 0 } } clip)
+            if (source.Exists() && source.IsPlaying && source.Clip is { Caption.Length: > 0 } clip && source.Time < newestTime)
             {
-                Draw(LinesOf(clip));
-                return;
+                newest = clip;
+                newestTime = source.Time;
             }
+        }
+
+        if (newest is not null)
+        {
+            Draw(LinesOf(newest));
         }
     }
 
