@@ -94,6 +94,23 @@ public sealed class PlantLensSceneTests
         Assert.True(demonstration.updateTime <= 2 * Frame);
     }
 
+    [Fact]
+    public void TheRestartKeysStartTheirDemonstrationsOver()
+    {
+        var gas = _scene.FindAll<CCPSWorking>()[0];
+        var steam = _scene.FindAll<Steam>()[0];
+        Track(DeskScene.CombinedCycleMarkerName, true);
+        Track(DeskScene.SteamCycleMarkerName, true);
+        _runner.Step(5 * 64, Frame);
+
+        _runner.Input.PressKey(PlantLensScene.RestartCombinedCycleKey);
+        _runner.Input.PressKey(PlantLensScene.RestartSteamCycleKey);
+        _runner.Step(Frame);
+
+        Assert.True(gas.updateTime <= Frame, $"combined cycle at {gas.updateTime}");
+        Assert.True(steam.updateTime <= Frame, $"steam cycle at {steam.updateTime}");
+    }
+
     private void Track(string markerName, bool tracked)
     {
         var marker = _scene.Find(markerName)!.GetComponent<MarkerTarget>()!;
