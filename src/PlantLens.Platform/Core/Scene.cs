@@ -100,14 +100,24 @@ public sealed class Scene
             return;
         }
 
-        foreach (var component in sceneObject.ComponentList)
+        ForgetSubtree(sceneObject);
+        sceneObject.DetachFromParent();
+    }
+
+    // Nothing in a closed scene has come alive, so its subtree simply goes: no steps run.
+    private void ForgetSubtree(SceneObject node)
+    {
+        foreach (var component in node.ComponentList)
         {
             component.IsDestroyed = true;
             _componentsInCreationOrder.Remove(component);
         }
 
-        sceneObject.IsDestroyed = true;
-        sceneObject.DetachFromParent();
+        node.IsDestroyed = true;
+        foreach (var child in node.ChildList)
+        {
+            ForgetSubtree(child);
+        }
     }
 
     private static SceneObject? FindIn(SceneObject node, string name)

@@ -130,4 +130,21 @@ public sealed class SceneObjectTests
         _ = part.Transform.LocalToWorld;
         Assert.NotEqual(partVersion, part.Transform.Version);
     }
+
+    [Fact]
+    public void DestroyingAnObjectOfAClosedSceneTakesItsWholeSubtreeWithIt()
+    {
+        var scene = _runner.Scene();
+        var parent = scene.CreateObject("parent");
+        var child = parent.CreateChild("child");
+        var probe = child.AddComponent<Probe>(p => p.Recorder = _recorder);
+
+        parent.Destroy();
+        _runner.Open(scene);
+        _runner.Step();
+
+        Assert.False(child.Exists());
+        Assert.False(probe.Exists());
+        Assert.Empty(_recorder.Events);
+    }
 }
