@@ -118,9 +118,11 @@ public abstract class Component
         {
             engine.QueueDestroy(this);
         }
-        else
+        else if (_owner is not null)
         {
-            _owner?.RemoveComponent(this);
+            // A closed scene must not bring it alive when it opens.
+            _owner.RemoveComponent(this);
+            _owner.Scene.OnComponentDestroyed(this);
             IsDestroyed = true;
         }
     }

@@ -132,19 +132,23 @@ public sealed class SceneObjectTests
     }
 
     [Fact]
-    public void DestroyingAnObjectOfAClosedSceneTakesItsWholeSubtreeWithIt()
+    public void WhatIsDestroyedInAClosedSceneNeverComesAlive()
     {
         var scene = _runner.Scene();
         var parent = scene.CreateObject("parent");
         var child = parent.CreateChild("child");
         var probe = child.AddComponent<Probe>(p => p.Recorder = _recorder);
 
+        var lone = scene.CreateObject("lone").AddComponent<OtherProbe>(p => p.Recorder = _recorder);
+
         parent.Destroy();
+        lone.Destroy();
         _runner.Open(scene);
         _runner.Step();
 
         Assert.False(child.Exists());
         Assert.False(probe.Exists());
+        Assert.False(lone.Exists());
         Assert.Empty(_recorder.Events);
     }
 }
