@@ -31,11 +31,7 @@ public sealed class HeadlessRunner
 
     public MemoryLogSink Log { get; } = new();
 
-    public Scene Scene(string name = "Test")
-    {
-        var scene = new Scene(name);
-        return scene;
-    }
+    public Scene Scene(string name = "Test") => new(name);
 
     public Scene Open(Scene scene)
     {
