@@ -4,10 +4,10 @@ using PlantLens.Desktop.Audio;
 using PlantLens.Desktop.Input;
 using PlantLens.Desktop.Particles;
 using PlantLens.Desktop.Rendering;
-using PlantLens.Platform.Audio;
+using PlantLens.Platform.Hosting;
 using PlantLens.Platform.Core;
 using PlantLens.Platform.Logging;
-using PlantLens.Platform.Particles;
+using PlantLens.Platform.Screen;
 using PlantLens.Platform.Time;
 using Raylib_cs;
 
@@ -66,8 +66,7 @@ internal sealed class DesktopHost
 
         RaylibRenderer? renderer = null;
         using var audioOutput = new RaylibAudioOutput(engine.Log);
-        engine.AddService(new AudioService(audioOutput));
-        engine.AddService(new ParticleService());
+        PlatformModules.InstallAll(engine, new PlatformBackends { AudioOutput = audioOutput });
         try
         {
             renderer = new RaylibRenderer(engine, AppContext.BaseDirectory);
@@ -146,7 +145,11 @@ internal sealed class DesktopHost
     private void RunFrame(float delta, string? capturePath)
     {
         long start = Stopwatch.GetTimestamp();
-        _engine.Overlay.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var screenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _engine.Overlay.ScreenSize = screenSize;
+        var screen = _engine.RequireService<ScreenService>();
+        screen.Size = screenSize;
+        screen.Scale = Raylib.GetWindowScaleDPI().X;
         if (Raylib.IsKeyPressed(KeyboardKey.F3))
         {
             _panelVisible = !_panelVisible;

@@ -2,7 +2,6 @@ using PlantLens.Platform.Audio;
 using PlantLens.Platform.Core;
 using PlantLens.Platform.Input;
 using PlantLens.Platform.Logging;
-using PlantLens.Platform.Particles;
 using PlantLens.Platform.Time;
 
 namespace PlantLens.Platform.Hosting;
@@ -19,8 +18,7 @@ public sealed class HeadlessRunner
     {
         Engine = new Engine(RealTime, Input);
         Engine.Log.AddSink(Log);
-        Engine.AddService(new ParticleService());
-        Engine.AddService(new AudioService(audioOutput ?? new NullAudioOutput()));
+        PlatformModules.InstallAll(Engine, new PlatformBackends { AudioOutput = audioOutput ?? new NullAudioOutput() });
     }
 
     public Engine Engine { get; }

@@ -1,0 +1,29 @@
+using PlantLens.Platform.Audio;
+using PlantLens.Platform.Core;
+using PlantLens.Platform.Particles;
+using PlantLens.Platform.Screen;
+
+namespace PlantLens.Platform.Hosting;
+
+/// <summary>
+/// The one ordered list of platform modules. Frame services advance in install order, so the
+/// order here is the order of the frame-services phase documented on <see cref="Engine.Step"/>:
+/// particles in scaled time, then audio in real time.
+/// </summary>
+public static class PlatformModules
+{
+    public static IReadOnlyList<IPlatformModule> Standard { get; } =
+    [
+        new ScreenModule(),
+        new ParticleModule(),
+        new AudioModule(),
+    ];
+
+    public static void InstallAll(Engine engine, PlatformBackends backends)
+    {
+        foreach (var module in Standard)
+        {
+            module.Install(engine, backends);
+        }
+    }
+}
