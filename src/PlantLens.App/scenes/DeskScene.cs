@@ -4,6 +4,7 @@ using PlantLens.Platform.Core;
 using PlantLens.Platform.Maths;
 using PlantLens.Platform.Rendering;
 using PlantLens.Platform.Tracking;
+using PlantLens.Platform.UI;
 
 namespace PlantLens.App.Scenes;
 
@@ -79,6 +80,8 @@ public static class DeskScene
     }
 
     /// <summary>The phone: the main camera, the AR camera on its picture, its keys and its status readout.</summary>
+    public const string PhoneScreenName = "PhoneScreen";
+
     public static SceneObject AddPhone(Scene scene)
     {
         var phone = scene.CreateObject(PhoneName);
@@ -86,8 +89,17 @@ public static class DeskScene
         phone.Transform.LocalRotation = Rotation.FromEuler(PhoneStartTilt, 0f, 0f);
         var camera = phone.AddComponent<Camera>(c => c.IsMain = true);
         phone.AddComponent<ArCamera>(a => a.Stream = new VirtualCameraStream(camera));
-        phone.AddComponent<PhoneKeyControls>();
-        phone.AddComponent<TrackingStatusReadout>();
+        var screen = Canvas.Create(scene, PhoneScreenName, takesPointer: false);
+        var cover = screen.CreateChild("LensCover");
+        cover.AddComponent<UIRect>(r => r.Fill());
+        cover.AddComponent<UIImage>(i =>
+        {
+            i.Color = PhoneKeyControls.CoveredLens;
+            i.PointerTarget = false;
+        });
+        cover.SetActive(false);
+        phone.AddComponent<PhoneKeyControls>(p => p.LensCover = cover);
+        phone.AddComponent<TrackingStatusReadout>(r => r.Canvas = screen);
         return phone;
     }
 

@@ -42,7 +42,7 @@ public static class PlantLensScene
         var gas = AddCombinedCycle(scene, combinedVoice, NarrationLibrary.Load(content, NarrationLibrary.CombinedCycle, 9, log));
         var steam = AddSteamCycle(scene, steamVoice, NarrationLibrary.Load(content, NarrationLibrary.SteamCycle, 13, log));
         var overview = AddOverview(scene, NarrationLibrary.Load(content, NarrationLibrary.Overview, 6, log));
-        narrators.AddComponent<CaptionBar>(c => c.sources = [combinedVoice, steamVoice, overview.sound]);
+        CaptionBar.AddTo(scene.Find(DeskScene.PhoneScreenName)!, [combinedVoice, steamVoice, overview.sound]);
         AddControllers(scene, gas, steam, overview);
         return scene;
     }
