@@ -7,6 +7,7 @@ using PlantLens.Desktop.Rendering;
 using PlantLens.Platform.Hosting;
 using PlantLens.Platform.Core;
 using PlantLens.Platform.Logging;
+using PlantLens.Platform.Particles;
 using PlantLens.Platform.Screen;
 using PlantLens.Platform.Time;
 using Raylib_cs;
@@ -137,7 +138,7 @@ internal sealed class DesktopHost
         if (total is not null)
         {
             long allocated = _times.Frames > warmUp + 1 ? allocatedBeforeLast - allocatedAtWarmUp : 0;
-            Console.WriteLine(_times.Report(allocated));
+            Console.WriteLine(_times.Report(allocated, _engine.GetService<ParticleService>()?.ParticleCount ?? 0));
         }
 
         // A run asked for a picture it did not get has failed, whatever else went well.
@@ -188,7 +189,8 @@ internal sealed class DesktopHost
             drawTicks: render + (drawn - stepped),
             presentTicks: (flushed - drawn) + (presented - captured),
             _renderer.Stats.DrawCalls,
-            _renderer.Stats.Triangles);
+            _renderer.Stats.Triangles,
+            _renderer.Stats.BatchRebuilds);
     }
 
     /// <summary>F12: into the pictures folder, or the data folder when that cannot be written.</summary>
