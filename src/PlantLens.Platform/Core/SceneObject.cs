@@ -166,6 +166,11 @@ public sealed class SceneObject
             return;
         }
 
+        if (parent is not null)
+        {
+            ThrowIfUnfitParent(parent);
+        }
+
         for (var node = parent; node is not null; node = node.Parent)
         {
             if (node == this)
@@ -265,6 +270,24 @@ public sealed class SceneObject
             {
                 child.CollectChanged(active, changed);
             }
+        }
+    }
+
+    // Under a parent of another scene or a destroyed one, closing this object's scene would leave
+    // its components live and stepping.
+    private void ThrowIfUnfitParent(SceneObject parent)
+    {
+        if (parent.Scene != Scene)
+        {
+            throw new ArgumentException(
+                $"'{Name}' cannot move under '{parent.Name}': that object belongs to the scene '{parent.Scene.Name}', not '{Scene.Name}'. Create the object in '{parent.Scene.Name}' instead.",
+                nameof(parent));
+        }
+
+        if (parent.IsDestroyed)
+        {
+            throw new MissingObjectException(
+                $"'{Name}' cannot move under '{parent.Name}': that object has been destroyed. Check the parent with Exists() and choose a live one instead.");
         }
     }
 

@@ -151,4 +151,87 @@ public sealed class SceneObjectTests
         Assert.False(lone.Exists());
         Assert.Empty(_recorder.Events);
     }
+
+    public enum Reviver
+    {
+        OnTheObjectItself,
+        OnAChildOfTheObject,
+    }
+
+    // A when-disabled step switches the object straight back on: none of its components may stay off.
+    [Theory]
+    [InlineData(Reviver.OnTheObjectItself)]
+    [InlineData(Reviver.OnAChildOfTheObject)]
+    public void SwitchingAnObjectBackOnFromADisabledStepLeavesEveryComponentStepping(Reviver where)
+    {
+        var scene = _runner.Scene();
+        var root = scene.CreateObject("root");
+        var first = root.AddComponent<Probe>(p => p.Recorder = _recorder);
+        var holder = where == Reviver.OnTheObjectItself ? root : root.CreateChild("child");
+        holder.AddComponent<SwitchBackOn>(s => s.Target = root);
+        var last = holder.AddComponent<OtherProbe>(p => p.Recorder = _recorder);
+        _runner.Open(scene);
+        _runner.Step();
+
+        root.SetActive(false);
+        int framesBefore = first.Frames + last.Frames;
+        _runner.Step();
+
+        Assert.True(root.ActiveInHierarchy);
+        Assert.True(first.IsActiveAndEnabled && last.IsActiveAndEnabled);
+        Assert.Equal(framesBefore + 2, first.Frames + last.Frames);
+        Assert.Equal(
+            _recorder.Events.Count(e => e.EndsWith(":enabled", StringComparison.Ordinal)),
+            _recorder.Events.Count(e => e.EndsWith(":disabled", StringComparison.Ordinal)) + 2);
+    }
+
+    public enum ForeignParent
+    {
+        OfAnotherOpenScene,
+        OfAnotherClosedScene,
+        Destroyed,
+    }
+
+    [Theory]
+    [InlineData(ForeignParent.OfAnotherOpenScene, typeof(ArgumentException))]
+    [InlineData(ForeignParent.OfAnotherClosedScene, typeof(ArgumentException))]
+    [InlineData(ForeignParent.Destroyed, typeof(MissingObjectException))]
+    public void SetParentRefusesAParentItCannotLiveUnderAndTheObjectStaysInItsScene(ForeignParent kind, Type refusal)
+    {
+        var home = _runner.Scene("Home");
+        var mover = home.CreateObject("mover");
+        mover.AddComponent<Probe>(p => p.Recorder = _recorder);
+        var away = _runner.Scene("Away");
+        var parent = kind == ForeignParent.Destroyed ? home.CreateObject("gone") : away.CreateObject("elsewhere");
+        _runner.Open(home);
+        if (kind == ForeignParent.OfAnotherOpenScene)
+        {
+            _runner.Open(away);
+        }
+
+        if (kind == ForeignParent.Destroyed)
+        {
+            parent.Destroy();
+        }
+
+        _runner.Step();
+
+        var error = Assert.Throws(refusal, () => mover.SetParent(parent));
+        Assert.Contains("instead", error.Message, StringComparison.Ordinal);
+        Assert.Null(mover.Parent);
+        Assert.Same(mover, home.Find("mover"));
+
+        _runner.Engine.Close(home);
+        _recorder.Clear();
+        _runner.Step();
+        Assert.True(mover.IsDestroyed);
+        Assert.Empty(_recorder.Events);
+    }
+
+    private sealed class SwitchBackOn : Component
+    {
+        public SceneObject Target { get; set; } = null!;
+
+        protected internal override void OnDisabled() => Target.SetActive(true);
+    }
 }
