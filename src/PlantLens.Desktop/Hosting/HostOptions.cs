@@ -1,4 +1,5 @@
 using System.Globalization;
+using PlantLens.Platform.Screen;
 
 namespace PlantLens.Desktop.Hosting;
 
@@ -47,7 +48,7 @@ internal sealed record HostOptions
             options = name switch
             {
                 "--frames" => options with { Frames = PositiveInt(name, Value(args, ref i)) },
-                "--screenshot" => options with { ScreenshotPath = Value(args, ref i) },
+                "--screenshot" => options with { ScreenshotPath = CapturePath(name, Value(args, ref i)) },
                 "--hidden" => options with { Hidden = true },
                 "--fixed-delta" => options with { FixedDelta = PositiveSeconds(name, Value(args, ref i)) },
                 "--no-vsync" => options with { Vsync = false },
@@ -71,6 +72,11 @@ internal sealed record HostOptions
         i++;
         return args[i];
     }
+
+    private static string CapturePath(string name, string path) =>
+        CaptureFiles.Unusable(path) is { } reason
+            ? throw new FormatException($"The option '{name}' cannot save to '{path}': {reason}.")
+            : path;
 
     private static int PositiveInt(string name, string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int value) && value > 0

@@ -32,6 +32,8 @@ public sealed class HostOptionsTests
     [InlineData(new[] { "--fixed-delta", "NaN" }, "seconds above 0")]
     [InlineData(new[] { "--screenshot" }, "'--screenshot' needs a value")]
     [InlineData(new[] { "--fullscreen" }, "Unknown option '--fullscreen'")]
+    [InlineData(new[] { "--screenshot", "out/shot.jpg" }, "cannot save to 'out/shot.jpg': the file name must end in .png")]
+    [InlineData(new[] { "--screenshot", "out/" }, "is a folder")]
     public void BadArgumentsAreRefusedWithAMessageNamingTheProblem(string[] args, string expected)
     {
         var error = Assert.Throws<FormatException>(() => HostOptions.Parse(args));

@@ -104,6 +104,45 @@ public sealed class RoutineAndDelayedCallTests
         Assert.Equal(0, calls);
     }
 
+    public enum StartPhase
+    {
+        FixedStep,
+        FirstFrame,
+        Frame,
+        AfterFrame,
+    }
+
+    [Theory]
+    [InlineData(StartPhase.FixedStep)]
+    [InlineData(StartPhase.FirstFrame)]
+    [InlineData(StartPhase.Frame)]
+    [InlineData(StartPhase.AfterFrame)]
+    public void ANextFrameWaitResumesInTheNextFrameWhicheverPhaseStartedIt(StartPhase phase)
+    {
+        var frames = new List<long>();
+        _scene.CreateObject("starter").AddComponent<PhaseStarter>(s =>
+        {
+            s.Phase = phase;
+            s.Body = () => CountFrames(frames, waits: 2);
+        });
+
+        // One fixed step per frame.
+        _runner.Step(5, 0.02f);
+
+        Assert.Equal(3, frames.Count);
+        Assert.Equal([frames[0], frames[0] + 1, frames[0] + 2], frames);
+    }
+
+    private IEnumerator CountFrames(List<long> frames, int waits)
+    {
+        frames.Add(_runner.Engine.Clock.FrameCount);
+        for (int i = 0; i < waits; i++)
+        {
+            yield return null;
+            frames.Add(_runner.Engine.Clock.FrameCount);
+        }
+    }
+
     private IEnumerator EveryFixedStep(List<long> resumedAt, int times)
     {
         for (int i = 0; i < times; i++)
@@ -135,4 +174,31 @@ public sealed class RoutineAndDelayedCallTests
     }
 
     private sealed class Host : Component;
+
+    /// <summary>Starts one routine from the step that <see cref="Phase"/> names, the first time it runs.</summary>
+    private sealed class PhaseStarter : Component
+    {
+        private bool _started;
+
+        public StartPhase Phase { get; set; }
+
+        public Func<IEnumerator> Body { get; set; } = null!;
+
+        protected internal override void OnFixedStep() => StartIn(StartPhase.FixedStep);
+
+        protected internal override void OnFirstFrame() => StartIn(StartPhase.FirstFrame);
+
+        protected internal override void OnFrame() => StartIn(StartPhase.Frame);
+
+        protected internal override void OnAfterFrame() => StartIn(StartPhase.AfterFrame);
+
+        private void StartIn(StartPhase phase)
+        {
+            if (phase == Phase && !_started)
+            {
+                _started = true;
+                StartRoutine(Body());
+            }
+        }
+    }
 }
