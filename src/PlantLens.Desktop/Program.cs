@@ -14,14 +14,14 @@ public static class Program
         }
         catch (FormatException exception)
         {
-            Console.Error.WriteLine(exception.Message);
-            Console.Error.WriteLine(HostOptions.Usage);
+            ConsoleText.Error(exception.Message);
+            ConsoleText.Error(HostOptions.Usage);
             return 2;
         }
 
         if (options.ShowHelp)
         {
-            Console.WriteLine(HostOptions.Usage);
+            ConsoleText.Out(HostOptions.Usage);
             return 0;
         }
 

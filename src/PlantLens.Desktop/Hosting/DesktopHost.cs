@@ -50,12 +50,12 @@ internal sealed class DesktopHost
         using var fileLog = LogFile.TryOpen(folders.LogFile, out string? logFailure);
         if (fileLog is null)
         {
-            Console.WriteLine($"PlantLens: cannot write the log file {folders.LogFile} ({logFailure}); logging to standard output only.");
+            ConsoleText.Out($"PlantLens: cannot write the log file {folders.LogFile} ({logFailure}); logging to standard output only.");
         }
 
         if (!WindowProbe.TryWindow(options, out string? windowFailure) || !GraphicsWindow.TryOpen(options, out windowFailure))
         {
-            Console.Error.WriteLine($"PlantLens needs OpenGL 3.3: {windowFailure}");
+            ConsoleText.Error($"PlantLens needs OpenGL 3.3: {windowFailure}");
             return 1;
         }
 
@@ -74,7 +74,7 @@ internal sealed class DesktopHost
             renderer = new RaylibRenderer(engine, AppContext.BaseDirectory);
             engine.Renderer = renderer;
             AddWorldLayers(renderer);
-            engine.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}, font {renderer.Overlay.Fonts.Source ?? "Raylib default"}, log {(fileLog is null ? "stdout only" : folders.LogFile)}.");
+            engine.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}, font {renderer.Overlay.Fonts.Source ?? "Raylib default"}, log {(fileLog is not null && engine.Log.Sinks.Contains(fileLog) ? fileLog.Name : "stdout only")}.");
             openScenes(engine);
             RunUndrawn(engine, options.DemoTime);
             return new DesktopHost(options, folders, engine, renderer).Loop();
@@ -156,7 +156,7 @@ internal sealed class DesktopHost
         if (total is not null)
         {
             long allocated = _times.Frames > warmUp + 1 ? allocatedBeforeLast - allocatedAtWarmUp : 0;
-            Console.WriteLine(_times.Report(allocated, _engine.GetService<ParticleService>()?.ParticleCount ?? 0));
+            ConsoleText.Out(_times.Report(allocated, _engine.GetService<ParticleService>()?.ParticleCount ?? 0));
         }
 
         // A run asked for a picture it did not get has failed, whatever else went well.

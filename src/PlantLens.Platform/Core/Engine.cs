@@ -61,9 +61,17 @@ public sealed partial class Engine
     /// <summary>Closes a scene, destroying all its objects at once.</summary>
     public void Close(Scene scene)
     {
-        foreach (var root in scene.Roots.ToArray())
+        // Destruction steps can still move an object to the root; each root leaves the list as it goes.
+        scene.BeginClosing();
+        var roots = scene.RootList;
+        while (roots.Count > 0)
         {
-            TearDown(root);
+            int before = roots.Count;
+            TearDown(roots[0]);
+            if (roots.Count == before)
+            {
+                roots.RemoveAt(0);
+            }
         }
 
         // The step lists are compacted at the end of the frame, never under a running pass.
