@@ -112,7 +112,8 @@ public sealed partial class Engine
     /// <list type="number">
     /// <item>Input: the input service takes this frame's keys, buttons and pointer.</item>
     /// <item>Fixed steps: one per whole 0.02 s of accumulated scaled time (none at time scale 0, at
-    /// most <see cref="FrameClock.MaximumFixedStepsPerFrame"/>); after each, the routines that wait for a fixed step resume.</item>
+    /// most <see cref="FixedStepClock.MaximumStepsPerFrame"/>); after each, the routines that wait for a fixed step resume.
+    /// Fixed time is kept apart, on <see cref="FrameClock.Fixed"/>: frame time, and with it every wait and delayed call, reads the same in all phases.</item>
     /// <item>Before-first-frame steps of every component that became enabled and active since the last such point.</item>
     /// <item>Frame steps.</item>
     /// <item>Routines that wait for the next frame or for a time, then the delayed calls that are due.</item>
@@ -254,7 +255,8 @@ public sealed partial class Engine
     private void RunFixedSteps()
     {
         int steps = 0;
-        while (Clock.TryBeginFixedStep(steps))
+        var fixedClock = Clock.Fixed;
+        while (fixedClock.TryBeginStep(steps))
         {
             steps++;
             // Components added during the pass land beyond this span and join from the next pass.
@@ -276,7 +278,7 @@ public sealed partial class Engine
             }
 
             Routines.ResumeAfterFixedStep();
-            Clock.EndFixedStep();
+            fixedClock.EndStep();
         }
     }
 
