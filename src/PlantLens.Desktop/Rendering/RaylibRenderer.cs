@@ -227,6 +227,7 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
             batch.Gpu = gpu.EndUpload(_builder);
             batch.MarkBuilt();
+            Stats.CountRebuild();
         }
     }
 

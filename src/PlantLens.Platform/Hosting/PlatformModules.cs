@@ -1,5 +1,6 @@
 using PlantLens.Platform.Audio;
 using PlantLens.Platform.Core;
+using PlantLens.Platform.Lines;
 using PlantLens.Platform.Particles;
 using PlantLens.Platform.Physics;
 using PlantLens.Platform.Screen;
@@ -18,6 +19,7 @@ public static class PlatformModules
         new ScreenModule(),
         new PhysicsModule(),
         new ParticleModule(),
+        new LineModule(),
         new AudioModule(),
     ];
 
