@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using PlantLens.Desktop.Audio;
 using PlantLens.Desktop.Input;
+using PlantLens.Desktop.Lines;
 using PlantLens.Desktop.Particles;
 using PlantLens.Desktop.Rendering;
 using PlantLens.Platform.Application;
@@ -30,6 +31,7 @@ internal sealed class DesktopHost
     private readonly FrameTimes _times = new();
     private readonly FrameTimePanel _panel;
     private bool _panelVisible;
+    private bool _requestedCaptureFailed;
 
     private DesktopHost(HostOptions options, UserFolders folders, Engine engine, RaylibRenderer renderer, FrameTimePanel panel)
     {
@@ -53,12 +55,12 @@ internal sealed class DesktopHost
         using var fileLog = LogFile.TryOpen(folders.LogFile, out string? logFailure);
         if (fileLog is null)
         {
-            Console.WriteLine($"PlantLens: cannot write the log file {folders.LogFile} ({logFailure}); logging to standard output only.");
+            ConsoleText.Out($"PlantLens: cannot write the log file {folders.LogFile} ({logFailure}); logging to standard output only.");
         }
 
         if (!WindowProbe.TryWindow(options, out string? windowFailure) || !GraphicsWindow.TryOpen(options, out windowFailure))
         {
-            Console.Error.WriteLine($"PlantLens needs OpenGL 3.3: {windowFailure}");
+            ConsoleText.Error($"PlantLens needs OpenGL 3.3: {windowFailure}");
             return 1;
         }
 
@@ -84,12 +86,13 @@ internal sealed class DesktopHost
             });
             engine.Renderer = renderer;
             AddWorldLayers(renderer);
-            engine.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}, font {renderer.Overlay.Fonts.Describe(UIFont.Regular)}, log {(fileLog is null ? "stdout only" : folders.LogFile)}.");
+            engine.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}, font {renderer.Overlay.Fonts.Describe(UIFont.Regular)}, log {(fileLog is not null && engine.Log.Sinks.Contains(fileLog) ? fileLog.Name : "stdout only")}.");
             var hostScene = new Scene("Host");
             var panel = FrameTimePanel.AddTo(hostScene);
             engine.Open(hostScene);
             engine.RequireService<SceneLoader>().KeepOpen(hostScene);
             openScenes(engine);
+            RunUndrawn(engine, options.DemoTime);
             return new DesktopHost(options, folders, engine, renderer, panel).Loop();
         }
         catch (Exception exception)
@@ -105,11 +108,33 @@ internal sealed class DesktopHost
     }
 
     /// <summary>
+    /// Runs the engine <paramref name="seconds"/> on in steps of a sixtieth, drawing nothing, so a
+    /// performance run can start in a given phase of the demonstrations.
+    /// </summary>
+    private static void RunUndrawn(Engine engine, float seconds)
+    {
+        const float Step = 1f / 60f;
+        var renderer = engine.Renderer;
+        engine.Renderer = null;
+        for (float run = 0f; run < seconds; run += Step)
+        {
+            engine.Step(Step);
+        }
+
+        engine.Renderer = renderer;
+    }
+
+    /// <summary>
     /// Drawing that is neither a mesh nor the overlay joins the 3D pass here, one line each; the
     /// layer implements <see cref="IWorldLayerRenderer"/>.
     /// </summary>
-    private static void AddWorldLayers(RaylibRenderer renderer) =>
+    private static void AddWorldLayers(RaylibRenderer renderer)
+    {
+        renderer.WorldLayers.Add(new LineRibbonLayer(new FlowLineShader()));
         renderer.WorldLayers.Add(new ParticleLayer(new ParticleBatchRenderer()));
+        // Last, and over everything: labels.
+        renderer.WorldLayers.Add(new WorldTextLayer(renderer.Overlay.Fonts));
+    }
 
     private int Loop()
     {
@@ -152,10 +177,11 @@ internal sealed class DesktopHost
         if (total is not null)
         {
             long allocated = _times.Frames > warmUp + 1 ? allocatedBeforeLast - allocatedAtWarmUp : 0;
-            Console.WriteLine(_times.Report(allocated, _engine.GetService<ParticleService>()?.ParticleCount ?? 0));
+            ConsoleText.Out(_times.Report(allocated, _engine.GetService<ParticleService>()?.ParticleCount ?? 0));
         }
 
-        return 0;
+        // A run asked for a picture it did not get has failed, whatever else went well.
+        return _requestedCaptureFailed ? 1 : 0;
     }
 
     private void RunFrame(float delta, string? capturePath)
@@ -180,12 +206,12 @@ internal sealed class DesktopHost
         long flushed = Stopwatch.GetTimestamp();
         if (screenshotKey)
         {
-            SaveScreenshot(Path.Combine(_folders.Screenshots, $"Screenshot{DateTimeOffset.UtcNow.ToUnixTimeSeconds()}.png"));
+            SaveKeyScreenshot();
         }
 
         if (capturePath is not null)
         {
-            SaveScreenshot(capturePath);
+            SaveRequestedScreenshot(capturePath);
         }
 
         long captured = Stopwatch.GetTimestamp();
@@ -202,15 +228,36 @@ internal sealed class DesktopHost
             _renderer.Stats.BatchRebuilds);
     }
 
-    private void SaveScreenshot(string path)
+    /// <summary>F12: into the pictures folder, or the data folder when that cannot be written.</summary>
+    private void SaveKeyScreenshot()
     {
-        if (ScreenCapture.TrySave(path, out string? failure))
+        string path = Path.Combine(_folders.Screenshots, $"Screenshot{DateTimeOffset.UtcNow.ToUnixTimeSeconds()}.png");
+        var result = ScreenCapture.Save(path, _folders.Data);
+        if (!result.Saved)
         {
-            _engine.Log.Info($"Screenshot saved to {Path.GetFullPath(path)}.");
+            _engine.Log.Warning($"Screenshot could not be saved in {_folders.Screenshots}: {result.Failure}.");
+        }
+        else if (result.FallbackReason is { } reason)
+        {
+            _engine.Log.Warning($"Screenshot saved to {result.SavedPath} instead of {_folders.Screenshots}, which cannot be written ({reason}).");
         }
         else
         {
-            _engine.Log.Warning($"Screenshot {path} could not be saved: {failure}.");
+            _engine.Log.Info($"Screenshot saved to {result.SavedPath}.");
         }
+    }
+
+    /// <summary>--screenshot: exactly where asked (or the next free name there), or the run fails.</summary>
+    private void SaveRequestedScreenshot(string path)
+    {
+        var result = ScreenCapture.Save(path, fallbackFolder: null);
+        if (result.Saved)
+        {
+            _engine.Log.Info($"Screenshot saved to {result.SavedPath}.");
+            return;
+        }
+
+        _requestedCaptureFailed = true;
+        _engine.Log.Error($"Screenshot {path} could not be saved: {result.Failure}.");
     }
 }

@@ -1,7 +1,9 @@
 using PlantLens.Platform.Application;
 using PlantLens.Platform.Audio;
 using PlantLens.Platform.Core;
+using PlantLens.Platform.Lines;
 using PlantLens.Platform.Particles;
+using PlantLens.Platform.Physics;
 using PlantLens.Platform.Screen;
 using PlantLens.Platform.UI;
 
@@ -11,7 +13,8 @@ namespace PlantLens.Platform.Hosting;
 /// The one ordered list of platform modules. Frame services advance in install order, so the
 /// order here is the order of the frame-services phase documented on <see cref="Engine.Step"/>:
 /// the user interface (layout, pointer and clicks, drawing list), then scene loads asked for up
-/// to then, particles in scaled time, and audio in real time.
+/// to then, physics in fixed steps of scaled time, particles in scaled time, lines, and audio in
+/// real time.
 /// </summary>
 public static class PlatformModules
 {
@@ -20,7 +23,9 @@ public static class PlatformModules
         new ScreenModule(),
         new UIModule(),
         new ApplicationModule(),
+        new PhysicsModule(),
         new ParticleModule(),
+        new LineModule(),
         new AudioModule(),
     ];
 
