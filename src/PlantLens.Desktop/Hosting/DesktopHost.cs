@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using PlantLens.Desktop.Audio;
 using PlantLens.Desktop.Input;
+using PlantLens.Desktop.Lines;
 using PlantLens.Desktop.Particles;
 using PlantLens.Desktop.Rendering;
 using PlantLens.Platform.Hosting;
@@ -50,12 +51,12 @@ internal sealed class DesktopHost
         using var fileLog = LogFile.TryOpen(folders.LogFile, out string? logFailure);
         if (fileLog is null)
         {
-            Console.WriteLine($"PlantLens: cannot write the log file {folders.LogFile} ({logFailure}); logging to standard output only.");
+            ConsoleText.Out($"PlantLens: cannot write the log file {folders.LogFile} ({logFailure}); logging to standard output only.");
         }
 
         if (!WindowProbe.TryWindow(options, out string? windowFailure) || !GraphicsWindow.TryOpen(options, out windowFailure))
         {
-            Console.Error.WriteLine($"PlantLens needs OpenGL 3.3: {windowFailure}");
+            ConsoleText.Error($"PlantLens needs OpenGL 3.3: {windowFailure}");
             return 1;
         }
 
@@ -74,8 +75,9 @@ internal sealed class DesktopHost
             renderer = new RaylibRenderer(engine, AppContext.BaseDirectory);
             engine.Renderer = renderer;
             AddWorldLayers(renderer);
-            engine.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}, font {renderer.Overlay.Fonts.Source ?? "Raylib default"}, log {(fileLog is null ? "stdout only" : folders.LogFile)}.");
+            engine.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}, font {renderer.Overlay.Fonts.Source ?? "Raylib default"}, log {(fileLog is not null && engine.Log.Sinks.Contains(fileLog) ? fileLog.Name : "stdout only")}.");
             openScenes(engine);
+            RunUndrawn(engine, options.DemoTime);
             return new DesktopHost(options, folders, engine, renderer).Loop();
         }
         catch (Exception exception)
@@ -91,11 +93,33 @@ internal sealed class DesktopHost
     }
 
     /// <summary>
+    /// Runs the engine <paramref name="seconds"/> on in steps of a sixtieth, drawing nothing, so a
+    /// performance run can start in a given phase of the demonstrations.
+    /// </summary>
+    private static void RunUndrawn(Engine engine, float seconds)
+    {
+        const float Step = 1f / 60f;
+        var renderer = engine.Renderer;
+        engine.Renderer = null;
+        for (float run = 0f; run < seconds; run += Step)
+        {
+            engine.Step(Step);
+        }
+
+        engine.Renderer = renderer;
+    }
+
+    /// <summary>
     /// Drawing that is neither a mesh nor the overlay joins the 3D pass here, one line each; the
     /// layer implements <see cref="IWorldLayerRenderer"/>.
     /// </summary>
-    private static void AddWorldLayers(RaylibRenderer renderer) =>
+    private static void AddWorldLayers(RaylibRenderer renderer)
+    {
+        renderer.WorldLayers.Add(new LineRibbonLayer(new FlowLineShader()));
         renderer.WorldLayers.Add(new ParticleLayer(new ParticleBatchRenderer()));
+        // Last, and over everything: labels.
+        renderer.WorldLayers.Add(new WorldTextLayer(renderer.Overlay.Fonts));
+    }
 
     private int Loop()
     {
@@ -138,7 +162,7 @@ internal sealed class DesktopHost
         if (total is not null)
         {
             long allocated = _times.Frames > warmUp + 1 ? allocatedBeforeLast - allocatedAtWarmUp : 0;
-            Console.WriteLine(_times.Report(allocated, _engine.GetService<ParticleService>()?.ParticleCount ?? 0));
+            ConsoleText.Out(_times.Report(allocated, _engine.GetService<ParticleService>()?.ParticleCount ?? 0));
         }
 
         // A run asked for a picture it did not get has failed, whatever else went well.

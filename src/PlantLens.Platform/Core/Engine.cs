@@ -61,9 +61,17 @@ public sealed partial class Engine
     /// <summary>Closes a scene, destroying all its objects at once.</summary>
     public void Close(Scene scene)
     {
-        foreach (var root in scene.Roots.ToArray())
+        // Destruction steps can still move an object to the root; each root leaves the list as it goes.
+        scene.BeginClosing();
+        var roots = scene.RootList;
+        while (roots.Count > 0)
         {
-            TearDown(root);
+            int before = roots.Count;
+            TearDown(roots[0]);
+            if (roots.Count == before)
+            {
+                roots.RemoveAt(0);
+            }
         }
 
         // The step lists are compacted at the end of the frame, never under a running pass.
@@ -71,13 +79,24 @@ public sealed partial class Engine
         _scenes.Remove(scene);
     }
 
-    /// <summary>Adds a platform service; one that is also an <see cref="IFrameService"/> advances every frame.</summary>
+    /// <summary>
+    /// Adds a platform service; one that is also an <see cref="IFrameService"/> advances every frame.
+    /// A service of a type already installed replaces the old one, also in its place in the frame order.
+    /// </summary>
     public T AddService<T>(T service) where T : class
     {
+        int place = _services.Remove(typeof(T), out var old) && old is IFrameService oldFrameService
+            ? _frameServices.IndexOf(oldFrameService)
+            : -1;
+        if (place >= 0)
+        {
+            _frameServices.RemoveAt(place);
+        }
+
         _services[typeof(T)] = service;
         if (service is IFrameService frameService)
         {
-            _frameServices.Add(frameService);
+            _frameServices.Insert(place >= 0 ? place : _frameServices.Count, frameService);
         }
 
         return service;
@@ -93,7 +112,8 @@ public sealed partial class Engine
     /// <list type="number">
     /// <item>Input: the input service takes this frame's keys, buttons and pointer.</item>
     /// <item>Fixed steps: one per whole 0.02 s of accumulated scaled time (none at time scale 0, at
-    /// most <see cref="FrameClock.MaximumFixedStepsPerFrame"/>); after each, the routines that wait for a fixed step resume.</item>
+    /// most <see cref="FixedStepClock.MaximumStepsPerFrame"/>); after each, the routines that wait for a fixed step resume.
+    /// Fixed time is kept apart, on <see cref="FrameClock.Fixed"/>: frame time, and with it every wait and delayed call, reads the same in all phases.</item>
     /// <item>Before-first-frame steps of every component that became enabled and active since the last such point.</item>
     /// <item>Frame steps.</item>
     /// <item>Routines that wait for the next frame or for a time, then the delayed calls that are due.</item>
@@ -145,23 +165,27 @@ public sealed partial class Engine
         }
     }
 
+    // Both passes index the live list instead of copying it: a step can add a component (which
+    // registers itself) but never removes one, and each re-checks the object's state, because a
+    // step can switch the object back the other way.
     internal void OnObjectActivated(SceneObject sceneObject)
     {
-        foreach (var component in sceneObject.ComponentList.ToArray())
+        var components = sceneObject.ComponentList;
+        for (int i = 0; i < components.Count && sceneObject.ActiveInHierarchy; i++)
         {
-            if (!component.IsDestroyed && sceneObject.ActiveInHierarchy)
+            if (!components[i].IsDestroyed)
             {
-                BringAlive(component);
+                BringAlive(components[i]);
             }
         }
     }
 
     internal void OnObjectDeactivated(SceneObject sceneObject)
     {
-        var components = sceneObject.ComponentList.ToArray();
-        for (int i = components.Length - 1; i >= 0; i--)
+        var components = sceneObject.ComponentList;
+        for (int i = components.Count - 1; i >= 0 && !sceneObject.ActiveInHierarchy; i--)
         {
-            if (components[i].IsLive)
+            if (i < components.Count && components[i].IsLive)
             {
                 SetComponentLive(components[i], false);
             }
@@ -231,7 +255,8 @@ public sealed partial class Engine
     private void RunFixedSteps()
     {
         int steps = 0;
-        while (Clock.TryBeginFixedStep(steps))
+        var fixedClock = Clock.Fixed;
+        while (fixedClock.TryBeginStep(steps))
         {
             steps++;
             // Components added during the pass land beyond this span and join from the next pass.
@@ -253,7 +278,7 @@ public sealed partial class Engine
             }
 
             Routines.ResumeAfterFixedStep();
-            Clock.EndFixedStep();
+            fixedClock.EndStep();
         }
     }
 
