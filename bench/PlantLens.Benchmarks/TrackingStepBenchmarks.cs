@@ -21,7 +21,8 @@ public class TrackingStepBenchmarks
     public void Setup()
     {
         _runner = new HeadlessRunner();
-        var (desk, main) = PlantLensScene.Open(_runner.Engine);
+        var main = PlantLensScene.Open(_runner.Engine);
+        var desk = _runner.Engine.Scenes.Single(s => s.Name == DeskScene.SceneName);
         var print = desk.Find(MarkerTable.CombinedCycle.PrintName)!;
         main.Find(PlantLensScene.PhoneName)!.Transform.SetPositionAndRotation(
             print.Transform.Position + new Vector3(0f, 0.35f, 0f),

@@ -36,14 +36,13 @@ public static class PlantLensScene
     /// <summary>The phone's starting tilt down from level, in degrees.</summary>
     public const float PhoneStartTilt = 50f;
 
-    /// <summary>Opens the desk, then the main scene, in the engine.</summary>
-    public static (Scene Desk, Scene Main) Open(Engine engine)
+    /// <summary>Opens the desk, then the main scene, in the engine; returns the main scene.</summary>
+    public static Scene Open(Engine engine)
     {
-        var desk = DeskScene.Build();
-        engine.Open(desk);
+        engine.Open(DeskScene.Build());
         var main = Build(ContentFolder.Of(engine), engine.Log);
         engine.Open(main);
-        return (desk, main);
+        return main;
     }
 
     public static Scene Build(ContentFolder content, DebugLog log)

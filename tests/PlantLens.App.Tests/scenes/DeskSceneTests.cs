@@ -19,7 +19,8 @@ public sealed class DeskSceneTests
 
     public DeskSceneTests()
     {
-        (_desk, _main) = PlantLensScene.Open(_runner.Engine);
+        _main = PlantLensScene.Open(_runner.Engine);
+        _desk = _runner.Engine.Scenes.Single(s => s.Name == DeskScene.SceneName);
         _phone = _main.Find(PlantLensScene.PhoneName)!;
     }
 
