@@ -74,6 +74,11 @@ internal sealed class DesktopHost
             renderer = new RaylibRenderer(engine, AppContext.BaseDirectory);
             engine.Renderer = renderer;
             AddWorldLayers(renderer);
+            foreach (string refused in renderer.Overlay.Fonts.Refused)
+            {
+                engine.Log.Warning($"{refused} Text uses {renderer.Overlay.Fonts.Source ?? "the built-in font"} instead.");
+            }
+
             engine.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}, font {renderer.Overlay.Fonts.Source ?? "Raylib default"}, log {(fileLog is not null && engine.Log.Sinks.Contains(fileLog) ? fileLog.Name : "stdout only")}.");
             openScenes(engine);
             return new DesktopHost(options, folders, engine, renderer).Loop();
