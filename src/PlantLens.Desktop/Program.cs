@@ -25,6 +25,22 @@ public static class Program
             return 0;
         }
 
-        return DesktopHost.Run(options, AppScenes.Open);
+        if (options.View is { } view && !PhoneViews.TryGet(view, out _, out _))
+        {
+            Console.Error.WriteLine($"Unknown view '{view}'; the views are {string.Join(", ", PhoneViews.Names)}.");
+            return 2;
+        }
+
+        return DesktopHost.Run(options, engine =>
+        {
+            if (options.View is { } named)
+            {
+                PhoneViews.Place(PlantLensScene.Open(engine), named);
+            }
+            else
+            {
+                AppScenes.Open(engine);
+            }
+        });
     }
 }

@@ -81,6 +81,7 @@ internal sealed class DesktopHost
 
             engine.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}, font {renderer.Overlay.Fonts.Source ?? "Raylib default"}, log {(fileLog is not null && engine.Log.Sinks.Contains(fileLog) ? fileLog.Name : "stdout only")}.");
             openScenes(engine);
+            RunUndrawn(engine, options.DemoTime);
             return new DesktopHost(options, folders, engine, renderer).Loop();
         }
         catch (Exception exception)
@@ -93,6 +94,23 @@ internal sealed class DesktopHost
             renderer?.Dispose();
             GraphicsWindow.Close();
         }
+    }
+
+    /// <summary>
+    /// Runs the engine <paramref name="seconds"/> on in steps of a sixtieth, drawing nothing, so a
+    /// performance run can start in a given phase of the demonstrations.
+    /// </summary>
+    private static void RunUndrawn(Engine engine, float seconds)
+    {
+        const float Step = 1f / 60f;
+        var renderer = engine.Renderer;
+        engine.Renderer = null;
+        for (float run = 0f; run < seconds; run += Step)
+        {
+            engine.Step(Step);
+        }
+
+        engine.Renderer = renderer;
     }
 
     /// <summary>

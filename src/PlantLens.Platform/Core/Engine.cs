@@ -61,9 +61,17 @@ public sealed partial class Engine
     /// <summary>Closes a scene, destroying all its objects at once.</summary>
     public void Close(Scene scene)
     {
-        foreach (var root in scene.Roots.ToArray())
+        // Destruction steps can still move an object to the root; each root leaves the list as it goes.
+        scene.BeginClosing();
+        var roots = scene.RootList;
+        while (roots.Count > 0)
         {
-            TearDown(root);
+            int before = roots.Count;
+            TearDown(roots[0]);
+            if (roots.Count == before)
+            {
+                roots.RemoveAt(0);
+            }
         }
 
         // The step lists are compacted at the end of the frame, never under a running pass.
@@ -104,7 +112,8 @@ public sealed partial class Engine
     /// <list type="number">
     /// <item>Input: the input service takes this frame's keys, buttons and pointer.</item>
     /// <item>Fixed steps: one per whole 0.02 s of accumulated scaled time (none at time scale 0, at
-    /// most <see cref="FrameClock.MaximumFixedStepsPerFrame"/>); after each, the routines that wait for a fixed step resume.</item>
+    /// most <see cref="FixedStepClock.MaximumStepsPerFrame"/>); after each, the routines that wait for a fixed step resume.
+    /// Fixed time is kept apart, on <see cref="FrameClock.Fixed"/>: frame time, and with it every wait and delayed call, reads the same in all phases.</item>
     /// <item>Before-first-frame steps of every component that became enabled and active since the last such point.</item>
     /// <item>Frame steps.</item>
     /// <item>Routines that wait for the next frame or for a time, then the delayed calls that are due.</item>
@@ -246,7 +255,8 @@ public sealed partial class Engine
     private void RunFixedSteps()
     {
         int steps = 0;
-        while (Clock.TryBeginFixedStep(steps))
+        var fixedClock = Clock.Fixed;
+        while (fixedClock.TryBeginStep(steps))
         {
             steps++;
             // Components added during the pass land beyond this span and join from the next pass.
@@ -268,7 +278,7 @@ public sealed partial class Engine
             }
 
             Routines.ResumeAfterFixedStep();
-            Clock.EndFixedStep();
+            fixedClock.EndStep();
         }
     }
 

@@ -1,5 +1,6 @@
 using PlantLens.Platform.Audio;
 using PlantLens.Platform.Core;
+using PlantLens.Platform.Lines;
 using PlantLens.Platform.Particles;
 using PlantLens.Platform.Screen;
 
@@ -16,6 +17,7 @@ public static class PlatformModules
     [
         new ScreenModule(),
         new ParticleModule(),
+        new LineModule(),
         new AudioModule(),
     ];
 

@@ -228,10 +228,104 @@ public sealed class SceneObjectTests
         Assert.Empty(_recorder.Events);
     }
 
+    public enum LateAddition
+    {
+        ComponentOnTheDyingObject,
+        ChildOfTheDyingObject,
+        BystanderMovedUnderTheDyingObject,
+        ObjectInTheClosingScene,
+        ChildMovedToTheRootOfTheClosingScene,
+    }
+
+    // A destruction step adds to what is being torn down: the call is either refused (its message
+    // naming what to do instead) or what it added goes too. Nothing may live on under a destroyed
+    // object or in a closed scene.
+    [Theory]
+    [InlineData(LateAddition.ComponentOnTheDyingObject, true)]
+    [InlineData(LateAddition.ChildOfTheDyingObject, true)]
+    [InlineData(LateAddition.BystanderMovedUnderTheDyingObject, true)]
+    [InlineData(LateAddition.ObjectInTheClosingScene, true)]
+    [InlineData(LateAddition.ChildMovedToTheRootOfTheClosingScene, false)]
+    public void NothingADestructionStepAddsLivesOnInWhatIsTornDown(LateAddition addition, bool refused)
+    {
+        var scene = _runner.Scene();
+        var dying = scene.CreateObject("dying");
+        var bystander = scene.CreateObject("bystander");
+        var bystanderProbe = bystander.AddComponent<Probe>();
+        var kept = scene.CreateObject("keeper").CreateChild("kept");
+        var keptProbe = kept.AddComponent<Probe>();
+        Probe? late = null;
+        dying.AddComponent<WhenDestroyed>(w => w.Action = () =>
+        {
+            switch (addition)
+            {
+                case LateAddition.ComponentOnTheDyingObject:
+                    late = dying.AddComponent<Probe>();
+                    break;
+                case LateAddition.ChildOfTheDyingObject:
+                    late = dying.CreateChild("late").AddComponent<Probe>();
+                    break;
+                case LateAddition.BystanderMovedUnderTheDyingObject:
+                    late = bystanderProbe;
+                    bystander.SetParent(dying);
+                    break;
+                case LateAddition.ObjectInTheClosingScene:
+                    late = scene.CreateObject("late").AddComponent<Probe>();
+                    break;
+                case LateAddition.ChildMovedToTheRootOfTheClosingScene:
+                    late = keptProbe;
+                    kept.SetParent(null);
+                    break;
+            }
+        });
+        _runner.Open(scene);
+        _runner.Step();
+
+        if (addition is LateAddition.ObjectInTheClosingScene or LateAddition.ChildMovedToTheRootOfTheClosingScene)
+        {
+            _runner.Engine.Close(scene);
+        }
+        else
+        {
+            dying.Destroy();
+        }
+
+        _runner.Step();
+        int frames = late?.Frames ?? 0;
+        _runner.Step();
+
+        if (late is { IsDestroyed: false })
+        {
+            Assert.True(late.SceneObject.Scene.IsOpen);
+            for (var node = late.SceneObject; node is not null; node = node.Parent)
+            {
+                Assert.False(node.IsDestroyed);
+            }
+
+            Assert.Equal(frames + 1, late.Frames);
+        }
+
+        if (refused)
+        {
+            Assert.Contains(_runner.Log.Errors, e => e.Contains("destruction step", StringComparison.Ordinal) && e.Contains("instead", StringComparison.Ordinal));
+        }
+        else
+        {
+            Assert.Empty(_runner.Log.Errors);
+        }
+    }
+
     private sealed class SwitchBackOn : Component
     {
         public SceneObject Target { get; set; } = null!;
 
         protected internal override void OnDisabled() => Target.SetActive(true);
+    }
+
+    private sealed class WhenDestroyed : Component
+    {
+        public Action Action { get; set; } = null!;
+
+        protected internal override void OnDestroyed() => Action();
     }
 }
