@@ -91,6 +91,7 @@ internal sealed class DesktopHost
         }
         finally
         {
+            engine.LogFailureTotals();
             renderer?.Dispose();
             GraphicsWindow.Close();
         }
