@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using PlantLens.Desktop.Audio;
 using PlantLens.Desktop.Input;
+using PlantLens.Desktop.Lines;
 using PlantLens.Desktop.Particles;
 using PlantLens.Desktop.Rendering;
 using PlantLens.Platform.Hosting;
@@ -118,8 +119,13 @@ internal sealed class DesktopHost
     /// Drawing that is neither a mesh nor the overlay joins the 3D pass here, one line each; the
     /// layer implements <see cref="IWorldLayerRenderer"/>.
     /// </summary>
-    private static void AddWorldLayers(RaylibRenderer renderer) =>
+    private static void AddWorldLayers(RaylibRenderer renderer)
+    {
+        renderer.WorldLayers.Add(new LineRibbonLayer(new FlowLineShader()));
         renderer.WorldLayers.Add(new ParticleLayer(new ParticleBatchRenderer()));
+        // Last, and over everything: labels.
+        renderer.WorldLayers.Add(new WorldTextLayer(renderer.Overlay.Fonts));
+    }
 
     private int Loop()
     {
