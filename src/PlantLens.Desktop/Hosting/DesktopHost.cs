@@ -102,6 +102,7 @@ internal sealed class DesktopHost
         }
         finally
         {
+            engine.LogFailureTotals();
             renderer?.Dispose();
             GraphicsWindow.Close();
         }

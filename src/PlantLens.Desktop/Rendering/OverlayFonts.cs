@@ -77,7 +77,7 @@ internal sealed class OverlayFonts(DebugLog log, string contentFolder) : IDispos
 
     private Font[]? Load(string path)
     {
-        if (FontFileProblem(path) is { } problem)
+        if (FontFileCheck.Problem(path) is { } problem)
         {
             log.Warning($"The font {path} cannot be used ({problem}); text is drawn in Raylib's built-in font.");
             return null;
@@ -91,27 +91,6 @@ internal sealed class OverlayFonts(DebugLog log, string contentFolder) : IDispos
         }
 
         return fonts;
-    }
-
-    // The native loader takes any file on trust; a damaged or foreign one is caught here first.
-    private static string? FontFileProblem(string path)
-    {
-        try
-        {
-            using var file = File.OpenRead(path);
-            Span<byte> tag = stackalloc byte[4];
-            if (file.Length < 12 || file.Read(tag) < 4)
-            {
-                return "the file is too short to be a font";
-            }
-
-            bool trueType = tag.SequenceEqual((ReadOnlySpan<byte>)[0, 1, 0, 0]) || tag.SequenceEqual("true"u8) || tag.SequenceEqual("OTTO"u8);
-            return trueType ? null : "the file is not a TrueType font";
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            return exception.Message;
-        }
     }
 
     private static int[] LatinAndSigns()
