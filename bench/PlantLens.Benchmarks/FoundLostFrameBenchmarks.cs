@@ -23,7 +23,7 @@ public class FoundLostFrameBenchmarks
     private ScriptedRecogniser _recogniser = null!;
     private ImageTarget _marker = null!;
 
-    [Params(DeskScene.CombinedCycleMarkerName, DeskScene.SteamCycleMarkerName, DeskScene.OverviewMarkerName)]
+    [Params("CombinedCycleMarker", "SteamCycleMarker", "OverviewMarker")]
     public string Marker { get; set; } = "";
 
     [GlobalSetup]
@@ -33,7 +33,7 @@ public class FoundLostFrameBenchmarks
         PlatformModules.InstallAll(_engine, new PlatformBackends());
         var scene = PlantLensScene.Build(ContentFolder.Of(_engine), _engine.Log);
         _recogniser = new ScriptedRecogniser();
-        scene.Find(DeskScene.PhoneName)!.GetComponent<ArCamera>()!.Recogniser = _recogniser;
+        scene.Find(PlantLensScene.PhoneName)!.GetComponent<ArCamera>()!.Recogniser = _recogniser;
         _engine.Open(scene);
         _marker = scene.Find(Marker)!.GetComponent<ImageTarget>()!;
         Step(10);
