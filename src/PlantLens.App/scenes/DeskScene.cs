@@ -59,7 +59,7 @@ public static class DeskScene
         desk.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = Meshes.Plane(DeskSize.X, DeskSize.Y);
-            r.Material = new Material("desk top", new Rgba(0.55f, 0.40f, 0.26f));
+            r.Material = new Material("desk top", new Rgba(0.55f, 0.40f, 0.26f)) { DrawOrder = 1 };
         });
         AddPrint(desk, "CombinedCyclePrint", MarkerPrints.CombinedCycleImage, CombinedCyclePrintPosition, CombinedCyclePrintTurn);
         AddPrint(desk, "SteamCyclePrint", MarkerPrints.SteamCycleImage, SteamCyclePrintPosition, SteamCyclePrintTurn);
@@ -102,7 +102,7 @@ public static class DeskScene
         print.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = Meshes.Plane(MarkerPrints.Size, MarkerPrints.Size);
-            r.Material = new Material(name, Rgba.White) { Unlit = true, TexturePath = image };
+            r.Material = new Material(name, Rgba.White) { Unlit = true, TexturePath = image, DrawOrder = 1 };
         });
         print.AddComponent<DeskMarker>(m =>
         {
