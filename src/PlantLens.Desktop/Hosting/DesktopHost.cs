@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using PlantLens.Desktop.Audio;
 using PlantLens.Desktop.Input;
+using PlantLens.Desktop.Lines;
 using PlantLens.Desktop.Particles;
 using PlantLens.Desktop.Rendering;
 using PlantLens.Platform.Hosting;
@@ -74,6 +75,11 @@ internal sealed class DesktopHost
             renderer = new RaylibRenderer(engine, AppContext.BaseDirectory);
             engine.Renderer = renderer;
             AddWorldLayers(renderer);
+            foreach (string refused in renderer.Overlay.Fonts.Refused)
+            {
+                engine.Log.Warning($"{refused} Text uses {renderer.Overlay.Fonts.Source ?? "the built-in font"} instead.");
+            }
+
             engine.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}, font {renderer.Overlay.Fonts.Source ?? "Raylib default"}, log {(fileLog is not null && engine.Log.Sinks.Contains(fileLog) ? fileLog.Name : "stdout only")}.");
             openScenes(engine);
             RunUndrawn(engine, options.DemoTime);
@@ -86,6 +92,7 @@ internal sealed class DesktopHost
         }
         finally
         {
+            engine.LogFailureTotals();
             renderer?.Dispose();
             GraphicsWindow.Close();
         }
@@ -112,8 +119,13 @@ internal sealed class DesktopHost
     /// Drawing that is neither a mesh nor the overlay joins the 3D pass here, one line each; the
     /// layer implements <see cref="IWorldLayerRenderer"/>.
     /// </summary>
-    private static void AddWorldLayers(RaylibRenderer renderer) =>
+    private static void AddWorldLayers(RaylibRenderer renderer)
+    {
+        renderer.WorldLayers.Add(new LineRibbonLayer(new FlowLineShader()));
         renderer.WorldLayers.Add(new ParticleLayer(new ParticleBatchRenderer()));
+        // Last, and over everything: labels.
+        renderer.WorldLayers.Add(new WorldTextLayer(renderer.Overlay.Fonts));
+    }
 
     private int Loop()
     {

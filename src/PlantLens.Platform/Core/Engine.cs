@@ -20,6 +20,7 @@ public sealed partial class Engine
     private readonly List<object> _destroyQueue = [];
     private readonly List<IFrameService> _frameServices = [];
     private readonly Dictionary<Type, object> _services = [];
+    private readonly RepeatedFailures _failures;
     private bool _listsNeedCompaction;
 
     public Engine(IRealTimeClock? realTime = null, IInput? input = null)
@@ -28,6 +29,7 @@ public sealed partial class Engine
         Input = input ?? new ScriptedInput();
         Routines = new RoutineScheduler(this);
         DelayedCalls = new DelayedCallQueue(this);
+        _failures = new RepeatedFailures(Log);
     }
 
     public FrameClock Clock { get; }
@@ -112,14 +114,16 @@ public sealed partial class Engine
     /// <list type="number">
     /// <item>Input: the input service takes this frame's keys, buttons and pointer.</item>
     /// <item>Fixed steps: one per whole 0.02 s of accumulated scaled time (none at time scale 0, at
-    /// most <see cref="FrameClock.MaximumFixedStepsPerFrame"/>); after each, the routines that wait for a fixed step resume.</item>
+    /// most <see cref="FixedStepClock.MaximumStepsPerFrame"/>); after each, the routines that wait for a fixed step resume.
+    /// Fixed time is kept apart, on <see cref="FrameClock.Fixed"/>: frame time, and with it every wait and delayed call, reads the same in all phases.</item>
     /// <item>Before-first-frame steps of every component that became enabled and active since the last such point.</item>
     /// <item>Frame steps.</item>
     /// <item>Routines that wait for the next frame or for a time, then the delayed calls that are due.</item>
     /// <item>After-frame steps.</item>
-    /// <item>Frame services, in the order of <see cref="Hosting.PlatformModules.Standard"/> (particles in scaled time, then audio in real time).</item>
+    /// <item>Frame services, in the order of <see cref="Hosting.PlatformModules.Standard"/> (physics in fixed steps of scaled time, particles in scaled time, then audio in real time).</item>
     /// <item>Destruction of everything destroyed during the frame.</item>
     /// <item>Rendering, which only reads the state.</item>
+    /// <item>Summaries of failures that repeated (see <see cref="RepeatedFailures"/>).</item>
     /// </list>
     /// Within a phase components run in creation order; one that joins during a phase takes part from the next phase that would call it.
     /// </summary>
@@ -137,8 +141,12 @@ public sealed partial class Engine
         AdvanceServices();
         DestroyQueued();
         CompactLists();
-        Renderer?.Render(this);
+        Render();
+        _failures.Summarise(Clock.RealTimeAsDouble);
     }
+
+    /// <summary>For the end of the log: how often each repeating failure happened in all.</summary>
+    public void LogFailureTotals() => _failures.LogTotals();
 
     internal void Register(Component component)
     {
@@ -222,7 +230,25 @@ public sealed partial class Engine
     internal void ReportFailure(Component component, string step, Exception exception)
     {
         string objectName = component.IsDestroyed ? "(destroyed)" : component.SceneObject.Name;
-        Log.Error($"{component.GetType().Name} on '{objectName}' failed in its {step}: {exception}");
+        _failures.Report(component, $"{component.GetType().Name} on '{objectName}'", step, exception, Clock.RealTimeAsDouble);
+    }
+
+    /// <summary>The one phase that only reads the state; a failing draw must not end the app either.</summary>
+    private void Render()
+    {
+        if (Renderer is not { } renderer)
+        {
+            return;
+        }
+
+        try
+        {
+            renderer.Render(this);
+        }
+        catch (Exception exception)
+        {
+            _failures.Report(renderer, $"The renderer {renderer.GetType().Name}", "drawing of the frame", exception, Clock.RealTimeAsDouble);
+        }
     }
 
     private void BringAlive(Component component)
@@ -254,7 +280,8 @@ public sealed partial class Engine
     private void RunFixedSteps()
     {
         int steps = 0;
-        while (Clock.TryBeginFixedStep(steps))
+        var fixedClock = Clock.Fixed;
+        while (fixedClock.TryBeginStep(steps))
         {
             steps++;
             // Components added during the pass land beyond this span and join from the next pass.
@@ -276,7 +303,7 @@ public sealed partial class Engine
             }
 
             Routines.ResumeAfterFixedStep();
-            Clock.EndFixedStep();
+            fixedClock.EndStep();
         }
     }
 
@@ -364,7 +391,7 @@ public sealed partial class Engine
             }
             catch (Exception exception)
             {
-                Log.Error($"The {service.GetType().Name} service failed: {exception}");
+                _failures.Report(service, $"The {service.GetType().Name} service", "frame advance", exception, Clock.RealTimeAsDouble);
             }
         }
     }
