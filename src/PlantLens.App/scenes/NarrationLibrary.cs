@@ -11,10 +11,6 @@ namespace PlantLens.App.Scenes;
 /// </summary>
 public static class NarrationLibrary
 {
-    public const string CombinedCycle = "ccps";
-    public const string SteamCycle = "steam";
-    public const string Overview = "overview";
-
     // Speech runs at about 2.6 words a second; a missing clip keeps roughly its place in the timeline.
     private const float WordsPerSecond = 2.6f;
     private const float MissingClipSeconds = 5f;
