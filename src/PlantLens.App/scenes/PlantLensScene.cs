@@ -61,7 +61,18 @@ public static class PlantLensScene
         var steam = AddSteamCycle(scene, steamVoice, Narration(content, MarkerTable.SteamCycle, log));
         var overview = AddOverview(scene, Narration(content, MarkerTable.Overview, log));
         CaptionBar.AddTo(screen, [combinedVoice, steamVoice, overview.sound]);
-        AddControllers(scene, gas, steam, overview);
+        var restartAll = AddControllers(scene, gas, steam, overview);
+        ScreenControls.Add(scene, new ScreenControls.Parts(
+            gas,
+            steam,
+            overview,
+            [combinedVoice, steamVoice, overview.sound],
+            restartAll,
+            [
+                (gas.marker, "Combined-cycle power station"),
+                (steam.marker, "Steam-cycle power station"),
+                (overview.marker, "Power station overview"),
+            ]));
         return scene;
     }
 
@@ -159,7 +170,8 @@ public static class PlantLensScene
         });
     }
 
-    private static void AddControllers(Scene scene, CCPSWorking gas, Steam steam, SoundController overview)
+    /// <summary>The marker handlers and the restart buttons; returns one action that restarts all three.</summary>
+    private static Action AddControllers(Scene scene, CCPSWorking gas, Steam steam, SoundController overview)
     {
         var controllers = scene.CreateObject("Controllers");
         controllers.AddComponent<DisableOnLostGas>(h =>
@@ -192,6 +204,12 @@ public static class PlantLensScene
         Bind(resetGas.SceneObject, RestartCombinedCycleKey, resetGas.OnClick);
         Bind(resetSteam.SceneObject, RestartSteamCycleKey, resetSteam.OnClick);
         Bind(reset.SceneObject, ResetOverviewKey, reset.OnClick);
+        return () =>
+        {
+            resetGas.OnClick();
+            resetSteam.OnClick();
+            reset.OnClick();
+        };
     }
 
     /// <summary>
