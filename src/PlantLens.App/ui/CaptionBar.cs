@@ -6,38 +6,41 @@ using PlantLens.Platform.Rendering;
 namespace PlantLens.App.UI;
 
 /// <summary>
-/// Shows the line being spoken as a caption at the bottom of the screen. When several of its
-/// sources speak at once, the line that started last is the one the user is listening for.
+/// Shows the line being spoken as captions at the bottom of the screen, one segment of it at a
+/// time (see <see cref="CaptionSegments"/>), in text that grows with the window. When several of
+/// its sources speak at once, the line that started last is the one the user is listening for.
 /// </summary>
 public sealed class CaptionBar : Component
 {
-    private const float TextHeight = 24f;
-    private const float LineSpacing = 30f;
-    private const float Margin = 28f;
+    /// <summary>Text height as a share of the window's height.</summary>
+    public const float TextShare = 0.04f;
+
+    private const float LineSpacing = 1.25f;
     private static readonly Rgba Backdrop = new(0f, 0f, 0f, 0.6f);
-    private readonly Dictionary<AudioClip, string[]> _wrapped = [];
+    private readonly Dictionary<AudioClip, CaptionSegments> _segments = [];
 
     public AudioSource[] sources = [];
 
     /// <summary>Characters per caption line before it wraps.</summary>
-    public int lineLength = 80;
+    public int lineLength = CaptionSegments.LineLength;
+
+    /// <summary>Lines per caption segment.</summary>
+    public int maxLines = CaptionSegments.MaxLines;
 
     protected override void OnAfterFrame()
     {
-        AudioClip? newest = null;
-        float newestTime = float.MaxValue;
+        AudioSource? newest = null;
         foreach (var source in sources)
         {
-            if (source.Exists() && source.IsPlaying && source.Clip is { Caption.Length: > 0 } clip && source.Time < newestTime)
+            if (source.Exists() && source.IsPlaying && source.Clip is { Caption.Length: > 0 } && (newest is null || source.Time < newest.Time))
             {
-                newest = clip;
-                newestTime = source.Time;
+                newest = source;
             }
         }
 
-        if (newest is not null)
+        if (newest is not null && SegmentsOf(newest.Clip!).At(newest.Time) is { } segment)
         {
-            Draw(LinesOf(newest));
+            Draw(segment.Lines);
         }
     }
 
@@ -45,52 +48,27 @@ public sealed class CaptionBar : Component
     {
         var overlay = Engine.Overlay;
         var screen = overlay.ScreenSize;
-        float height = (lines.Length * LineSpacing) + 16f;
-        float top = screen.Y - Margin - height;
+        float text = screen.Y * TextShare;
+        float spacing = text * LineSpacing;
+        float inset = text / 3f;
+        float height = (lines.Length * spacing) + (2f * inset);
+        float top = screen.Y - text - height;
         overlay.Rectangle(new Vector2(0f, top), new Vector2(screen.X, height), Backdrop);
         for (int i = 0; i < lines.Length; i++)
         {
-            overlay.CentredText(lines[i], screen.X / 2f, top + 8f + (i * LineSpacing), TextHeight, Rgba.White);
+            overlay.CentredText(lines[i], screen.X / 2f, top + inset + (i * spacing), text, Rgba.White);
         }
     }
 
-    // Wrapped once per clip, so showing a caption allocates nothing frame after frame.
-    private string[] LinesOf(AudioClip clip)
+    // Segmented once per clip, so showing a caption allocates nothing frame after frame.
+    private CaptionSegments SegmentsOf(AudioClip clip)
     {
-        if (!_wrapped.TryGetValue(clip, out var lines))
+        if (!_segments.TryGetValue(clip, out var segments))
         {
-            lines = Wrap(clip.Caption!, lineLength);
-            _wrapped[clip] = lines;
+            segments = CaptionSegments.Split(clip.Caption!, clip.Length, lineLength, maxLines);
+            _segments[clip] = segments;
         }
 
-        return lines;
-    }
-
-    internal static string[] Wrap(string text, int lineLength)
-    {
-        var lines = new List<string>();
-        var line = new System.Text.StringBuilder();
-        foreach (string word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-        {
-            if (line.Length > 0 && line.Length + 1 + word.Length > lineLength)
-            {
-                lines.Add(line.ToString());
-                line.Clear();
-            }
-
-            if (line.Length > 0)
-            {
-                line.Append(' ');
-            }
-
-            line.Append(word);
-        }
-
-        if (line.Length > 0)
-        {
-            lines.Add(line.ToString());
-        }
-
-        return [.. lines];
+        return segments;
     }
 }
