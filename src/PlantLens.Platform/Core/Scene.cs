@@ -9,6 +9,10 @@ public sealed class Scene
     private readonly List<SceneObject> _roots = [];
     private readonly List<Component> _componentsInCreationOrder = [];
 
+    // Lists for (de)activation passes, which nest when a step switches another object; kept so
+    // that found and lost frames allocate nothing.
+    private readonly Stack<List<SceneObject>> _spareObjectLists = new();
+
     public Scene(string name) => Name = name;
 
     public string Name { get; }
@@ -19,6 +23,9 @@ public sealed class Scene
 
     public bool IsOpen => Engine is not null;
 
+    /// <summary>True while the engine tears the scene down; it takes no new objects then.</summary>
+    public bool IsClosing { get; private set; }
+
     internal List<SceneObject> RootList => _roots;
 
     public SceneObject CreateObject(string name, SceneObject? parent = null)
@@ -28,7 +35,13 @@ public sealed class Scene
             throw new ArgumentException($"'{parent.Name}' belongs to the scene '{parent.Scene.Name}', not '{Name}'.", nameof(parent));
         }
 
+        if (IsClosing)
+        {
+            throw new InvalidOperationException($"The scene '{Name}' is closing and cannot take the new object '{name}'. Create it in a scene that stays open instead.");
+        }
+
         parent?.ThrowIfDestroyed();
+        parent?.ThrowIfBeingDestroyed($"the new child '{name}'");
         var sceneObject = new SceneObject(this, name, parent);
         if (parent is null)
         {
@@ -82,7 +95,21 @@ public sealed class Scene
         }
     }
 
-    internal void Close() => Engine = null;
+    internal List<SceneObject> RentObjectList() => _spareObjectLists.TryPop(out var list) ? list : [];
+
+    internal void ReturnObjectList(List<SceneObject> list)
+    {
+        list.Clear();
+        _spareObjectLists.Push(list);
+    }
+
+    internal void BeginClosing() => IsClosing = true;
+
+    internal void Close()
+    {
+        Engine = null;
+        IsClosing = false;
+    }
 
     internal void OnComponentAdded(Component component)
     {
