@@ -1,4 +1,4 @@
-namespace PlantLens.App.Tests.Content;
+namespace PlantLens.App.Tests.Scenes;
 
 /// <summary>
 /// Integrated loudness of a mono signal after ITU-R BS.1770 (EBU R128): K-weighting (a high shelf,

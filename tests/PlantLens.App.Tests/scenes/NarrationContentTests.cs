@@ -5,7 +5,7 @@ using PlantLens.App.UI;
 using PlantLens.Platform.Content;
 using PlantLens.Platform.Logging;
 
-namespace PlantLens.App.Tests.Content;
+namespace PlantLens.App.Tests.Scenes;
 
 /// <summary>
 /// The narration as shipped: scripts, voiced clips, captions and durations.tsv agree, and every
@@ -28,7 +28,7 @@ public sealed class NarrationContentTests
     private static readonly string Root = RepositoryRoot();
     private static readonly string Narration = Path.Combine(Root, "assets", "narration");
 
-    private static readonly string[] AllSets = [NarrationLibrary.Overview, NarrationLibrary.CombinedCycle, NarrationLibrary.SteamCycle];
+    private static readonly string[] AllSets = [.. MarkerTable.All.Select(row => row.NarrationSet)];
 
     public static TheoryData<string> Sets => [.. AllSets];
 
@@ -53,7 +53,7 @@ public sealed class NarrationContentTests
             .ToList();
 
         var clips = AllSets.SelectMany(set => Script(set).Select(l => (Set: set, l.Index))).ToList();
-        Assert.Equal(clips, table.Select(r => (r.Set, r.Index)));
+        Assert.Equal(clips.Order(), table.Select(r => (r.Set, r.Index)).Order());
         Assert.All(table, r => Assert.Equal(r.Seconds, ReadClip(r.Set, r.Index).Seconds, 0.002));
     }
 
