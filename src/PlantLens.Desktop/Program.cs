@@ -14,17 +14,33 @@ public static class Program
         }
         catch (FormatException exception)
         {
-            Console.Error.WriteLine(exception.Message);
-            Console.Error.WriteLine(HostOptions.Usage);
+            ConsoleText.Error(exception.Message);
+            ConsoleText.Error(HostOptions.Usage);
             return 2;
         }
 
         if (options.ShowHelp)
         {
-            Console.WriteLine(HostOptions.Usage);
+            ConsoleText.Out(HostOptions.Usage);
             return 0;
         }
 
-        return DesktopHost.Run(options, AppScenes.Open);
+        if (options.View is { } view && !PhoneViews.TryGet(view, out _, out _))
+        {
+            Console.Error.WriteLine($"Unknown view '{view}'; the views are {string.Join(", ", PhoneViews.Names)}.");
+            return 2;
+        }
+
+        return DesktopHost.Run(options, engine =>
+        {
+            if (options.View is { } named)
+            {
+                PhoneViews.Place(PlantLensScene.Open(engine), named);
+            }
+            else
+            {
+                AppScenes.Open(engine);
+            }
+        });
     }
 }

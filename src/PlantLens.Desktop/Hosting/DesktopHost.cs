@@ -2,11 +2,13 @@ using System.Diagnostics;
 using System.Numerics;
 using PlantLens.Desktop.Audio;
 using PlantLens.Desktop.Input;
+using PlantLens.Desktop.Lines;
 using PlantLens.Desktop.Particles;
 using PlantLens.Desktop.Rendering;
 using PlantLens.Platform.Hosting;
 using PlantLens.Platform.Core;
 using PlantLens.Platform.Logging;
+using PlantLens.Platform.Particles;
 using PlantLens.Platform.Screen;
 using PlantLens.Platform.Time;
 using Raylib_cs;
@@ -26,6 +28,7 @@ internal sealed class DesktopHost
     private readonly RaylibRenderer _renderer;
     private readonly FrameTimes _times = new();
     private bool _panelVisible;
+    private bool _requestedCaptureFailed;
 
     private DesktopHost(HostOptions options, UserFolders folders, Engine engine, RaylibRenderer renderer)
     {
@@ -48,12 +51,12 @@ internal sealed class DesktopHost
         using var fileLog = LogFile.TryOpen(folders.LogFile, out string? logFailure);
         if (fileLog is null)
         {
-            Console.WriteLine($"PlantLens: cannot write the log file {folders.LogFile} ({logFailure}); logging to standard output only.");
+            ConsoleText.Out($"PlantLens: cannot write the log file {folders.LogFile} ({logFailure}); logging to standard output only.");
         }
 
         if (!WindowProbe.TryWindow(options, out string? windowFailure) || !GraphicsWindow.TryOpen(options, out windowFailure))
         {
-            Console.Error.WriteLine($"PlantLens needs OpenGL 3.3: {windowFailure}");
+            ConsoleText.Error($"PlantLens needs OpenGL 3.3: {windowFailure}");
             return 1;
         }
 
@@ -72,8 +75,14 @@ internal sealed class DesktopHost
             renderer = new RaylibRenderer(engine, AppContext.BaseDirectory);
             engine.Renderer = renderer;
             AddWorldLayers(renderer);
-            engine.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}, font {renderer.Overlay.Fonts.Source ?? "Raylib default"}, log {(fileLog is null ? "stdout only" : folders.LogFile)}.");
+            foreach (string refused in renderer.Overlay.Fonts.Refused)
+            {
+                engine.Log.Warning($"{refused} Text uses {renderer.Overlay.Fonts.Source ?? "the built-in font"} instead.");
+            }
+
+            engine.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}, font {renderer.Overlay.Fonts.Source ?? "Raylib default"}, log {(fileLog is not null && engine.Log.Sinks.Contains(fileLog) ? fileLog.Name : "stdout only")}.");
             openScenes(engine);
+            RunUndrawn(engine, options.DemoTime);
             return new DesktopHost(options, folders, engine, renderer).Loop();
         }
         catch (Exception exception)
@@ -83,17 +92,40 @@ internal sealed class DesktopHost
         }
         finally
         {
+            engine.LogFailureTotals();
             renderer?.Dispose();
             GraphicsWindow.Close();
         }
     }
 
     /// <summary>
+    /// Runs the engine <paramref name="seconds"/> on in steps of a sixtieth, drawing nothing, so a
+    /// performance run can start in a given phase of the demonstrations.
+    /// </summary>
+    private static void RunUndrawn(Engine engine, float seconds)
+    {
+        const float Step = 1f / 60f;
+        var renderer = engine.Renderer;
+        engine.Renderer = null;
+        for (float run = 0f; run < seconds; run += Step)
+        {
+            engine.Step(Step);
+        }
+
+        engine.Renderer = renderer;
+    }
+
+    /// <summary>
     /// Drawing that is neither a mesh nor the overlay joins the 3D pass here, one line each; the
     /// layer implements <see cref="IWorldLayerRenderer"/>.
     /// </summary>
-    private static void AddWorldLayers(RaylibRenderer renderer) =>
+    private static void AddWorldLayers(RaylibRenderer renderer)
+    {
+        renderer.WorldLayers.Add(new LineRibbonLayer(new FlowLineShader()));
         renderer.WorldLayers.Add(new ParticleLayer(new ParticleBatchRenderer()));
+        // Last, and over everything: labels.
+        renderer.WorldLayers.Add(new WorldTextLayer(renderer.Overlay.Fonts));
+    }
 
     private int Loop()
     {
@@ -136,10 +168,11 @@ internal sealed class DesktopHost
         if (total is not null)
         {
             long allocated = _times.Frames > warmUp + 1 ? allocatedBeforeLast - allocatedAtWarmUp : 0;
-            Console.WriteLine(_times.Report(allocated));
+            ConsoleText.Out(_times.Report(allocated, _engine.GetService<ParticleService>()?.ParticleCount ?? 0));
         }
 
-        return 0;
+        // A run asked for a picture it did not get has failed, whatever else went well.
+        return _requestedCaptureFailed ? 1 : 0;
     }
 
     private void RunFrame(float delta, string? capturePath)
@@ -168,12 +201,12 @@ internal sealed class DesktopHost
         long flushed = Stopwatch.GetTimestamp();
         if (screenshotKey)
         {
-            SaveScreenshot(Path.Combine(_folders.Screenshots, $"Screenshot{DateTimeOffset.UtcNow.ToUnixTimeSeconds()}.png"));
+            SaveKeyScreenshot();
         }
 
         if (capturePath is not null)
         {
-            SaveScreenshot(capturePath);
+            SaveRequestedScreenshot(capturePath);
         }
 
         long captured = Stopwatch.GetTimestamp();
@@ -186,18 +219,40 @@ internal sealed class DesktopHost
             drawTicks: render + (drawn - stepped),
             presentTicks: (flushed - drawn) + (presented - captured),
             _renderer.Stats.DrawCalls,
-            _renderer.Stats.Triangles);
+            _renderer.Stats.Triangles,
+            _renderer.Stats.BatchRebuilds);
     }
 
-    private void SaveScreenshot(string path)
+    /// <summary>F12: into the pictures folder, or the data folder when that cannot be written.</summary>
+    private void SaveKeyScreenshot()
     {
-        if (ScreenCapture.TrySave(path, out string? failure))
+        string path = Path.Combine(_folders.Screenshots, $"Screenshot{DateTimeOffset.UtcNow.ToUnixTimeSeconds()}.png");
+        var result = ScreenCapture.Save(path, _folders.Data);
+        if (!result.Saved)
         {
-            _engine.Log.Info($"Screenshot saved to {Path.GetFullPath(path)}.");
+            _engine.Log.Warning($"Screenshot could not be saved in {_folders.Screenshots}: {result.Failure}.");
+        }
+        else if (result.FallbackReason is { } reason)
+        {
+            _engine.Log.Warning($"Screenshot saved to {result.SavedPath} instead of {_folders.Screenshots}, which cannot be written ({reason}).");
         }
         else
         {
-            _engine.Log.Warning($"Screenshot {path} could not be saved: {failure}.");
+            _engine.Log.Info($"Screenshot saved to {result.SavedPath}.");
         }
+    }
+
+    /// <summary>--screenshot: exactly where asked (or the next free name there), or the run fails.</summary>
+    private void SaveRequestedScreenshot(string path)
+    {
+        var result = ScreenCapture.Save(path, fallbackFolder: null);
+        if (result.Saved)
+        {
+            _engine.Log.Info($"Screenshot saved to {result.SavedPath}.");
+            return;
+        }
+
+        _requestedCaptureFailed = true;
+        _engine.Log.Error($"Screenshot {path} could not be saved: {result.Failure}.");
     }
 }

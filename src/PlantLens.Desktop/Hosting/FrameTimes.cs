@@ -11,6 +11,12 @@ internal sealed class FrameTimes
 {
     private const double WindowSeconds = 0.5;
 
+    // Whole frames (start to start) kept for the report's distribution; a run longer than this keeps its last ones.
+    private const int KeptFrames = 1 << 16;
+
+    private readonly float[] _frameMilliseconds = new float[KeptFrames];
+    private long _lastFrameStart;
+
     private readonly long _started = Stopwatch.GetTimestamp();
     private Totals _run;
     private Totals _window;
@@ -20,13 +26,24 @@ internal sealed class FrameTimes
 
     public long Frames { get; private set; }
 
+    /// <summary>Merged batches uploaded anew over the run, the first frame's included.</summary>
+    public long BatchRebuilds { get; private set; }
+
     /// <summary>The last finished window's averages as zero-terminated UTF-8, for the frame-time panel.</summary>
     public ReadOnlySpan<byte> PanelText => _panelText.AsSpan(0, _panelLength + 1);
 
-    public void Record(long updateTicks, long drawTicks, long presentTicks, int drawCalls, long triangles)
+    public void Record(long updateTicks, long drawTicks, long presentTicks, int drawCalls, long triangles, int batchRebuilds = 0)
     {
         Frames++;
-        // The first frame uploads every mesh and compiles shaders; it would skew the run's averages.
+        BatchRebuilds += batchRebuilds;
+        long frameStart = Stopwatch.GetTimestamp();
+        // The first frame uploads every mesh and compiles shaders; it would skew the run's figures.
+        if (Frames > 2)
+        {
+            _frameMilliseconds[(Frames - 3) % KeptFrames] = (float)Ms(frameStart - _lastFrameStart);
+        }
+
+        _lastFrameStart = frameStart;
         if (Frames > 1)
         {
             _run.Add(updateTicks, drawTicks, presentTicks, drawCalls, triangles);
@@ -44,15 +61,38 @@ internal sealed class FrameTimes
     }
 
     /// <summary>One line of whole-run averages (the first frame left out).</summary>
-    public string Report(long allocatedBytes)
+    public string Report(long allocatedBytes, int particles = 0)
     {
         double seconds = Stopwatch.GetElapsedTime(_started).TotalSeconds;
         long n = Math.Max(1, _run.Frames);
+        var d = Distribution();
         return string.Create(
             System.Globalization.CultureInfo.InvariantCulture,
             $"frames={Frames} fps={Frames / seconds:F1} update={Ms(_run.Update / n):F2}ms draw={Ms(_run.Draw / n):F2}ms present={Ms(_run.Present / n):F2}ms " +
-            $"drawcalls={_run.DrawCalls / n} triangles={_run.Triangles / n} allocated={allocatedBytes}B");
+            $"median={d.Median:F2}ms p95={d.P95:F2}ms p99={d.P99:F2}ms worst={d.Worst:F2}ms " +
+            $"drawcalls={_run.DrawCalls / n} triangles={_run.Triangles / n} particles={particles} rebuilds={BatchRebuilds} allocated={allocatedBytes}B");
     }
+
+    /// <summary>
+    /// The distribution of whole frames (each measured from one frame's end to the next, the
+    /// first two left out): median, 95th and 99th percentile and worst, in milliseconds.
+    /// </summary>
+    public FrameTimeDistribution Distribution()
+    {
+        int count = (int)Math.Min(Math.Max(0, Frames - 2), KeptFrames);
+        if (count == 0)
+        {
+            return default;
+        }
+
+        var sorted = _frameMilliseconds.AsSpan(0, count).ToArray();
+        Array.Sort(sorted);
+        return new FrameTimeDistribution(count, Percentile(sorted, 0.5), Percentile(sorted, 0.95), Percentile(sorted, 0.99), sorted[^1]);
+    }
+
+    // Nearest rank: the smallest frame time that at least the given share of frames do not exceed.
+    private static float Percentile(float[] sorted, double share) =>
+        sorted[Math.Clamp((int)Math.Ceiling(share * sorted.Length) - 1, 0, sorted.Length - 1)];
 
     private void WritePanel(double elapsed)
     {

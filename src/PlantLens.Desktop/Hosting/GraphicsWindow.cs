@@ -33,7 +33,7 @@ internal static class GraphicsWindow
             // Raylib's start-up chatter stays out of the way; its warnings and errors still show.
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetConfigFlags(flags);
-            Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+            Raylib.InitWindow(options.Width, options.Height, Title);
         }
         catch (Exception exception) when (exception is DllNotFoundException or BadImageFormatException or EntryPointNotFoundException)
         {

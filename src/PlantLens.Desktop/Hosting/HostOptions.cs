@@ -1,4 +1,5 @@
 using System.Globalization;
+using PlantLens.Platform.Screen;
 
 namespace PlantLens.Desktop.Hosting;
 
@@ -14,6 +15,9 @@ internal sealed record HostOptions
           --fixed-delta S     feed every frame S seconds instead of the wall clock
           --no-vsync          do not wait for the display between frames
           --msaa              smooth edges with 4x multisampling (costly on software OpenGL)
+          --size WxH          open the window at W by H pixels (default 1280x720)
+          --view NAME         put the phone at a named view: start, combined-cycle, steam-cycle, overview, all
+          --demo-time S       run the demonstrations S seconds on before the first drawn frame
           --help              show this text
         """;
 
@@ -34,6 +38,16 @@ internal sealed record HostOptions
 
     public bool ShowHelp { get; init; }
 
+    public int Width { get; init; } = GraphicsWindow.DefaultWidth;
+
+    public int Height { get; init; } = GraphicsWindow.DefaultHeight;
+
+    /// <summary>A named pose for the phone (the app's view names); null leaves it where the scene puts it.</summary>
+    public string? View { get; init; }
+
+    /// <summary>Seconds of demonstration run, undrawn, before the first frame; for repeatable performance runs.</summary>
+    public float DemoTime { get; init; }
+
     /// <summary>Set in the child process that only tries a window (<see cref="WindowProbe"/>).</summary>
     public bool ProbeWindow { get; init; }
 
@@ -47,11 +61,14 @@ internal sealed record HostOptions
             options = name switch
             {
                 "--frames" => options with { Frames = PositiveInt(name, Value(args, ref i)) },
-                "--screenshot" => options with { ScreenshotPath = Value(args, ref i) },
+                "--screenshot" => options with { ScreenshotPath = CapturePath(name, Value(args, ref i)) },
                 "--hidden" => options with { Hidden = true },
                 "--fixed-delta" => options with { FixedDelta = PositiveSeconds(name, Value(args, ref i)) },
                 "--no-vsync" => options with { Vsync = false },
                 "--msaa" => options with { Msaa = true },
+                "--size" => WithSize(options, name, Value(args, ref i)),
+                "--view" => options with { View = Value(args, ref i) },
+                "--demo-time" => options with { DemoTime = BoundedSeconds(name, Value(args, ref i), MaximumDemoTime) },
                 "--help" or "-h" => options with { ShowHelp = true },
                 WindowProbe.Argument => options with { ProbeWindow = true },
                 _ => throw new FormatException($"Unknown option '{name}'."),
@@ -60,6 +77,25 @@ internal sealed record HostOptions
 
         return options;
     }
+
+    /// <summary>Longer than any demonstration, short enough that the fast run before the first frame stays quick.</summary>
+    public const float MaximumDemoTime = 600f;
+
+    private static HostOptions WithSize(HostOptions options, string name, string text)
+    {
+        var parts = text.Split('x');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int height)
+            && width is >= 64 and <= 16384 && height is >= 64 and <= 16384
+            ? options with { Width = width, Height = height }
+            : throw new FormatException($"The option '{name}' needs a size such as 1920x1080, not '{text}'.");
+    }
+
+    private static float BoundedSeconds(string name, string text, float maximum) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) && value >= 0f && value <= maximum
+            ? value
+            : throw new FormatException($"The option '{name}' needs a number of seconds from 0 to {maximum}, not '{text}'.");
 
     private static string Value(IReadOnlyList<string> args, ref int i)
     {
@@ -71,6 +107,11 @@ internal sealed record HostOptions
         i++;
         return args[i];
     }
+
+    private static string CapturePath(string name, string path) =>
+        CaptureFiles.Unusable(path) is { } reason
+            ? throw new FormatException($"The option '{name}' cannot save to '{path}': {reason}.")
+            : path;
 
     private static int PositiveInt(string name, string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int value) && value > 0

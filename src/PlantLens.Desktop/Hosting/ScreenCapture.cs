@@ -1,32 +1,50 @@
+using PlantLens.Platform.Screen;
 using Raylib_cs;
 
 namespace PlantLens.Desktop.Hosting;
 
-/// <summary>Saves the drawn but not yet presented frame as a PNG.</summary>
+/// <summary>Saves the drawn but not yet presented frame as a PNG, never over an existing file.</summary>
 internal static class ScreenCapture
 {
-    /// <summary>Writes the back buffer to <paramref name="path"/>; false with a reason when that fails.</summary>
-    public static bool TrySave(string path, out string? failure)
+    /// <summary>Encodes the back buffer and writes it through <see cref="CaptureFiles"/>.</summary>
+    public static CaptureResult Save(string path, string? fallbackFolder)
     {
-        try
+        if (CaptureFiles.Unusable(path) is { } reason)
         {
-            if (Path.GetDirectoryName(Path.GetFullPath(path)) is { Length: > 0 } folder)
-            {
-                Directory.CreateDirectory(folder);
-            }
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            failure = exception.Message;
-            return false;
+            return new CaptureResult(null, reason);
         }
 
+        byte[]? png = EncodeScreen();
+        return png is null
+            ? new CaptureResult(null, "the frame could not be encoded as PNG")
+            : CaptureFiles.Write(path, png, fallbackFolder);
+    }
+
+    private static unsafe byte[]? EncodeScreen()
+    {
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            bool saved = Raylib.ExportImage(image, path);
-            failure = saved ? null : "Raylib could not write the file";
-            return saved;
+            int size = 0;
+            byte* data;
+            fixed (byte* type = ".png\0"u8)
+            {
+                data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+            }
+
+            if (data is null || size <= 0)
+            {
+                return null;
+            }
+
+            try
+            {
+                return new ReadOnlySpan<byte>(data, size).ToArray();
+            }
+            finally
+            {
+                Raylib.MemFree(data);
+            }
         }
         finally
         {

@@ -19,10 +19,8 @@ internal sealed class RaylibInput : IInput
     public void BeginFrame()
     {
         MousePosition = Raylib.GetMousePosition();
-        var delta = Raylib.GetMouseDelta();
-        // Window pixels grow downwards; the axis grows upwards.
-        _mouseDelta = new Vector2(delta.X, -delta.Y);
-        _wheel = Raylib.GetMouseWheelMove();
+        _mouseDelta = InputAxes.MouseFromPixels(Raylib.GetMouseDelta());
+        _wheel = InputAxes.ScrollFromNotches(Raylib.GetMouseWheelMove());
     }
 
     public bool IsKeyDown(Key key) => KeyMap.ToRaylib(key) is var k && k != KeyboardKey.Null && Raylib.IsKeyDown(k);
@@ -35,9 +33,9 @@ internal sealed class RaylibInput : IInput
 
     public float GetAxis(string name) => name switch
     {
-        "Mouse X" => _mouseDelta.X,
-        "Mouse Y" => _mouseDelta.Y,
-        "Mouse ScrollWheel" => _wheel,
+        InputAxes.MouseX => _mouseDelta.X,
+        InputAxes.MouseY => _mouseDelta.Y,
+        InputAxes.MouseScrollWheel => _wheel,
         _ => 0f,
     };
 }

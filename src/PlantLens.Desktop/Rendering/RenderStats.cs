@@ -7,11 +7,17 @@ internal sealed class RenderStats
 
     public long Triangles { get; private set; }
 
+    /// <summary>Merged batches uploaded anew this frame.</summary>
+    public int BatchRebuilds { get; private set; }
+
     public void Reset()
     {
         DrawCalls = 0;
         Triangles = 0;
+        BatchRebuilds = 0;
     }
+
+    public void CountRebuild() => BatchRebuilds++;
 
     public void Count(int drawCalls, long triangles)
     {

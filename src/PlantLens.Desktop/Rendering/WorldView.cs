@@ -12,9 +12,10 @@ internal readonly struct WorldView
 {
     private readonly Matrix4x4 _worldToClip;
 
-    private WorldView(Vector3 position, Quaternion rotation, Matrix4x4 view, Matrix4x4 projection)
+    private WorldView(Vector3 position, Quaternion rotation, Matrix4x4 view, Matrix4x4 projection, float fieldOfViewRadians)
     {
         CameraPosition = position;
+        FieldOfViewRadians = fieldOfViewRadians;
         CameraRotation = rotation;
         // Row-vector chain: engine world → Raylib world → eye → clip.
         _worldToClip = RaylibFrame.FlipZ * view * projection;
@@ -24,6 +25,9 @@ internal readonly struct WorldView
 
     /// <summary>Camera position in the engine's frame.</summary>
     public Vector3 CameraPosition { get; }
+
+    /// <summary>The vertical field of view.</summary>
+    public float FieldOfViewRadians { get; }
 
     /// <summary>Camera rotation in the engine's frame.</summary>
     public Quaternion CameraRotation { get; }
@@ -48,7 +52,7 @@ internal readonly struct WorldView
         var engineWorldToCamera = Matrix4x4.CreateTranslation(-position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(rotation));
         // Raylib world → engine world → camera's own (left-handed) axes → OpenGL eye (looking down -Z).
         var view = RaylibFrame.FlipZ * engineWorldToCamera * RaylibFrame.FlipZ;
-        return new WorldView(position, rotation, view, Perspective(fieldOfViewDegrees, aspect, near, far));
+        return new WorldView(position, rotation, view, Perspective(fieldOfViewDegrees, aspect, near, far), fieldOfViewDegrees * MathF.PI / 180f);
     }
 
     /// <summary>Clip coordinates of a point given in the engine's world frame.</summary>

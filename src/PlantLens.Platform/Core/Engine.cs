@@ -20,6 +20,7 @@ public sealed partial class Engine
     private readonly List<object> _destroyQueue = [];
     private readonly List<IFrameService> _frameServices = [];
     private readonly Dictionary<Type, object> _services = [];
+    private readonly RepeatedFailures _failures;
     private bool _listsNeedCompaction;
 
     public Engine(IRealTimeClock? realTime = null, IInput? input = null)
@@ -28,6 +29,7 @@ public sealed partial class Engine
         Input = input ?? new ScriptedInput();
         Routines = new RoutineScheduler(this);
         DelayedCalls = new DelayedCallQueue(this);
+        _failures = new RepeatedFailures(Log);
     }
 
     public FrameClock Clock { get; }
@@ -61,9 +63,17 @@ public sealed partial class Engine
     /// <summary>Closes a scene, destroying all its objects at once.</summary>
     public void Close(Scene scene)
     {
-        foreach (var root in scene.Roots.ToArray())
+        // Destruction steps can still move an object to the root; each root leaves the list as it goes.
+        scene.BeginClosing();
+        var roots = scene.RootList;
+        while (roots.Count > 0)
         {
-            TearDown(root);
+            int before = roots.Count;
+            TearDown(roots[0]);
+            if (roots.Count == before)
+            {
+                roots.RemoveAt(0);
+            }
         }
 
         // The step lists are compacted at the end of the frame, never under a running pass.
@@ -71,13 +81,24 @@ public sealed partial class Engine
         _scenes.Remove(scene);
     }
 
-    /// <summary>Adds a platform service; one that is also an <see cref="IFrameService"/> advances every frame.</summary>
+    /// <summary>
+    /// Adds a platform service; one that is also an <see cref="IFrameService"/> advances every frame.
+    /// A service of a type already installed replaces the old one, also in its place in the frame order.
+    /// </summary>
     public T AddService<T>(T service) where T : class
     {
+        int place = _services.Remove(typeof(T), out var old) && old is IFrameService oldFrameService
+            ? _frameServices.IndexOf(oldFrameService)
+            : -1;
+        if (place >= 0)
+        {
+            _frameServices.RemoveAt(place);
+        }
+
         _services[typeof(T)] = service;
         if (service is IFrameService frameService)
         {
-            _frameServices.Add(frameService);
+            _frameServices.Insert(place >= 0 ? place : _frameServices.Count, frameService);
         }
 
         return service;
@@ -93,14 +114,16 @@ public sealed partial class Engine
     /// <list type="number">
     /// <item>Input: the input service takes this frame's keys, buttons and pointer.</item>
     /// <item>Fixed steps: one per whole 0.02 s of accumulated scaled time (none at time scale 0, at
-    /// most <see cref="FrameClock.MaximumFixedStepsPerFrame"/>); after each, the routines that wait for a fixed step resume.</item>
+    /// most <see cref="FixedStepClock.MaximumStepsPerFrame"/>); after each, the routines that wait for a fixed step resume.
+    /// Fixed time is kept apart, on <see cref="FrameClock.Fixed"/>: frame time, and with it every wait and delayed call, reads the same in all phases.</item>
     /// <item>Before-first-frame steps of every component that became enabled and active since the last such point.</item>
     /// <item>Frame steps.</item>
     /// <item>Routines that wait for the next frame or for a time, then the delayed calls that are due.</item>
     /// <item>After-frame steps.</item>
-    /// <item>Frame services, in the order of <see cref="Hosting.PlatformModules.Standard"/> (particles in scaled time, then audio in real time).</item>
+    /// <item>Frame services, in the order of <see cref="Hosting.PlatformModules.Standard"/> (physics in fixed steps of scaled time, particles in scaled time, then audio in real time).</item>
     /// <item>Destruction of everything destroyed during the frame.</item>
     /// <item>Rendering, which only reads the state.</item>
+    /// <item>Summaries of failures that repeated (see <see cref="RepeatedFailures"/>).</item>
     /// </list>
     /// Within a phase components run in creation order; one that joins during a phase takes part from the next phase that would call it.
     /// </summary>
@@ -118,8 +141,12 @@ public sealed partial class Engine
         AdvanceServices();
         DestroyQueued();
         CompactLists();
-        Renderer?.Render(this);
+        Render();
+        _failures.Summarise(Clock.RealTimeAsDouble);
     }
+
+    /// <summary>For the end of the log: how often each repeating failure happened in all.</summary>
+    public void LogFailureTotals() => _failures.LogTotals();
 
     internal void Register(Component component)
     {
@@ -145,23 +172,27 @@ public sealed partial class Engine
         }
     }
 
+    // Both passes index the live list instead of copying it: a step can add a component (which
+    // registers itself) but never removes one, and each re-checks the object's state, because a
+    // step can switch the object back the other way.
     internal void OnObjectActivated(SceneObject sceneObject)
     {
-        foreach (var component in sceneObject.ComponentList.ToArray())
+        var components = sceneObject.ComponentList;
+        for (int i = 0; i < components.Count && sceneObject.ActiveInHierarchy; i++)
         {
-            if (!component.IsDestroyed && sceneObject.ActiveInHierarchy)
+            if (!components[i].IsDestroyed)
             {
-                BringAlive(component);
+                BringAlive(components[i]);
             }
         }
     }
 
     internal void OnObjectDeactivated(SceneObject sceneObject)
     {
-        var components = sceneObject.ComponentList.ToArray();
-        for (int i = components.Length - 1; i >= 0; i--)
+        var components = sceneObject.ComponentList;
+        for (int i = components.Count - 1; i >= 0 && !sceneObject.ActiveInHierarchy; i--)
         {
-            if (components[i].IsLive)
+            if (i < components.Count && components[i].IsLive)
             {
                 SetComponentLive(components[i], false);
             }
@@ -199,7 +230,25 @@ public sealed partial class Engine
     internal void ReportFailure(Component component, string step, Exception exception)
     {
         string objectName = component.IsDestroyed ? "(destroyed)" : component.SceneObject.Name;
-        Log.Error($"{component.GetType().Name} on '{objectName}' failed in its {step}: {exception}");
+        _failures.Report(component, $"{component.GetType().Name} on '{objectName}'", step, exception, Clock.RealTimeAsDouble);
+    }
+
+    /// <summary>The one phase that only reads the state; a failing draw must not end the app either.</summary>
+    private void Render()
+    {
+        if (Renderer is not { } renderer)
+        {
+            return;
+        }
+
+        try
+        {
+            renderer.Render(this);
+        }
+        catch (Exception exception)
+        {
+            _failures.Report(renderer, $"The renderer {renderer.GetType().Name}", "drawing of the frame", exception, Clock.RealTimeAsDouble);
+        }
     }
 
     private void BringAlive(Component component)
@@ -231,7 +280,8 @@ public sealed partial class Engine
     private void RunFixedSteps()
     {
         int steps = 0;
-        while (Clock.TryBeginFixedStep(steps))
+        var fixedClock = Clock.Fixed;
+        while (fixedClock.TryBeginStep(steps))
         {
             steps++;
             // Components added during the pass land beyond this span and join from the next pass.
@@ -253,7 +303,7 @@ public sealed partial class Engine
             }
 
             Routines.ResumeAfterFixedStep();
-            Clock.EndFixedStep();
+            fixedClock.EndStep();
         }
     }
 
@@ -341,7 +391,7 @@ public sealed partial class Engine
             }
             catch (Exception exception)
             {
-                Log.Error($"The {service.GetType().Name} service failed: {exception}");
+                _failures.Report(service, $"The {service.GetType().Name} service", "frame advance", exception, Clock.RealTimeAsDouble);
             }
         }
     }

@@ -23,6 +23,9 @@ public sealed class Routine
 
     internal Routine? WaitingFor { get; set; }
 
+    /// <summary>The frame in which the routine last went into the frame waiters.</summary>
+    internal long QueuedInFrame { get; set; }
+
     internal void Finish()
     {
         IsDone = true;

@@ -3,8 +3,9 @@ using System.Collections;
 namespace PlantLens.Platform.Core;
 
 /// <summary>
-/// Resumes routines after each fixed step and once a frame. A routine resumed in a pass waits at
-/// least until the next pass, so "yield null" always means "next frame".
+/// Resumes routines after each fixed step and once a frame. A routine that waits in the frame
+/// waiters is resumed no earlier than the frame after the one in which it began to wait, whichever
+/// phase it waited from, so "yield null" always means "next frame".
 /// </summary>
 public sealed class RoutineScheduler
 {
@@ -61,6 +62,7 @@ public sealed class RoutineScheduler
     {
         (_frameWaiters, _nextFrameWaiters) = (_nextFrameWaiters, _frameWaiters);
         var due = _nextFrameWaiters;
+        long frame = _engine.Clock.FrameCount;
         for (int i = 0; i < due.Count; i++)
         {
             var routine = due[i];
@@ -69,7 +71,7 @@ public sealed class RoutineScheduler
                 continue;
             }
 
-            if (IsStillWaiting(routine))
+            if (routine.QueuedInFrame == frame || IsStillWaiting(routine))
             {
                 _frameWaiters.Add(routine);
             }
@@ -121,11 +123,15 @@ public sealed class RoutineScheduler
 
         routine.ResumeAt = double.NegativeInfinity;
         routine.WaitsForRealTime = false;
+        if (yielded is Wait.FixedStepWait)
+        {
+            fixedList.Add(routine);
+            return;
+        }
+
+        routine.QueuedInFrame = _engine.Clock.FrameCount;
         switch (yielded)
         {
-            case Wait.FixedStepWait:
-                fixedList.Add(routine);
-                break;
             case Wait.TimeWait time:
                 routine.WaitsForRealTime = time.RealTime;
                 var clock = _engine.Clock;

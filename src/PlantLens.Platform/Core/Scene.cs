@@ -19,6 +19,9 @@ public sealed class Scene
 
     public bool IsOpen => Engine is not null;
 
+    /// <summary>True while the engine tears the scene down; it takes no new objects then.</summary>
+    public bool IsClosing { get; private set; }
+
     internal List<SceneObject> RootList => _roots;
 
     public SceneObject CreateObject(string name, SceneObject? parent = null)
@@ -28,7 +31,13 @@ public sealed class Scene
             throw new ArgumentException($"'{parent.Name}' belongs to the scene '{parent.Scene.Name}', not '{Name}'.", nameof(parent));
         }
 
+        if (IsClosing)
+        {
+            throw new InvalidOperationException($"The scene '{Name}' is closing and cannot take the new object '{name}'. Create it in a scene that stays open instead.");
+        }
+
         parent?.ThrowIfDestroyed();
+        parent?.ThrowIfBeingDestroyed($"the new child '{name}'");
         var sceneObject = new SceneObject(this, name, parent);
         if (parent is null)
         {
@@ -82,7 +91,13 @@ public sealed class Scene
         }
     }
 
-    internal void Close() => Engine = null;
+    internal void BeginClosing() => IsClosing = true;
+
+    internal void Close()
+    {
+        Engine = null;
+        IsClosing = false;
+    }
 
     internal void OnComponentAdded(Component component)
     {

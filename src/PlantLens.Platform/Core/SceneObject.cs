@@ -57,6 +57,7 @@ public sealed class SceneObject
     public T AddComponent<T>(Action<T>? configure = null) where T : Component, new()
     {
         ThrowIfDestroyed();
+        ThrowIfBeingDestroyed($"a new {typeof(T).Name}");
         var component = new T();
         component.Attach(this);
         configure?.Invoke(component);
@@ -161,9 +162,21 @@ public sealed class SceneObject
     public void SetParent(SceneObject? parent)
     {
         ThrowIfDestroyed();
+        if (IsBeingDestroyed)
+        {
+            // Moved out of its subtree, it would be destroyed in place and left behind.
+            throw new InvalidOperationException(
+                $"'{Name}' is being destroyed and cannot move. Move it before destroying it, or destroy what it should have been moved to instead.");
+        }
+
         if (parent == Parent)
         {
             return;
+        }
+
+        if (parent is not null)
+        {
+            ThrowIfUnfitParent(parent);
         }
 
         for (var node = parent; node is not null; node = node.Parent)
@@ -268,7 +281,40 @@ public sealed class SceneObject
         }
     }
 
+    // Under a parent of another scene or a destroyed one, closing this object's scene would leave
+    // its components live and stepping.
+    private void ThrowIfUnfitParent(SceneObject parent)
+    {
+        if (parent.Scene != Scene)
+        {
+            throw new ArgumentException(
+                $"'{Name}' cannot move under '{parent.Name}': that object belongs to the scene '{parent.Scene.Name}', not '{Scene.Name}'. Create the object in '{parent.Scene.Name}' instead.",
+                nameof(parent));
+        }
+
+        if (parent.IsDestroyed)
+        {
+            throw new MissingObjectException(
+                $"'{Name}' cannot move under '{parent.Name}': that object has been destroyed. Check the parent with Exists() and choose a live one instead.");
+        }
+
+        parent.ThrowIfBeingDestroyed($"'{Name}' as a child");
+    }
+
     internal void MarkInactiveForDestruction() => ActiveInHierarchy = false;
+
+    /// <summary>
+    /// Its subtree was gathered when its destruction began: what is added to it from then on would
+    /// outlive it under a destroyed object.
+    /// </summary>
+    internal void ThrowIfBeingDestroyed(string what)
+    {
+        if (IsBeingDestroyed)
+        {
+            throw new InvalidOperationException(
+                $"'{Name}' is being destroyed and cannot take {what}. Add it to an object that stays instead.");
+        }
+    }
 
     internal void ThrowIfDestroyed()
     {

@@ -1,6 +1,8 @@
 using PlantLens.Platform.Audio;
 using PlantLens.Platform.Core;
+using PlantLens.Platform.Lines;
 using PlantLens.Platform.Particles;
+using PlantLens.Platform.Physics;
 using PlantLens.Platform.Screen;
 
 namespace PlantLens.Platform.Hosting;
@@ -8,14 +10,16 @@ namespace PlantLens.Platform.Hosting;
 /// <summary>
 /// The one ordered list of platform modules. Frame services advance in install order, so the
 /// order here is the order of the frame-services phase documented on <see cref="Engine.Step"/>:
-/// particles in scaled time, then audio in real time.
+/// physics in fixed steps of scaled time, then particles in scaled time, then audio in real time.
 /// </summary>
 public static class PlatformModules
 {
     public static IReadOnlyList<IPlatformModule> Standard { get; } =
     [
         new ScreenModule(),
+        new PhysicsModule(),
         new ParticleModule(),
+        new LineModule(),
         new AudioModule(),
     ];
 

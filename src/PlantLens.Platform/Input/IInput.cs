@@ -4,7 +4,8 @@ namespace PlantLens.Platform.Input;
 
 /// <summary>
 /// Keys, mouse buttons and pointer as they stand this frame. Named axes: "Mouse X" and "Mouse Y"
-/// (pointer movement this frame, in pixels, Y up) and "Mouse ScrollWheel" (wheel steps this frame).
+/// (pointer movement this frame, Y up) and "Mouse ScrollWheel" (wheel movement this frame), in the
+/// units of <see cref="InputAxes"/>.
 /// </summary>
 public interface IInput
 {

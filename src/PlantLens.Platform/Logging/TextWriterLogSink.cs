@@ -1,11 +1,13 @@
 namespace PlantLens.Platform.Logging;
 
 /// <summary>Writes each line to a text writer (standard output, a file) and flushes it at once, so nothing is lost in a crash.</summary>
-public sealed class TextWriterLogSink(TextWriter writer) : ILogSink, IDisposable
+public sealed class TextWriterLogSink(TextWriter writer, string name) : ILogSink, IDisposable
 {
     private readonly TextWriter _writer = writer;
 
-    public static TextWriterLogSink StandardOutput() => new(Console.Out);
+    public string Name { get; } = name;
+
+    public static TextWriterLogSink StandardOutput() => new(Console.Out, "standard output");
 
     public void Write(in LogEntry entry)
     {
@@ -15,9 +17,18 @@ public sealed class TextWriterLogSink(TextWriter writer) : ILogSink, IDisposable
 
     public void Dispose()
     {
-        if (_writer != Console.Out)
+        if (_writer == Console.Out)
+        {
+            return;
+        }
+
+        try
         {
             _writer.Dispose();
+        }
+        catch (IOException)
+        {
+            // The line that could not be flushed was already reported when the sink failed.
         }
     }
 }

@@ -1,14 +1,17 @@
 namespace PlantLens.Platform.Rendering;
 
-/// <summary>The renderers and cameras that are enabled and active, kept current by the components themselves.</summary>
+/// <summary>The renderers, cameras and world texts that are enabled and active, kept current by the components themselves.</summary>
 public sealed class RenderRegistry
 {
     private readonly List<MeshRenderer> _renderers = [];
     private readonly List<Camera> _cameras = [];
+    private readonly List<WorldText> _texts = [];
 
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
 
     public IReadOnlyList<Camera> Cameras => _cameras;
+
+    public IReadOnlyList<WorldText> Texts => _texts;
 
     /// <summary>Bumped whenever a renderer joins or leaves, so merged batches know to rebuild.</summary>
     public uint Version { get; private set; }
@@ -44,4 +47,8 @@ public sealed class RenderRegistry
     internal void Add(Camera camera) => _cameras.Add(camera);
 
     internal void Remove(Camera camera) => _cameras.Remove(camera);
+
+    internal void Add(WorldText text) => _texts.Add(text);
+
+    internal void Remove(WorldText text) => _texts.Remove(text);
 }

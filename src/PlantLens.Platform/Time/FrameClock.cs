@@ -2,31 +2,32 @@ namespace PlantLens.Platform.Time;
 
 /// <summary>
 /// The engine's clocks, layered: real time → unscaled frame time → scaled time (time scale,
-/// maximum delta) → the fixed-step accumulator. Totals are kept in double so long sessions stay
-/// exact; components read float seconds.
+/// maximum delta) → the fixed-step clock (<see cref="Fixed"/>). Frame time is the same in every
+/// phase, fixed steps included; fixed time is read from <see cref="Fixed"/> only. Totals are kept
+/// in double so long sessions stay exact; components read float seconds.
 /// </summary>
 public sealed class FrameClock
 {
     private readonly IRealTimeClock _realTime;
     private double _time;
     private double _unscaledTime;
-    private double _fixedTime;
-    private double _accumulator;
-    private float _deltaTime;
     private float _timeScale = 1f;
-    private bool _inFixedStep;
+    private float _maximumDeltaTime = 1f / 3f;
 
     public FrameClock(IRealTimeClock realTime) => _realTime = realTime;
 
-    /// <summary>Scaled seconds of this frame; inside a fixed step, the fixed step length.</summary>
-    public float DeltaTime => _inFixedStep ? FixedDeltaTime : _deltaTime;
+    /// <summary>The fixed steps' own clock, fed by this clock's scaled time.</summary>
+    public FixedStepClock Fixed { get; } = new();
+
+    /// <summary>Scaled seconds of this frame.</summary>
+    public float DeltaTime { get; private set; }
 
     public float UnscaledDeltaTime { get; private set; }
 
-    /// <summary>Scaled seconds since start; inside a fixed step, the time of that step.</summary>
-    public float Time => (float)(_inFixedStep ? _fixedTime : _time);
+    /// <summary>Scaled seconds since start, up to the end of this frame.</summary>
+    public float Time => (float)_time;
 
-    public double TimeAsDouble => _inFixedStep ? _fixedTime : _time;
+    public double TimeAsDouble => _time;
 
     public float UnscaledTime => (float)_unscaledTime;
 
@@ -35,30 +36,54 @@ public sealed class FrameClock
 
     public double RealTimeAsDouble => _realTime.SecondsSinceStartup;
 
+    /// <summary>How fast scaled time runs: 0 pauses, 1 is normal; below 0 counts as 0.</summary>
     public float TimeScale
     {
         get => _timeScale;
-        set => _timeScale = value < 0f ? 0f : value;
+        set
+        {
+            // NaN passes every comparison and would leave scaled time NaN for good.
+            if (!float.IsFinite(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The time scale must be a finite number; use 0 to pause and 1 for normal speed.");
+            }
+
+            _timeScale = value < 0f ? 0f : value;
+        }
     }
 
     /// <summary>
     /// The longest frame the scaled clock accepts. A stall (a dragged window, a debugger break)
     /// would otherwise arrive as one huge step that jumps demonstrations past whole phases.
     /// </summary>
-    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+    public float MaximumDeltaTime
+    {
+        get => _maximumDeltaTime;
+        set => _maximumDeltaTime = value > 0f
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "The maximum delta time must be a positive number of seconds, such as 1/3.");
+    }
 
-    public float FixedDeltaTime { get; set; } = 0.02f;
+    /// <summary>The fixed step length; the same as <see cref="FixedStepClock.StepLength"/>.</summary>
+    public float FixedDeltaTime
+    {
+        get => Fixed.StepLength;
+        set => Fixed.StepLength = value;
+    }
 
-    /// <summary>Catch-up cap: after a slow frame the fixed steps give up rather than spiral.</summary>
-    public int MaximumFixedStepsPerFrame { get; set; } = 8;
+    /// <summary>The fixed steps' catch-up cap; the same as <see cref="FixedStepClock.MaximumStepsPerFrame"/>.</summary>
+    public int MaximumFixedStepsPerFrame
+    {
+        get => Fixed.MaximumStepsPerFrame;
+        set => Fixed.MaximumStepsPerFrame = value;
+    }
 
     public long FrameCount { get; private set; }
 
-    public bool InFixedStep => _inFixedStep;
-
     internal void BeginFrame(float unscaledDelta)
     {
-        if (unscaledDelta < 0f)
+        // A frame time that is not a number, or runs backwards, counts as an empty frame.
+        if (!float.IsFinite(unscaledDelta) || unscaledDelta < 0f)
         {
             unscaledDelta = 0f;
         }
@@ -66,32 +91,8 @@ public sealed class FrameClock
         FrameCount++;
         UnscaledDeltaTime = unscaledDelta;
         _unscaledTime += unscaledDelta;
-        _deltaTime = MathF.Min(unscaledDelta, MaximumDeltaTime) * _timeScale;
-        _time += _deltaTime;
-        _accumulator += _deltaTime;
+        DeltaTime = MathF.Min(unscaledDelta, _maximumDeltaTime) * _timeScale;
+        _time += DeltaTime;
+        Fixed.Accumulate(DeltaTime);
     }
-
-    /// <summary>Takes one fixed step from the accumulator if a whole one is there.</summary>
-    internal bool TryBeginFixedStep(int stepsThisFrame)
-    {
-        double step = FixedDeltaTime;
-        if (_accumulator < step)
-        {
-            return false;
-        }
-
-        if (stepsThisFrame >= MaximumFixedStepsPerFrame)
-        {
-            // Drop the backlog instead of carrying it into later frames.
-            _accumulator %= step;
-            return false;
-        }
-
-        _accumulator -= step;
-        _fixedTime += step;
-        _inFixedStep = true;
-        return true;
-    }
-
-    internal void EndFixedStep() => _inFixedStep = false;
 }

@@ -6,8 +6,8 @@ using PlantLens.Platform.Rendering;
 namespace PlantLens.Platform.Tracking;
 
 /// <summary>
-/// One printed marker image. Once loaded it has an id and a name; once its tracker holds it, the
-/// AR camera reports it found and lost. With activation control on, its scene object (and so the
+/// One printed marker image. Its first load gives it an id and a name, kept from then on; while a
+/// tracker holds it, the AR camera reports it found and lost. Unloaded, it can be loaded again. With activation control on, its scene object (and so the
 /// model under it) is active only while it is tracked. Handlers are plain calls held by the target
 /// and its tracker, so they run even while this component itself is inactive.
 /// </summary>
@@ -37,13 +37,14 @@ public class ImageTarget : Component
     /// <summary>The tracker to load into; none: the engine's first image tracker.</summary>
     public ImageTracker? Tracker { get; set; }
 
-    /// <summary>Positive once loaded; <see cref="NoTargetId"/> before.</summary>
+    /// <summary>Positive from the first load on; <see cref="NoTargetId"/> before.</summary>
     public int TargetId { get; private set; } = NoTargetId;
 
     /// <summary>The name under which the target was loaded; empty before.</summary>
     public string TargetName { get; private set; } = "";
 
-    public bool IsLoaded => TargetId > 0;
+    /// <summary>True while a tracker holds the target.</summary>
+    public bool IsLoaded => LoadedTracker is not null;
 
     /// <summary>The tracker that holds the target, once it reported the load a success.</summary>
     public ImageTracker? LoadedTracker { get; internal set; }
@@ -71,13 +72,14 @@ public class ImageTarget : Component
     internal ImageTracker? PendingTracker { get; set; }
 
     /// <summary>
-    /// Reads the marker image, takes an id and a name, and asks the tracker to load the target;
-    /// the tracker reports the result later, from its frame step. False when the image cannot be
-    /// read: then the target never reaches a tracker and raises nothing.
+    /// Reads the marker image, takes an id and a name on the first load, and asks the tracker to
+    /// load the target; the tracker reports the result later, from its frame step. Nothing more
+    /// while a tracker holds the target or has its request. False when the image cannot be read:
+    /// then the target never reaches a tracker and raises nothing.
     /// </summary>
     public bool Load()
     {
-        if (IsLoaded)
+        if (LoadedTracker is not null || PendingTracker is not null)
         {
             return true;
         }
@@ -92,8 +94,12 @@ public class ImageTarget : Component
         var registry = TrackingRegistry.Of(Engine);
         ImageSize = new Vector2(width, height);
         PhysicalSize = new Vector2(PhysicalWidth, PhysicalHeight > 0f ? PhysicalHeight : PhysicalWidth * height / width);
-        TargetId = registry.NextTargetId();
-        TargetName = MarkerName.Length > 0 ? MarkerName : Path.GetFileNameWithoutExtension(ImagePath);
+        if (TargetId == NoTargetId)
+        {
+            TargetId = registry.NextTargetId();
+            TargetName = MarkerName.Length > 0 ? MarkerName : Path.GetFileNameWithoutExtension(ImagePath);
+        }
+
         var tracker = Tracker.Exists() ? Tracker : registry.DefaultTracker;
         if (tracker is null)
         {

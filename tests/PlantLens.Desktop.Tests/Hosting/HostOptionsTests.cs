@@ -32,11 +32,26 @@ public sealed class HostOptionsTests
     [InlineData(new[] { "--fixed-delta", "NaN" }, "seconds above 0")]
     [InlineData(new[] { "--screenshot" }, "'--screenshot' needs a value")]
     [InlineData(new[] { "--fullscreen" }, "Unknown option '--fullscreen'")]
+    [InlineData(new[] { "--screenshot", "out/shot.jpg" }, "cannot save to 'out/shot.jpg': the file name must end in .png")]
+    [InlineData(new[] { "--screenshot", "out/" }, "is a folder")]
+    [InlineData(new[] { "--size", "1920" }, "a size such as 1920x1080")]
+    [InlineData(new[] { "--size", "0x1080" }, "a size such as 1920x1080")]
+    [InlineData(new[] { "--size", "1920x1080x2" }, "a size such as 1920x1080")]
+    [InlineData(new[] { "--demo-time", "-1" }, "seconds from 0 to 600")]
+    [InlineData(new[] { "--demo-time", "601" }, "seconds from 0 to 600")]
     public void BadArgumentsAreRefusedWithAMessageNamingTheProblem(string[] args, string expected)
     {
         var error = Assert.Throws<FormatException>(() => HostOptions.Parse(args));
 
         Assert.Contains(expected, error.Message);
+    }
+
+    [Fact]
+    public void APerformanceRunReadsItsSizeViewAndDemonstrationTime()
+    {
+        var options = HostOptions.Parse(["--size", "1920x1080", "--view", "all", "--demo-time", "70"]);
+
+        Assert.Equal((1920, 1080, "all", 70f), (options.Width, options.Height, options.View, options.DemoTime));
     }
 
     [Fact]

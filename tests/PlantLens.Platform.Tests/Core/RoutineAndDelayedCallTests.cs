@@ -104,6 +104,70 @@ public sealed class RoutineAndDelayedCallTests
         Assert.Equal(0, calls);
     }
 
+    public enum StartPhase
+    {
+        FixedStep,
+        FirstFrame,
+        Frame,
+        AfterFrame,
+    }
+
+    [Theory]
+    [InlineData(StartPhase.FixedStep)]
+    [InlineData(StartPhase.FirstFrame)]
+    [InlineData(StartPhase.Frame)]
+    [InlineData(StartPhase.AfterFrame)]
+    public void ANextFrameWaitResumesInTheNextFrameWhicheverPhaseStartedIt(StartPhase phase)
+    {
+        var frames = new List<long>();
+        _scene.CreateObject("starter").AddComponent<PhaseStarter>(s =>
+        {
+            s.Phase = phase;
+            s.Body = () => CountFrames(frames, waits: 2);
+        });
+
+        // One fixed step per frame.
+        _runner.Step(5, 0.02f);
+
+        Assert.Equal(3, frames.Count);
+        Assert.Equal([frames[0], frames[0] + 1, frames[0] + 2], frames);
+    }
+
+    public enum FixedStepRequest
+    {
+        DelayedCall,
+        TimeWait,
+    }
+
+    // 0.25 s frames run at most eight 0.02 s fixed steps each, so fixed time falls 0.09 s further
+    // behind every frame; a 0.49 s delay asked for in the tenth frame's fixed step is due in the twelfth.
+    [Theory]
+    [InlineData(FixedStepRequest.DelayedCall)]
+    [InlineData(FixedStepRequest.TimeWait)]
+    public void ADelayAskedForInAFixedStepIsMeasuredOnFrameTime(FixedStepRequest request)
+    {
+        var asker = _scene.CreateObject("asker").AddComponent<FixedStepAsker>(a =>
+        {
+            a.Request = request;
+            a.AskInFrame = _runner.Engine.Clock.FrameCount + 10;
+        });
+
+        _runner.Step(15, 0.25f);
+
+        Assert.Equal(asker.AskInFrame, asker.AskedInFrame);
+        Assert.Equal([asker.AskInFrame + 2], asker.FiredInFrames);
+    }
+
+    private IEnumerator CountFrames(List<long> frames, int waits)
+    {
+        frames.Add(_runner.Engine.Clock.FrameCount);
+        for (int i = 0; i < waits; i++)
+        {
+            yield return null;
+            frames.Add(_runner.Engine.Clock.FrameCount);
+        }
+    }
+
     private IEnumerator EveryFixedStep(List<long> resumedAt, int times)
     {
         for (int i = 0; i < times; i++)
@@ -135,4 +199,69 @@ public sealed class RoutineAndDelayedCallTests
     }
 
     private sealed class Host : Component;
+
+    /// <summary>In the first fixed step of frame <see cref="AskInFrame"/>, asks for something 0.49 s later.</summary>
+    private sealed class FixedStepAsker : Component
+    {
+        public FixedStepRequest Request { get; set; }
+
+        public long AskInFrame { get; set; }
+
+        public long AskedInFrame { get; private set; }
+
+        public List<long> FiredInFrames { get; } = [];
+
+        protected internal override void OnFixedStep()
+        {
+            if (Clock.FrameCount != AskInFrame || AskedInFrame != 0)
+            {
+                return;
+            }
+
+            AskedInFrame = Clock.FrameCount;
+            if (Request == FixedStepRequest.DelayedCall)
+            {
+                CallLater(Fire, 0.49f, nameof(Fire));
+            }
+            else
+            {
+                StartRoutine(FireAfterWait());
+            }
+        }
+
+        private IEnumerator FireAfterWait()
+        {
+            yield return Wait.Seconds(0.49f);
+            Fire();
+        }
+
+        private void Fire() => FiredInFrames.Add(Clock.FrameCount);
+    }
+
+    /// <summary>Starts one routine from the step that <see cref="Phase"/> names, the first time it runs.</summary>
+    private sealed class PhaseStarter : Component
+    {
+        private bool _started;
+
+        public StartPhase Phase { get; set; }
+
+        public Func<IEnumerator> Body { get; set; } = null!;
+
+        protected internal override void OnFixedStep() => StartIn(StartPhase.FixedStep);
+
+        protected internal override void OnFirstFrame() => StartIn(StartPhase.FirstFrame);
+
+        protected internal override void OnFrame() => StartIn(StartPhase.Frame);
+
+        protected internal override void OnAfterFrame() => StartIn(StartPhase.AfterFrame);
+
+        private void StartIn(StartPhase phase)
+        {
+            if (phase == Phase && !_started)
+            {
+                _started = true;
+                StartRoutine(Body());
+            }
+        }
+    }
 }

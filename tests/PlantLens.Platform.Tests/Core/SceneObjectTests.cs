@@ -151,4 +151,181 @@ public sealed class SceneObjectTests
         Assert.False(lone.Exists());
         Assert.Empty(_recorder.Events);
     }
+
+    public enum Reviver
+    {
+        OnTheObjectItself,
+        OnAChildOfTheObject,
+    }
+
+    // A when-disabled step switches the object straight back on: none of its components may stay off.
+    [Theory]
+    [InlineData(Reviver.OnTheObjectItself)]
+    [InlineData(Reviver.OnAChildOfTheObject)]
+    public void SwitchingAnObjectBackOnFromADisabledStepLeavesEveryComponentStepping(Reviver where)
+    {
+        var scene = _runner.Scene();
+        var root = scene.CreateObject("root");
+        var first = root.AddComponent<Probe>(p => p.Recorder = _recorder);
+        var holder = where == Reviver.OnTheObjectItself ? root : root.CreateChild("child");
+        holder.AddComponent<SwitchBackOn>(s => s.Target = root);
+        var last = holder.AddComponent<OtherProbe>(p => p.Recorder = _recorder);
+        _runner.Open(scene);
+        _runner.Step();
+
+        root.SetActive(false);
+        int framesBefore = first.Frames + last.Frames;
+        _runner.Step();
+
+        Assert.True(root.ActiveInHierarchy);
+        Assert.True(first.IsActiveAndEnabled && last.IsActiveAndEnabled);
+        Assert.Equal(framesBefore + 2, first.Frames + last.Frames);
+        Assert.Equal(
+            _recorder.Events.Count(e => e.EndsWith(":enabled", StringComparison.Ordinal)),
+            _recorder.Events.Count(e => e.EndsWith(":disabled", StringComparison.Ordinal)) + 2);
+    }
+
+    public enum ForeignParent
+    {
+        OfAnotherOpenScene,
+        OfAnotherClosedScene,
+        Destroyed,
+    }
+
+    [Theory]
+    [InlineData(ForeignParent.OfAnotherOpenScene, typeof(ArgumentException))]
+    [InlineData(ForeignParent.OfAnotherClosedScene, typeof(ArgumentException))]
+    [InlineData(ForeignParent.Destroyed, typeof(MissingObjectException))]
+    public void SetParentRefusesAParentItCannotLiveUnderAndTheObjectStaysInItsScene(ForeignParent kind, Type refusal)
+    {
+        var home = _runner.Scene("Home");
+        var mover = home.CreateObject("mover");
+        mover.AddComponent<Probe>(p => p.Recorder = _recorder);
+        var away = _runner.Scene("Away");
+        var parent = kind == ForeignParent.Destroyed ? home.CreateObject("gone") : away.CreateObject("elsewhere");
+        _runner.Open(home);
+        if (kind == ForeignParent.OfAnotherOpenScene)
+        {
+            _runner.Open(away);
+        }
+
+        if (kind == ForeignParent.Destroyed)
+        {
+            parent.Destroy();
+        }
+
+        _runner.Step();
+
+        var error = Assert.Throws(refusal, () => mover.SetParent(parent));
+        Assert.Contains("instead", error.Message, StringComparison.Ordinal);
+        Assert.Null(mover.Parent);
+        Assert.Same(mover, home.Find("mover"));
+
+        _runner.Engine.Close(home);
+        _recorder.Clear();
+        _runner.Step();
+        Assert.True(mover.IsDestroyed);
+        Assert.Empty(_recorder.Events);
+    }
+
+    public enum LateAddition
+    {
+        ComponentOnTheDyingObject,
+        ChildOfTheDyingObject,
+        BystanderMovedUnderTheDyingObject,
+        ObjectInTheClosingScene,
+        ChildMovedToTheRootOfTheClosingScene,
+    }
+
+    // A destruction step adds to what is being torn down: the call is either refused (its message
+    // naming what to do instead) or what it added goes too. Nothing may live on under a destroyed
+    // object or in a closed scene.
+    [Theory]
+    [InlineData(LateAddition.ComponentOnTheDyingObject, true)]
+    [InlineData(LateAddition.ChildOfTheDyingObject, true)]
+    [InlineData(LateAddition.BystanderMovedUnderTheDyingObject, true)]
+    [InlineData(LateAddition.ObjectInTheClosingScene, true)]
+    [InlineData(LateAddition.ChildMovedToTheRootOfTheClosingScene, false)]
+    public void NothingADestructionStepAddsLivesOnInWhatIsTornDown(LateAddition addition, bool refused)
+    {
+        var scene = _runner.Scene();
+        var dying = scene.CreateObject("dying");
+        var bystander = scene.CreateObject("bystander");
+        var bystanderProbe = bystander.AddComponent<Probe>();
+        var kept = scene.CreateObject("keeper").CreateChild("kept");
+        var keptProbe = kept.AddComponent<Probe>();
+        Probe? late = null;
+        dying.AddComponent<WhenDestroyed>(w => w.Action = () =>
+        {
+            switch (addition)
+            {
+                case LateAddition.ComponentOnTheDyingObject:
+                    late = dying.AddComponent<Probe>();
+                    break;
+                case LateAddition.ChildOfTheDyingObject:
+                    late = dying.CreateChild("late").AddComponent<Probe>();
+                    break;
+                case LateAddition.BystanderMovedUnderTheDyingObject:
+                    late = bystanderProbe;
+                    bystander.SetParent(dying);
+                    break;
+                case LateAddition.ObjectInTheClosingScene:
+                    late = scene.CreateObject("late").AddComponent<Probe>();
+                    break;
+                case LateAddition.ChildMovedToTheRootOfTheClosingScene:
+                    late = keptProbe;
+                    kept.SetParent(null);
+                    break;
+            }
+        });
+        _runner.Open(scene);
+        _runner.Step();
+
+        if (addition is LateAddition.ObjectInTheClosingScene or LateAddition.ChildMovedToTheRootOfTheClosingScene)
+        {
+            _runner.Engine.Close(scene);
+        }
+        else
+        {
+            dying.Destroy();
+        }
+
+        _runner.Step();
+        int frames = late?.Frames ?? 0;
+        _runner.Step();
+
+        if (late is { IsDestroyed: false })
+        {
+            Assert.True(late.SceneObject.Scene.IsOpen);
+            for (var node = late.SceneObject; node is not null; node = node.Parent)
+            {
+                Assert.False(node.IsDestroyed);
+            }
+
+            Assert.Equal(frames + 1, late.Frames);
+        }
+
+        if (refused)
+        {
+            Assert.Contains(_runner.Log.Errors, e => e.Contains("destruction step", StringComparison.Ordinal) && e.Contains("instead", StringComparison.Ordinal));
+        }
+        else
+        {
+            Assert.Empty(_runner.Log.Errors);
+        }
+    }
+
+    private sealed class SwitchBackOn : Component
+    {
+        public SceneObject Target { get; set; } = null!;
+
+        protected internal override void OnDisabled() => Target.SetActive(true);
+    }
+
+    private sealed class WhenDestroyed : Component
+    {
+        public Action Action { get; set; } = null!;
+
+        protected internal override void OnDestroyed() => Action();
+    }
 }

@@ -1,5 +1,6 @@
 using PlantLens.Platform.Hosting;
 using PlantLens.Platform.Tests.Core;
+using PlantLens.Platform.Time;
 
 namespace PlantLens.Platform.Tests.Time;
 
@@ -68,6 +69,104 @@ public sealed class FrameClockTests
         Assert.Equal(2f, clock.UnscaledDeltaTime);
     }
 
+    public enum Setting
+    {
+        TimeScale,
+        FixedStepLength,
+        MaximumDeltaTime,
+        MaximumFixedSteps,
+    }
+
+    // Each row: a value that would spoil the clock for good; the setter refuses it and the clock runs on.
+    [Theory]
+    [InlineData(Setting.TimeScale, float.NaN)]
+    [InlineData(Setting.TimeScale, float.PositiveInfinity)]
+    [InlineData(Setting.FixedStepLength, 0f)]
+    [InlineData(Setting.FixedStepLength, -0.02f)]
+    [InlineData(Setting.FixedStepLength, float.NaN)]
+    [InlineData(Setting.MaximumDeltaTime, float.NaN)]
+    [InlineData(Setting.MaximumDeltaTime, 0f)]
+    [InlineData(Setting.MaximumFixedSteps, -1f)]
+    public void ABadClockValueIsRefusedAtTheSetterAndTheClockRunsOn(Setting setting, float value)
+    {
+        var counter = StartFixedCounter();
+        var clock = _runner.Engine.Clock;
+
+        var refusal = Assert.Throws<ArgumentOutOfRangeException>(() => Set(clock, setting, value));
+        Assert.Contains("use", refusal.Message.Replace("such as", "use", StringComparison.Ordinal), StringComparison.Ordinal);
+        _runner.Step(2, 0.125f);
+
+        // Two 0.125 s frames: six fixed steps of 0.02 s each, with 0.005 s and then 0.01 s left over.
+        Assert.Equal(0.27f, clock.Time, 6);
+        Assert.Equal(12, counter.Steps);
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void AFrameTimeThatIsNotANumberCountsAsAnEmptyFrame(float frameTime)
+    {
+        var counter = StartFixedCounter();
+        var clock = _runner.Engine.Clock;
+
+        _runner.Engine.Step(frameTime);
+        _runner.Step(2, 0.125f);
+
+        Assert.Equal(0.27f, clock.Time, 6);
+        Assert.Equal(0.27f, clock.UnscaledTime, 6);
+        Assert.Equal(12, counter.Steps);
+    }
+
+    [Fact]
+    public void FrameTimeReadsTheSameInsideAFixedStepAndFixedTimeHasItsOwnClock()
+    {
+        var seen = new List<(float Frame, float Fixed)>();
+        var scene = _runner.Scene();
+        scene.CreateObject("reader").AddComponent<FixedReader>(r => r.Seen = seen);
+        _runner.Open(scene);
+        _runner.Step(0.25f);
+        seen.Clear();
+
+        // Eight fixed steps fit in a 0.25 s frame; the backlog left over is dropped.
+        _runner.Step(0.25f);
+
+        Assert.Equal(8, seen.Count);
+        Assert.All(seen, s => Assert.Equal(0.5f, s.Frame));
+        Assert.Equal(0.32f, seen[^1].Fixed, 5);
+        Assert.Equal(0.32f, _runner.Engine.Clock.Fixed.Time, 5);
+    }
+
+    private static void Set(FrameClock clock, Setting setting, float value)
+    {
+        switch (setting)
+        {
+            case Setting.TimeScale:
+                clock.TimeScale = value;
+                break;
+            case Setting.FixedStepLength:
+                clock.FixedDeltaTime = value;
+                break;
+            case Setting.MaximumDeltaTime:
+                clock.MaximumDeltaTime = value;
+                break;
+            case Setting.MaximumFixedSteps:
+                clock.MaximumFixedStepsPerFrame = (int)value;
+                break;
+        }
+    }
+
+    private FixedCounter StartFixedCounter()
+    {
+        var counter = new FixedCounter();
+        var scene = _runner.Scene();
+        scene.CreateObject("counter").AddComponent<FixedCounterProbe>(p => p.Counter = counter);
+        _runner.Open(scene);
+        _runner.Step(0.02f);
+        counter.Steps = 0;
+        return counter;
+    }
+
     public sealed class FixedCounter
     {
         public int Steps { get; set; }
@@ -78,5 +177,12 @@ public sealed class FrameClockTests
         public FixedCounter? Counter { get; set; }
 
         protected internal override void OnFixedStep() => Counter!.Steps++;
+    }
+
+    public sealed class FixedReader : PlantLens.Platform.Core.Component
+    {
+        public List<(float Frame, float Fixed)> Seen { get; set; } = null!;
+
+        protected internal override void OnFixedStep() => Seen.Add((Clock.Time, Clock.Fixed.Time));
     }
 }

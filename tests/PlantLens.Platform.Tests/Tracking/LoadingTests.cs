@@ -113,4 +113,45 @@ public sealed class LoadingTests
         Assert.Equal(["m:loaded:True", "m:found", "m:lost", "m:unloaded:True"], _rig.Events);
         Assert.Null(marker.LoadedTracker);
     }
+
+    public enum TakenOut
+    {
+        ByUnload,
+        ByItsTrackersDestruction,
+    }
+
+    // Taken out of its tracker, a target loads again on request: back into its own tracker, or
+    // into the next one once its own is gone; it keeps its id.
+    [Theory]
+    [InlineData(TakenOut.ByUnload, "Tracker")]
+    [InlineData(TakenOut.ByItsTrackersDestruction, "Spare tracker")]
+    public void AnUnloadedTargetLoadsAgainAndIsFoundAgain(TakenOut how, string reloadedInto)
+    {
+        _rig.Scene.CreateObject("Spare tracker").AddComponent<ImageTracker>();
+        var marker = _rig.Record(_rig.AddTarget("m"));
+        _rig.Start();
+        _rig.Track(marker, TargetStatus.Tracked);
+        _rig.Step();
+        int id = marker.TargetId;
+        if (how == TakenOut.ByUnload)
+        {
+            marker.Unload();
+        }
+        else
+        {
+            _rig.Tracker.SceneObject.Destroy();
+        }
+
+        _rig.Step();
+        Assert.False(marker.IsLoaded);
+
+        Assert.True(marker.Load());
+        _rig.Step(2);
+
+        Assert.Equal(["m:loaded:True", "m:found", "m:lost", "m:unloaded:True", "m:loaded:True", "m:found"], _rig.Events);
+        Assert.True(marker.IsLoaded);
+        Assert.Equal(reloadedInto, marker.LoadedTracker!.Name);
+        Assert.Equal(id, marker.TargetId);
+        Assert.True(marker.SceneObject.ActiveInHierarchy);
+    }
 }

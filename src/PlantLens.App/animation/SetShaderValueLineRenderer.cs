@@ -1,0 +1,66 @@
+using PlantLens.Platform.Animation;
+using PlantLens.Platform.Core;
+using PlantLens.Platform.Lines;
+
+/// <summary>
+/// Writes one named float parameter of each of its lines' own material from a curve over the time
+/// since its last reset. It writes also when disabled, so a reset on disabling leaves the lines at
+/// the curve's start value.
+/// </summary>
+public sealed class SetShaderValueLineRenderer : Component
+{
+    public string shaderValueName = "";
+    public AnimationCurve? curve;
+    public LineRenderer[] lineRenderers = [];
+    public bool _onEnableReset = true;
+    public bool _onDisableReset;
+
+    private SetupFault _fault;
+
+    /// <summary>Time since start at the last reset: the curve's time origin.</summary>
+    public float actualTime { get; private set; }
+
+    /// <summary>Each time it is enabled: the curve restarts if <see cref="_onEnableReset"/>.</summary>
+    protected override void OnEnabled()
+    {
+        if (_onEnableReset)
+        {
+            actualTime = Clock.Time;
+        }
+    }
+
+    /// <summary>Each time it is disabled: the curve restarts if <see cref="_onDisableReset"/>, then one write.</summary>
+    protected override void OnDisabled()
+    {
+        if (_onDisableReset)
+        {
+            actualTime = Clock.Time;
+        }
+
+        Calcilate();
+    }
+
+    /// <summary>Every frame: one write.</summary>
+    protected override void OnFrame() => Calcilate();
+
+    private void Calcilate()
+    {
+        if (curve is null)
+        {
+            _fault.Report(this, "curve is not set; nothing is written.");
+            return;
+        }
+
+        float value = curve.Evaluate(Clock.Time - actualTime);
+        foreach (var line in lineRenderers)
+        {
+            if (!line.Exists())
+            {
+                _fault.Report(this, "an entry of lineRenderers is not set; it is skipped.");
+                continue;
+            }
+
+            line.Material.SetFloat(shaderValueName, value);
+        }
+    }
+}

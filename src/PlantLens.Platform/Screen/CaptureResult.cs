@@ -1,0 +1,18 @@
+namespace PlantLens.Platform.Screen;
+
+/// <summary>
+/// Where a capture went (<see cref="SavedPath"/>), or why it did not (<see cref="Failure"/>);
+/// <see cref="FallbackReason"/> says why it went to the fallback folder instead of the one asked for.
+/// </summary>
+public sealed record CaptureResult(string? SavedPath, string? Failure, string? FallbackReason = null)
+{
+    public bool Saved => SavedPath is not null;
+
+    /// <summary>The folder could not be made or written, so another folder may serve.</summary>
+    internal bool FolderUnwritable { get; init; }
+
+    internal static CaptureResult SavedTo(string path) => new(path, null);
+
+    internal static CaptureResult Failed(string reason, bool folderUnwritable = false) =>
+        new(null, reason) { FolderUnwritable = folderUnwritable };
+}

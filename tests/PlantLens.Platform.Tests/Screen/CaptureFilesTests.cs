@@ -1,0 +1,121 @@
+using PlantLens.Platform.Screen;
+
+namespace PlantLens.Platform.Tests.Screen;
+
+public sealed class CaptureFilesTests : IDisposable
+{
+    private static readonly byte[] FirstPicture = [0x89, (byte)'P', (byte)'N', (byte)'G', 1];
+    private static readonly byte[] SecondPicture = [0x89, (byte)'P', (byte)'N', (byte)'G', 2];
+
+    private readonly string _folder = Directory.CreateTempSubdirectory("plantlens-capture-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Fact]
+    public void CapturesUnderOneNameNeverReplaceEachOther()
+    {
+        string path = Path.Combine(_folder, "Screenshot1766530000.png");
+
+        var results = Enumerable.Range(0, 3).Select(i => CaptureFiles.Write(path, i == 0 ? FirstPicture : SecondPicture)).ToList();
+
+        Assert.Equal(
+            [path, Path.Combine(_folder, "Screenshot1766530000-2.png"), Path.Combine(_folder, "Screenshot1766530000-3.png")],
+            results.Select(r => r.SavedPath));
+        Assert.Equal(FirstPicture, File.ReadAllBytes(path));
+        Assert.Equal(3, Directory.GetFiles(_folder).Length);
+    }
+
+    [Fact]
+    public void AnExistingFileOfAnyKindKeepsItsContent()
+    {
+        string path = Path.Combine(_folder, "shot.png");
+        File.WriteAllText(path, "someone else's");
+        Directory.CreateDirectory(Path.Combine(_folder, "shot-2.png"));
+
+        var result = CaptureFiles.Write(path, FirstPicture);
+
+        Assert.Equal(Path.Combine(_folder, "shot-3.png"), result.SavedPath);
+        Assert.Equal("someone else's", File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void AFolderThatCannotBeMadeFallsBackToTheOtherFolderAndSaysWhy()
+    {
+        // A file where the folder should be: unwritable for every user, root included.
+        string blocker = Path.Combine(_folder, "Pictures");
+        File.WriteAllText(blocker, "");
+        string data = Path.Combine(_folder, "data");
+
+        var result = CaptureFiles.Write(Path.Combine(blocker, "PlantLens", "shot.png"), FirstPicture, data);
+
+        Assert.Equal(Path.Combine(data, "shot.png"), result.SavedPath);
+        Assert.NotNull(result.FallbackReason);
+        Assert.Equal(FirstPicture, File.ReadAllBytes(result.SavedPath!));
+    }
+
+    [Fact]
+    public void WithoutAFallbackAnUnwritableFolderIsAFailureWithItsReason()
+    {
+        string blocker = Path.Combine(_folder, "out");
+        File.WriteAllText(blocker, "");
+
+        var result = CaptureFiles.Write(Path.Combine(blocker, "shot.png"), FirstPicture);
+
+        Assert.False(result.Saved);
+        Assert.False(string.IsNullOrWhiteSpace(result.Failure));
+    }
+
+    [Fact]
+    public void AWriteThatFailsHalfwayLeavesNoFileAndIsNotSaved()
+    {
+        string path = Path.Combine(_folder, "shot.png");
+
+        var result = CaptureFiles.Write(path, FirstPicture, null, p => new FullDiskStream(new FileStream(p, FileMode.CreateNew)));
+
+        Assert.False(result.Saved);
+        Assert.Contains("No space left", result.Failure);
+        Assert.Empty(Directory.GetFiles(_folder));
+    }
+
+    [Theory]
+    [InlineData("shot.jpg", "must end in .png")]
+    [InlineData("shot", "must end in .png")]
+    [InlineData("out/", "is a folder")]
+    [InlineData("", "empty")]
+    [InlineData("sh\0ot.png", "NUL")]
+    public void NamesThatCanNeverHoldACaptureAreRefusedWithTheReason(string path, string reason)
+    {
+        Assert.Contains(reason, CaptureFiles.Unusable(path));
+        Assert.Contains(reason, CaptureFiles.Write(path, FirstPicture).Failure);
+    }
+
+    [Fact]
+    public void AnExistingFolderIsNotAFileName() =>
+        Assert.Contains("is a folder", CaptureFiles.Unusable(_folder));
+
+    /// <summary>Takes the first byte, then fails as a full disk does.</summary>
+    private sealed class FullDiskStream(FileStream inner) : Stream
+    {
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => inner.Length;
+        public override long Position { get => inner.Position; set => inner.Position = value; }
+        public override void Flush() => inner.Flush();
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => inner.SetLength(value);
+
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            inner.Write(buffer, offset, 1);
+            throw new IOException("No space left on device");
+        }
+
+        protected override void Dispose(bool disposing)
+        {
+            inner.Dispose();
+            base.Dispose(disposing);
+        }
+    }
+}
