@@ -8,7 +8,7 @@ namespace PlantLens.App.Tests.Scenes;
 public sealed class NarrationLibraryTests : IDisposable
 {
     private const string Set = "damaged";
-    private static readonly string ShippedClip = Path.Combine(AppContext.BaseDirectory, "assets", "narration", NarrationLibrary.Overview, "vo00.ogg");
+    private static readonly string ShippedClip = Path.Combine(AppContext.BaseDirectory, "assets", "narration", MarkerTable.Overview.NarrationSet, "vo00.ogg");
 
     private readonly string _root = Directory.CreateTempSubdirectory("plantlens-narration-").FullName;
     private readonly DebugLog _log = new();
