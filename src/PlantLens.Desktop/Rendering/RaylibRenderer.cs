@@ -239,7 +239,7 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
             {
                 if (!member.Moving)
                 {
-                    _builder.Add(member.Mesh, member.Renderer.Transform.LocalToWorld);
+                    _builder.Add(member.Mesh, member.Renderer.Transform.LocalToWorld, member.Material.Color);
                 }
             }
 
