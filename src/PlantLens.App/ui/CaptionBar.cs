@@ -2,13 +2,15 @@ using System.Numerics;
 using PlantLens.Platform.Audio;
 using PlantLens.Platform.Core;
 using PlantLens.Platform.Rendering;
+using PlantLens.Platform.UI;
 
 namespace PlantLens.App.UI;
 
 /// <summary>
-/// Shows the line being spoken as captions at the bottom of the screen, one segment of it at a
-/// time (see <see cref="CaptionSegments"/>), in text that grows with the window. When several of
-/// its sources speak at once, the line that started last is the one the user is listening for.
+/// Shows the line being spoken as captions at the bottom of the screen, one segment at a time
+/// (see <see cref="CaptionSegments"/>), in text <see cref="TextShare"/> of the window's height.
+/// When several of its sources speak at once, the line that started last is the one the user is
+/// listening for.
 /// </summary>
 public sealed class CaptionBar : Component
 {
@@ -27,6 +29,48 @@ public sealed class CaptionBar : Component
     /// <summary>Lines per caption segment.</summary>
     public int maxLines = CaptionSegments.MaxLines;
 
+    /// <summary>The bar: a backdrop image whose child text shows the caption.</summary>
+    public UIRect? bar;
+
+    public UIText? caption;
+
+    /// <summary>A caption bar along the bottom of <paramref name="canvas"/>, hidden until a line is spoken.</summary>
+    public static CaptionBar AddTo(SceneObject canvas, AudioSource[] sources)
+    {
+        // Canvas units follow the window's height, so a size in them is a share of that height.
+        float text = TextShare * (canvas.GetComponent<Canvas>()?.ReferenceHeight ?? 720f);
+        var barObject = canvas.CreateChild("CaptionBar");
+        var bar = barObject.AddComponent<UIRect>(r =>
+        {
+            r.AnchorMin = new Vector2(0f, 0f);
+            r.AnchorMax = new Vector2(1f, 0f);
+            r.Pivot = new Vector2(0.5f, 0f);
+            r.SizeDelta = new Vector2(0f, 2f * text);
+            r.AnchoredPosition = new Vector2(0f, text);
+        });
+        barObject.AddComponent<UIImage>(i =>
+        {
+            i.Color = Backdrop;
+            i.PointerTarget = false;
+        });
+        var textObject = barObject.CreateChild("Caption");
+        textObject.AddComponent<UIRect>(r => r.Fill(text / 3f));
+        var caption = textObject.AddComponent<UIText>(t =>
+        {
+            t.FontSize = text;
+            t.LineSpacing = LineSpacing;
+            t.Alignment = TextAlignment.UpperCenter;
+            t.Wrap = false;
+        });
+        barObject.SetActive(false);
+        return canvas.AddComponent<CaptionBar>(c =>
+        {
+            c.sources = sources;
+            c.bar = bar;
+            c.caption = caption;
+        });
+    }
+
     protected override void OnAfterFrame()
     {
         AudioSource? newest = null;
@@ -38,25 +82,18 @@ public sealed class CaptionBar : Component
             }
         }
 
-        if (newest is not null && SegmentsOf(newest.Clip!).At(newest.Time) is { } segment)
+        if (!bar.Exists() || !caption.Exists())
         {
-            Draw(segment.Lines);
+            return;
         }
-    }
 
-    private void Draw(string[] lines)
-    {
-        var overlay = Engine.Overlay;
-        var screen = overlay.ScreenSize;
-        float text = screen.Y * TextShare;
-        float spacing = text * LineSpacing;
-        float inset = text / 3f;
-        float height = (lines.Length * spacing) + (2f * inset);
-        float top = screen.Y - text - height;
-        overlay.Rectangle(new Vector2(0f, top), new Vector2(screen.X, height), Backdrop);
-        for (int i = 0; i < lines.Length; i++)
+        var segment = newest is null ? null : SegmentsOf(newest.Clip!).At(newest.Time);
+        bar.SceneObject.SetActive(segment is not null);
+        if (segment is not null)
         {
-            overlay.CentredText(lines[i], screen.X / 2f, top + inset + (i * spacing), text, Rgba.White);
+            caption.Text = segment.Text;
+            float lines = 1f + ((segment.Lines.Length - 1) * LineSpacing);
+            bar.SizeDelta = new Vector2(0f, caption.FontSize * (lines + (2f / 3f)));
         }
     }
 

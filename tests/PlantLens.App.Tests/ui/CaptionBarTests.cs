@@ -2,6 +2,8 @@ using PlantLens.App.UI;
 using PlantLens.Platform.Audio;
 using PlantLens.Platform.Hosting;
 using PlantLens.Platform.Rendering;
+using PlantLens.Platform.Screen;
+using PlantLens.Platform.UI;
 
 namespace PlantLens.App.Tests.UI;
 
@@ -15,11 +17,7 @@ public sealed class CaptionBarTests
         var first = scene.CreateObject("first").AddComponent<AudioSource>(s => s.Clip = AudioClip.Create("a", 10f, "older line"));
         // Five words over 5 s: the first segment's four words hold the screen for 4 s.
         var second = scene.CreateObject("second").AddComponent<AudioSource>(s => s.Clip = AudioClip.Create("b", 5f, "the newer line spoken now"));
-        scene.CreateObject("captions").AddComponent<CaptionBar>(c =>
-        {
-            c.sources = [first, second];
-            c.lineLength = 12;
-        });
+        CaptionBar.AddTo(Canvas.Create(scene, "Screen"), [first, second]).lineLength = 12;
         runner.Open(scene);
         first.Play();
         runner.Step(4);
@@ -42,16 +40,16 @@ public sealed class CaptionBarTests
     public void TextIsFourPercentOfTheWindowHeight(float height)
     {
         var runner = new HeadlessRunner();
-        runner.Engine.Overlay.ScreenSize = new(height * 16f / 9f, height);
+        runner.Engine.RequireService<ScreenService>().Size = new(height * 16f / 9f, height);
         var scene = runner.Scene();
         var voice = scene.CreateObject("voice").AddComponent<AudioSource>(s => s.Clip = AudioClip.Create("a", 5f, "a line"));
-        scene.CreateObject("captions").AddComponent<CaptionBar>(c => c.sources = [voice]);
+        CaptionBar.AddTo(Canvas.Create(scene, "Screen"), [voice]);
         runner.Open(scene);
         voice.Play();
 
-        runner.Step();
+        runner.Step(2);
 
-        var text = Assert.Single(runner.Engine.Overlay.Items, i => i.Kind == OverlayItemKind.CentredText);
+        var text = Assert.Single(runner.Engine.Overlay.Items, i => i.Kind == OverlayItemKind.Text);
         Assert.Equal(height * 0.04f, text.Height, 3);
         Assert.InRange(text.Position.Y, height / 2f, height - text.Height);
     }
@@ -62,7 +60,7 @@ public sealed class CaptionBarTests
         var runner = new HeadlessRunner();
         var scene = runner.Scene();
         var voice = scene.CreateObject("voice").AddComponent<AudioSource>(s => s.Clip = AudioClip.Create("a", 0.1f, "gone"));
-        scene.CreateObject("captions").AddComponent<CaptionBar>(c => c.sources = [voice]);
+        CaptionBar.AddTo(Canvas.Create(scene, "Screen"), [voice]);
         runner.Open(scene);
         voice.Play();
 
@@ -72,5 +70,5 @@ public sealed class CaptionBarTests
     }
 
     private static string[] Texts(HeadlessRunner runner) =>
-        [.. runner.Engine.Overlay.Items.Where(i => i.Kind == OverlayItemKind.CentredText).Select(i => i.Text!)];
+        [.. runner.Engine.Overlay.Items.Where(i => i.Kind == OverlayItemKind.Text).Select(i => i.Text!)];
 }
