@@ -3,6 +3,7 @@ using PlantLens.Platform.Core;
 using PlantLens.Platform.Input;
 using PlantLens.Platform.Maths;
 using PlantLens.Platform.Rendering;
+using PlantLens.Platform.Screen;
 using PlantLens.Platform.Tracking;
 
 namespace PlantLens.App.Cameras;
@@ -48,7 +49,7 @@ public sealed class PhoneKeyControls : Component
         if (stream.LensCovered)
         {
             // The picture of a covered lens is dark, whatever the renderer drew of the desk.
-            Engine.Overlay.Rectangle(Vector2.Zero, Engine.Overlay.ScreenSize, CoveredLens);
+            Engine.Overlay.Rectangle(Vector2.Zero, Engine.Screen.Size, CoveredLens);
         }
     }
 

@@ -40,7 +40,7 @@ public static class PlantLensScene
     public static Scene Open(Engine engine)
     {
         engine.Open(DeskScene.Build());
-        var main = Build(ContentFolder.Of(engine), engine.Log);
+        var main = Build(engine.RequireService<ContentFolder>(), engine.Log);
         engine.Open(main);
         return main;
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using PlantLens.Platform.Audio;
 using PlantLens.Platform.Core;
 using PlantLens.Platform.Rendering;
+using PlantLens.Platform.Screen;
 
 namespace PlantLens.App.UI;
 
@@ -44,7 +45,7 @@ public sealed class CaptionBar : Component
     private void Draw(string[] lines)
     {
         var overlay = Engine.Overlay;
-        var screen = overlay.ScreenSize;
+        var screen = Engine.Screen.Size;
         float height = (lines.Length * LineSpacing) + 16f;
         float top = screen.Y - Margin - height;
         overlay.Rectangle(new Vector2(0f, top), new Vector2(screen.X, height), Backdrop);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using PlantLens.Platform.Core;
+using PlantLens.Platform.Logging;
 using PlantLens.Platform.Rendering;
 using Raylib_cs;
 
@@ -32,10 +33,10 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
     private TransparentDraw[] _transparent = new TransparentDraw[64];
     private int _transparentCount;
 
-    public RaylibRenderer(Engine engine, string contentFolder)
+    public RaylibRenderer(DebugLog log, string contentFolder)
     {
         _meshes = new GpuMeshCache(_builder);
-        _textures = new TextureCache(engine.Log, contentFolder);
+        _textures = new TextureCache(log, contentFolder);
         _shader = new LitShader();
         _binder = new MaterialBinder(_shader, _textures);
     }
@@ -52,8 +53,16 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
     public StaticBatchSet Batches => _batches;
 
+    /// <summary>While set, frames are stepped but not drawn: a run fast-forwarding to a phase of the demonstrations.</summary>
+    public bool Paused { get; set; }
+
     public void Render(Engine engine)
     {
+        if (Paused)
+        {
+            return;
+        }
+
         long start = Stopwatch.GetTimestamp();
         Stats.Reset();
         Raylib.BeginDrawing();

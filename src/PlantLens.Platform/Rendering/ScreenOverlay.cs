@@ -1,17 +1,16 @@
 using System.Numerics;
+using PlantLens.Platform.Core;
 
 namespace PlantLens.Platform.Rendering;
 
 /// <summary>
 /// Flat shapes and text drawn over the 3D view, in window pixels (origin top left). Components
-/// add to it during the frame, the renderer draws it, and the engine empties it as the next frame begins.
+/// add to it during the frame, the renderer draws it, and it empties itself as the next frame begins.
+/// The window's size is the <see cref="Screen.ScreenService"/>'s.
 /// </summary>
-public sealed class ScreenOverlay
+public sealed class ScreenOverlay : IFrameStartService
 {
     private readonly List<OverlayItem> _items = [];
-
-    /// <summary>The window's size in pixels, set by the host before each frame.</summary>
-    public Vector2 ScreenSize { get; set; } = new(1280f, 720f);
 
     public IReadOnlyList<OverlayItem> Items => _items;
 
@@ -26,7 +25,8 @@ public sealed class ScreenOverlay
     public void CentredText(string text, float centreX, float top, float height, Rgba color) =>
         _items.Add(new OverlayItem(OverlayItemKind.CentredText, new Vector2(centreX, top), Vector2.Zero, color, text, height));
 
-    public void Clear() => _items.Clear();
+    /// <summary>Empties the overlay as a frame starts.</summary>
+    public void BeginFrame() => _items.Clear();
 }
 
 public enum OverlayItemKind
