@@ -23,9 +23,9 @@ public class MainSceneStepBenchmarks
         _runner = new HeadlessRunner();
         var scene = PlantLensScene.Build(ContentFolder.Of(_runner.Engine), _runner.Engine.Log);
         var recogniser = new ScriptedRecogniser();
-        scene.Find(DeskScene.PhoneName)!.GetComponent<ArCamera>()!.Recogniser = recogniser;
+        scene.Find(PlantLensScene.PhoneName)!.GetComponent<ArCamera>()!.Recogniser = recogniser;
         _runner.Open(scene);
-        var marker = scene.Find(DeskScene.CombinedCycleMarkerName)!.GetComponent<MarkerTarget>()!;
+        var marker = scene.Find(MarkerTable.CombinedCycle.ObjectName)!.GetComponent<MarkerTarget>()!;
         recogniser.Set(marker, TargetStatus.Tracked);
         var demonstration = scene.FindAll<CCPSWorking>()[0];
         float busiest = demonstration.timePoints[6] + 3f;

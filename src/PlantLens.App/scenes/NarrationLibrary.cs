@@ -1,3 +1,4 @@
+using System.Globalization;
 using PlantLens.Platform.Audio;
 using PlantLens.Platform.Content;
 using PlantLens.Platform.Logging;
@@ -10,56 +11,113 @@ namespace PlantLens.App.Scenes;
 /// </summary>
 public static class NarrationLibrary
 {
-    public const string CombinedCycle = "ccps";
-    public const string SteamCycle = "steam";
-    public const string Overview = "overview";
-
     // Speech runs at about 2.6 words a second; a missing clip keeps roughly its place in the timeline.
     private const float WordsPerSecond = 2.6f;
+    private const float MissingClipSeconds = 5f;
+    private const int MaxIndexLength = 32;
 
     /// <summary>
-    /// At least <paramref name="count"/> clips; a missing script or clip is logged once and stands in
-    /// as a silent clip, so the demonstration still runs with its captions and time points.
+    /// At least <paramref name="count"/> clips. A clip the script has no line for still plays its
+    /// file, without a caption; one whose file is missing too stands in as a silent clip. What is
+    /// missing is logged once, so the demonstration still runs with its time points.
     /// </summary>
     public static AudioClip[] Load(ContentFolder content, string set, int count, DebugLog log)
     {
-        string folder = Path.Combine("assets", "narration", set);
-        string script = content.Resolve(Path.Combine(folder, "script.txt"));
+        string folder = content.Resolve(Path.Combine("assets", "narration", set));
+        string script = Path.Combine(folder, "script.txt");
         var clips = new List<AudioClip>();
         if (File.Exists(script))
         {
-            ReadScript(content, folder, script, clips, log);
+            ReadScript(folder, script, clips, log);
         }
         else
         {
-            log.Error($"The narration script {script} is missing: the '{set}' demonstration runs without a voice.");
+            log.Error($"The narration script {script} is missing: the '{set}' demonstration runs without captions.");
         }
 
-        while (clips.Count < count)
-        {
-            clips.Add(AudioClip.Create($"{set} {clips.Count} (missing)", 5f));
-        }
-
+        AddUnscripted(folder, set, count, clips, log);
         return [.. clips];
     }
 
-    private static void ReadScript(ContentFolder content, string folder, string script, List<AudioClip> clips, DebugLog log)
+    private static void ReadScript(string folder, string script, List<AudioClip> clips, DebugLog log)
     {
-        foreach (string line in File.ReadLines(script))
+        int number = 0;
+        foreach (string line in ReadLines(script, log))
         {
+            number++;
             int tab = line.IndexOf('\t', StringComparison.Ordinal);
             if (tab <= 0)
             {
                 continue;
             }
 
+            string index = line[..tab];
+            if (!IsPlainIndex(index))
+            {
+                log.Error($"The narration script {script}, line {number}: '{Printable(index)}' is not a clip number of this set; the line is skipped.");
+                continue;
+            }
+
             string caption = line[(tab + 1)..].Trim();
-            string file = content.Resolve(Path.Combine(folder, $"vo{line[..tab]}.ogg"));
-            clips.Add(LoadOrStandIn(file, caption, log));
+            clips.Add(LoadOrStandIn(ClipFile(folder, index), caption, log));
         }
     }
 
-    private static AudioClip LoadOrStandIn(string file, string caption, DebugLog log)
+    private static IEnumerable<string> ReadLines(string script, DebugLog log)
+    {
+        try
+        {
+            return File.ReadAllLines(script);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"The narration script {script} could not be read ({exception.Message}).");
+            return [];
+        }
+    }
+
+    /// <summary>Clips the script has no line for: their files without captions, or silence; named once.</summary>
+    private static void AddUnscripted(string folder, string set, int count, List<AudioClip> clips, DebugLog log)
+    {
+        var uncaptioned = new List<string>();
+        var silent = new List<string>();
+        while (clips.Count < count)
+        {
+            string index = clips.Count.ToString("00", CultureInfo.InvariantCulture);
+            string file = ClipFile(folder, index);
+            if (File.Exists(file))
+            {
+                uncaptioned.Add(index);
+                clips.Add(LoadOrStandIn(file, caption: null, log));
+            }
+            else
+            {
+                silent.Add(index);
+                clips.Add(AudioClip.Create($"{set} {index} (missing)", MissingClipSeconds));
+            }
+        }
+
+        if (uncaptioned.Count > 0)
+        {
+            log.Warning($"The '{set}' narration script has no line for clip {string.Join(", ", uncaptioned)}: {(uncaptioned.Count == 1 ? "it plays" : "they play")} without a caption.");
+        }
+
+        if (silent.Count > 0)
+        {
+            log.Error($"The '{set}' narration is missing clip {string.Join(", ", silent)} (no line and no file in {folder}): {MissingClipSeconds:0} s of silence stand in for each.");
+        }
+    }
+
+    /// <summary>Digits, letters, '-' and '_' only, so a clip always lies in its own set's folder.</summary>
+    private static bool IsPlainIndex(string index) =>
+        index.Length <= MaxIndexLength && index.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
+
+    private static string ClipFile(string folder, string index) => Path.Combine(folder, $"vo{index}.ogg");
+
+    private static string Printable(string text) =>
+        string.Concat(text.Take(MaxIndexLength).Select(c => char.IsControl(c) ? '?' : c));
+
+    private static AudioClip LoadOrStandIn(string file, string? caption, DebugLog log)
     {
         try
         {
@@ -68,7 +126,7 @@ public static class NarrationLibrary
         catch (Exception exception) when (exception is IOException or InvalidDataException or UnauthorizedAccessException)
         {
             log.Error($"The voice-over {file} could not be read ({exception.Message}): its caption is shown without sound.");
-            float seconds = caption.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length / WordsPerSecond;
+            float seconds = caption is null ? MissingClipSeconds : caption.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length / WordsPerSecond;
             return AudioClip.Create(Path.GetFileNameWithoutExtension(file), seconds, caption);
         }
     }

@@ -28,10 +28,10 @@ public static class PhoneViews
     {
         (position, tilt) = name switch
         {
-            Start => (DeskScene.PhoneStartPosition, DeskScene.PhoneStartTilt),
-            CombinedCycle => (DeskScene.CombinedCyclePrintPosition + OverPrint, OverPrintTilt),
-            SteamCycle => (DeskScene.SteamCyclePrintPosition + OverPrint, OverPrintTilt),
-            Overview => (DeskScene.OverviewPrintPosition + OverPrint, OverPrintTilt),
+            Start => (PlantLensScene.PhoneStartPosition, PlantLensScene.PhoneStartTilt),
+            CombinedCycle => (MarkerTable.CombinedCycle.DeskPosition + OverPrint, OverPrintTilt),
+            SteamCycle => (MarkerTable.SteamCycle.DeskPosition + OverPrint, OverPrintTilt),
+            Overview => (MarkerTable.Overview.DeskPosition + OverPrint, OverPrintTilt),
             All => (new Vector3(0f, 0.6f, -0.1f), 80f),
             _ => (Vector3.Zero, float.NaN),
         };
@@ -46,7 +46,7 @@ public static class PhoneViews
             throw new ArgumentException($"Unknown view '{name}'; the views are {string.Join(", ", Names)}.", nameof(name));
         }
 
-        var phone = main.Find(DeskScene.PhoneName) ?? throw new InvalidOperationException($"The scene '{main.Name}' has no {DeskScene.PhoneName}.");
+        var phone = main.Find(PlantLensScene.PhoneName) ?? throw new InvalidOperationException($"The scene '{main.Name}' has no {PlantLensScene.PhoneName}.");
         phone.Transform.LocalPosition = position;
         phone.Transform.LocalRotation = Rotation.FromEuler(tilt, 0f, 0f);
     }

@@ -1,58 +1,86 @@
 using System.Numerics;
+using PlantLens.App.Cameras;
 using PlantLens.App.Scenes.Models;
 using PlantLens.App.UI;
 using PlantLens.Platform.Audio;
 using PlantLens.Platform.Content;
 using PlantLens.Platform.Core;
 using PlantLens.Platform.Input;
+using PlantLens.Platform.Logging;
 using PlantLens.Platform.Maths;
 using PlantLens.Platform.Particles;
+using PlantLens.Platform.Rendering;
+using PlantLens.Platform.Tracking;
 
 namespace PlantLens.App.Scenes;
 
 /// <summary>
-/// The app's main scene: the phone over the desk, one marker per print with its plant model and
-/// demonstration beneath it, the narrators and their captions, and the handlers and reset keys
-/// that stand outside the markers so that they hear every found and lost.
+/// The app's main scene: the phone over the desk (its camera is what the window shows, and what
+/// the tracking layer recognises the prints in), the image tracker, one marker per row of
+/// <see cref="MarkerTable"/> with its plant model and demonstration beneath it, the narrators and
+/// their captions, and the handlers and reset keys that stand outside the markers so that they
+/// hear every found and lost.
 /// </summary>
 public static class PlantLensScene
 {
     public const string SceneName = "Main";
+    public const string PhoneName = "Phone";
+    public const string TrackerName = "ImageTracker";
     public const Key RestartCombinedCycleKey = Key.G;
     public const Key RestartSteamCycleKey = Key.H;
     public const Key ResetOverviewKey = Key.R;
 
-    /// <summary>Opens the desk and the main scene in the engine.</summary>
+    /// <summary>Where the phone starts: above the desk's near edge, too far from every print to find one.</summary>
+    public static readonly Vector3 PhoneStartPosition = new(0f, 0.6f, -0.55f);
+
+    /// <summary>The phone's starting tilt down from level, in degrees.</summary>
+    public const float PhoneStartTilt = 50f;
+
+    /// <summary>Opens the desk, then the main scene, in the engine; returns the main scene.</summary>
     public static Scene Open(Engine engine)
     {
-        engine.Open(DeskScene.BuildDesk());
-        var scene = Build(ContentFolder.Of(engine), engine.Log);
-        engine.Open(scene);
-        return scene;
+        engine.Open(DeskScene.Build());
+        var main = Build(ContentFolder.Of(engine), engine.Log);
+        engine.Open(main);
+        return main;
     }
 
-    public static Scene Build(ContentFolder content, Platform.Logging.DebugLog log)
+    public static Scene Build(ContentFolder content, DebugLog log)
     {
         var scene = new Scene(SceneName);
-        DeskScene.AddPhone(scene);
-        DeskScene.AddTracker(scene);
+        AddPhone(scene);
+        // The tracker must come alive before the markers' first frame.
+        scene.CreateObject(TrackerName).AddComponent<ImageTracker>();
         var narrators = scene.CreateObject("Narrators");
         var combinedVoice = narrators.CreateChild("CombinedCycleVoice").AddComponent<AudioSource>();
         var steamVoice = narrators.CreateChild("SteamCycleVoice").AddComponent<AudioSource>();
-        var gas = AddCombinedCycle(scene, combinedVoice, NarrationLibrary.Load(content, NarrationLibrary.CombinedCycle, 9, log));
-        var steam = AddSteamCycle(scene, steamVoice, NarrationLibrary.Load(content, NarrationLibrary.SteamCycle, 13, log));
-        var overview = AddOverview(scene, NarrationLibrary.Load(content, NarrationLibrary.Overview, 6, log));
+        var gas = AddCombinedCycle(scene, combinedVoice, Narration(content, MarkerTable.CombinedCycle, log));
+        var steam = AddSteamCycle(scene, steamVoice, Narration(content, MarkerTable.SteamCycle, log));
+        var overview = AddOverview(scene, Narration(content, MarkerTable.Overview, log));
         narrators.AddComponent<CaptionBar>(c => c.sources = [combinedVoice, steamVoice, overview.sound]);
         AddControllers(scene, gas, steam, overview);
         return scene;
     }
 
+    /// <summary>The phone: the main camera, the AR camera on its picture, its keys and its status readout.</summary>
+    private static void AddPhone(Scene scene)
+    {
+        var phone = scene.CreateObject(PhoneName);
+        phone.Transform.LocalPosition = PhoneStartPosition;
+        phone.Transform.LocalRotation = Rotation.FromEuler(PhoneStartTilt, 0f, 0f);
+        var camera = phone.AddComponent<Camera>(c => c.IsMain = true);
+        phone.AddComponent<ArCamera>(a => a.Stream = new VirtualCameraStream(camera));
+        phone.AddComponent<PhoneKeyControls>();
+        phone.AddComponent<TrackingStatusReadout>();
+    }
+
     private static CCPSWorking AddCombinedCycle(Scene scene, AudioSource voice, AudioClip[] clips)
     {
-        var marker = AddMarker(scene, DeskScene.CombinedCycleMarkerName, MarkerPrints.CombinedCycleImage, MarkerPrints.CombinedCycleName, DeskScene.CombinedCyclePrintPosition, DeskScene.CombinedCyclePrintTurn);
-        var holder = marker.SceneObject.CreateChild("CombinedCyclePlant");
+        var row = MarkerTable.CombinedCycle;
+        var marker = AddMarker(scene, row);
+        var holder = marker.SceneObject.CreateChild(row.ModelName);
         var plant = CombinedCyclePlantModel.Build(holder);
-        Fit(plant.Root, DisableOnLostGas.Pose, CombinedCyclePlantModel.Scale, DeskScene.CombinedCyclePrintTurn);
+        Fit(plant.Root, row);
         return holder.AddComponent<CCPSWorking>(c =>
         {
             c.timePoints = NarrationTimeline.CombinedCycle(Lengths(clips));
@@ -75,10 +103,11 @@ public static class PlantLensScene
 
     private static Steam AddSteamCycle(Scene scene, AudioSource voice, AudioClip[] clips)
     {
-        var marker = AddMarker(scene, DeskScene.SteamCycleMarkerName, MarkerPrints.SteamCycleImage, MarkerPrints.SteamCycleName, DeskScene.SteamCyclePrintPosition, DeskScene.SteamCyclePrintTurn);
-        var holder = marker.SceneObject.CreateChild("SteamCyclePlant");
+        var row = MarkerTable.SteamCycle;
+        var marker = AddMarker(scene, row);
+        var holder = marker.SceneObject.CreateChild(row.ModelName);
         var plant = SteamCyclePlantModel.Build(holder);
-        Fit(plant.Root, DisableOnLostSteam.Pose, SteamCyclePlantModel.Scale, DeskScene.SteamCyclePrintTurn);
+        Fit(plant.Root, row);
         return holder.AddComponent<Steam>(c =>
         {
             c.timePoints = NarrationTimeline.SteamCycle(Lengths(clips));
@@ -101,10 +130,11 @@ public static class PlantLensScene
     // No handler switches this voice off on lost, so it lies inside the marker and falls silent with it.
     private static SoundController AddOverview(Scene scene, AudioClip[] clips)
     {
-        var marker = AddMarker(scene, DeskScene.OverviewMarkerName, MarkerPrints.OverviewImage, MarkerPrints.OverviewName, DeskScene.OverviewPrintPosition, DeskScene.OverviewPrintTurn);
-        var holder = marker.SceneObject.CreateChild("Overview");
+        var row = MarkerTable.Overview;
+        var marker = AddMarker(scene, row);
+        var holder = marker.SceneObject.CreateChild(row.ModelName);
         var model = PlantOverviewModel.Build(holder);
-        Fit(model.Root, DisableOnLost.Pose, PlantOverviewModel.Scale, DeskScene.OverviewPrintTurn);
+        Fit(model.Root, row);
         var voice = holder.CreateChild("OverviewVoice").AddComponent<AudioSource>();
         ParticleEffects.Plume(model.CoolingTowerAnchor).PlayOnEnable = true;
         return holder.AddComponent<SoundController>(c =>
@@ -152,14 +182,20 @@ public static class PlantLensScene
     }
 
     /// <summary>
-    /// A marker object lying where its print lies, so that the pose its handlers set on the first
-    /// found means the same as on every later one.
+    /// A marker object for one print, lying where its print lies, so that the pose its handlers set
+    /// on the first found means the same as on every later one. What the scene puts beneath it
+    /// appears while it is tracked.
     /// </summary>
-    private static MarkerTarget AddMarker(Scene scene, string objectName, string image, string markerName, Vector3 printPosition, float printTurn)
+    private static MarkerTarget AddMarker(Scene scene, MarkerRow row)
     {
-        var marker = DeskScene.AddMarker(scene, objectName, image, markerName);
-        marker.Transform.LocalPosition = printPosition;
-        marker.Transform.LocalRotation = Rotation.FromEuler(0f, printTurn, 0f);
+        var marker = scene.CreateObject(row.ObjectName).AddComponent<MarkerTarget>(m =>
+        {
+            m.ImagePath = row.Image;
+            m.MarkerName = row.MarkerName;
+            m.PhysicalWidth = row.Size;
+        });
+        marker.Transform.LocalPosition = row.DeskPosition;
+        marker.Transform.LocalRotation = Rotation.FromEuler(0f, row.DeskTurn, 0f);
         return marker;
     }
 
@@ -167,11 +203,14 @@ public static class PlantLensScene
     /// Sets a model inside the holder that its marker handler poses, so that under the handler's fixed
     /// world turn and scale the model faces the phone along its print and keeps its own size.
     /// </summary>
-    private static void Fit(SceneObject model, ModelPose handlerPose, float modelScale, float printTurn)
+    private static void Fit(SceneObject model, MarkerRow row)
     {
-        model.Transform.LocalRotation = Rotation.FromEuler(0f, printTurn - handlerPose.Y, 0f);
-        model.Transform.LocalScale = new Vector3(modelScale / handlerPose.Scale);
+        model.Transform.LocalRotation = Rotation.FromEuler(0f, row.DeskTurn - row.Pose.Y, 0f);
+        model.Transform.LocalScale = new Vector3(row.ModelScale / row.Pose.Scale);
     }
+
+    private static AudioClip[] Narration(ContentFolder content, MarkerRow row, DebugLog log) =>
+        NarrationLibrary.Load(content, row.NarrationSet, row.ClipCount, log);
 
     private static void Bind(SceneObject button, Key key, Action onClick) =>
         button.AddComponent<KeyBinding>(k =>

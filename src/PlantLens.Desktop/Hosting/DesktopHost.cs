@@ -75,6 +75,11 @@ internal sealed class DesktopHost
             renderer = new RaylibRenderer(engine, AppContext.BaseDirectory);
             engine.Renderer = renderer;
             AddWorldLayers(renderer);
+            foreach (string refused in renderer.Overlay.Fonts.Refused)
+            {
+                engine.Log.Warning($"{refused} Text uses {renderer.Overlay.Fonts.Source ?? "the built-in font"} instead.");
+            }
+
             engine.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}, font {renderer.Overlay.Fonts.Source ?? "Raylib default"}, log {(fileLog is not null && engine.Log.Sinks.Contains(fileLog) ? fileLog.Name : "stdout only")}.");
             openScenes(engine);
             RunUndrawn(engine, options.DemoTime);
@@ -87,6 +92,7 @@ internal sealed class DesktopHost
         }
         finally
         {
+            engine.LogFailureTotals();
             renderer?.Dispose();
             GraphicsWindow.Close();
         }

@@ -25,7 +25,7 @@ internal sealed class OverlayFonts : IDisposable
 
     public OverlayFonts()
     {
-        Source = Array.Find(Candidates, File.Exists);
+        Source = Array.Find(Candidates, IsUsable);
         if (Source is null)
         {
             _fonts = [Raylib.GetFontDefault()];
@@ -40,6 +40,9 @@ internal sealed class OverlayFonts : IDisposable
             Raylib.SetTextureFilter(_fonts[i].Texture, TextureFilter.Bilinear);
         }
     }
+
+    /// <summary>Font files found but refused, each with its reason, for the log.</summary>
+    public List<string> Refused { get; } = [];
 
     /// <summary>The TTF file in use; null for Raylib's built-in font.</summary>
     public string? Source { get; }
@@ -77,6 +80,22 @@ internal sealed class OverlayFonts : IDisposable
         {
             Raylib.UnloadFont(font);
         }
+    }
+
+    private bool IsUsable(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return false;
+        }
+
+        if (FontFileCheck.Problem(path) is { } problem)
+        {
+            Refused.Add($"The font {path} is not used: {problem}.");
+            return false;
+        }
+
+        return true;
     }
 
     private static int[] Codepoints()

@@ -98,6 +98,19 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
         float aspect = Math.Max(1, Raylib.GetRenderWidth()) / (float)Math.Max(1, Raylib.GetRenderHeight());
         var view = WorldView.For(camera, aspect);
         Begin3D(view);
+        try
+        {
+            DrawScene(engine, view);
+        }
+        finally
+        {
+            // A draw that failed must not leave the 3D projection pushed for the frames after it.
+            Raylib.EndMode3D();
+        }
+    }
+
+    private void DrawScene(Engine engine, in WorldView view)
+    {
         _shader.SetLight(RaylibFrame.ToRaylib(LightTravel), LightColor, SkyAmbient, GroundAmbient);
 
         _transparentCount = 0;
@@ -113,7 +126,6 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
         // Layers may have queued Raylib's immediate-mode geometry; it has to land before the transparent meshes.
         Rlgl.DrawRenderBatchActive();
         DrawTransparent();
-        Raylib.EndMode3D();
     }
 
     private static void Begin3D(in WorldView view)
@@ -183,14 +195,20 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
         _transparent.AsSpan(0, _transparentCount).Sort(default(FarthestFirst));
         // Blended surfaces test against the opaque depth but do not hide each other.
         Rlgl.DisableDepthMask();
-        for (int i = 0; i < _transparentCount; i++)
+        try
         {
-            var renderer = _transparent[i].Renderer;
-            Submit(_meshes.Get(renderer.Mesh!), renderer.Material!, RaylibFrame.ModelMatrix(renderer.Transform.LocalToWorld));
-            _transparent[i] = default;
+            for (int i = 0; i < _transparentCount; i++)
+            {
+                var renderer = _transparent[i].Renderer;
+                Submit(_meshes.Get(renderer.Mesh!), renderer.Material!, RaylibFrame.ModelMatrix(renderer.Transform.LocalToWorld));
+                _transparent[i] = default;
+            }
         }
-
-        Rlgl.EnableDepthMask();
+        finally
+        {
+            // With the mask off the next frame's clear would leave the depth buffer as it is.
+            Rlgl.EnableDepthMask();
+        }
     }
 
     private void Submit(GpuMesh gpu, PlantLens.Platform.Rendering.Material material, in Matrix4x4 model)

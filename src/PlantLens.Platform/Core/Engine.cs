@@ -20,6 +20,7 @@ public sealed partial class Engine
     private readonly List<object> _destroyQueue = [];
     private readonly List<IFrameService> _frameServices = [];
     private readonly Dictionary<Type, object> _services = [];
+    private readonly RepeatedFailures _failures;
     private bool _listsNeedCompaction;
 
     public Engine(IRealTimeClock? realTime = null, IInput? input = null)
@@ -28,6 +29,7 @@ public sealed partial class Engine
         Input = input ?? new ScriptedInput();
         Routines = new RoutineScheduler(this);
         DelayedCalls = new DelayedCallQueue(this);
+        _failures = new RepeatedFailures(Log);
     }
 
     public FrameClock Clock { get; }
@@ -121,6 +123,7 @@ public sealed partial class Engine
     /// <item>Frame services, in the order of <see cref="Hosting.PlatformModules.Standard"/> (physics in fixed steps of scaled time, particles in scaled time, then audio in real time).</item>
     /// <item>Destruction of everything destroyed during the frame.</item>
     /// <item>Rendering, which only reads the state.</item>
+    /// <item>Summaries of failures that repeated (see <see cref="RepeatedFailures"/>).</item>
     /// </list>
     /// Within a phase components run in creation order; one that joins during a phase takes part from the next phase that would call it.
     /// </summary>
@@ -138,8 +141,12 @@ public sealed partial class Engine
         AdvanceServices();
         DestroyQueued();
         CompactLists();
-        Renderer?.Render(this);
+        Render();
+        _failures.Summarise(Clock.RealTimeAsDouble);
     }
+
+    /// <summary>For the end of the log: how often each repeating failure happened in all.</summary>
+    public void LogFailureTotals() => _failures.LogTotals();
 
     internal void Register(Component component)
     {
@@ -223,7 +230,25 @@ public sealed partial class Engine
     internal void ReportFailure(Component component, string step, Exception exception)
     {
         string objectName = component.IsDestroyed ? "(destroyed)" : component.SceneObject.Name;
-        Log.Error($"{component.GetType().Name} on '{objectName}' failed in its {step}: {exception}");
+        _failures.Report(component, $"{component.GetType().Name} on '{objectName}'", step, exception, Clock.RealTimeAsDouble);
+    }
+
+    /// <summary>The one phase that only reads the state; a failing draw must not end the app either.</summary>
+    private void Render()
+    {
+        if (Renderer is not { } renderer)
+        {
+            return;
+        }
+
+        try
+        {
+            renderer.Render(this);
+        }
+        catch (Exception exception)
+        {
+            _failures.Report(renderer, $"The renderer {renderer.GetType().Name}", "drawing of the frame", exception, Clock.RealTimeAsDouble);
+        }
     }
 
     private void BringAlive(Component component)
@@ -366,7 +391,7 @@ public sealed partial class Engine
             }
             catch (Exception exception)
             {
-                Log.Error($"The {service.GetType().Name} service failed: {exception}");
+                _failures.Report(service, $"The {service.GetType().Name} service", "frame advance", exception, Clock.RealTimeAsDouble);
             }
         }
     }

@@ -86,7 +86,7 @@ public sealed class VirtualDeskRecogniser(VirtualDesk desk) : IMarkerRecogniser
         }
 
         return inFront
-            ? new DeskMarkerView(true, Area(corners), angle, margin, poseInCamera)
+            ? new DeskMarkerView(true, MathF.Abs(Polygon.SignedArea(corners)), angle, margin, poseInCamera)
             : new DeskMarkerView(false, 0f, angle, -1f, poseInCamera);
     }
 
@@ -136,19 +136,6 @@ public sealed class VirtualDeskRecogniser(VirtualDesk desk) : IMarkerRecogniser
         }
 
         return state;
-    }
-
-    private static float Area(ReadOnlySpan<Vector2> corners)
-    {
-        float twice = 0f;
-        for (int i = 0; i < corners.Length; i++)
-        {
-            var a = corners[i];
-            var b = corners[(i + 1) % corners.Length];
-            twice += (a.X * b.Y) - (b.X * a.Y);
-        }
-
-        return MathF.Abs(twice) / 2f;
     }
 
     private sealed class SightingState

@@ -31,8 +31,8 @@ internal sealed class DemoRig
         Scene.CreateObject("Tracker").AddComponent<ImageTracker>();
         Marker = Scene.CreateObject("Marker").AddComponent<MarkerTarget>(m =>
         {
-            m.ImagePath = MarkerPrints.CombinedCycleImage;
-            m.MarkerName = MarkerPrints.CombinedCycleName;
+            m.ImagePath = MarkerTable.CombinedCycle.Image;
+            m.MarkerName = MarkerTable.CombinedCycle.MarkerName;
         });
         Sound = Scene.CreateObject("Narrator").AddComponent<AudioSource>();
         Clips = new ClipStartLog();

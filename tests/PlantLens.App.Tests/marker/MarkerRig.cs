@@ -36,12 +36,13 @@ internal sealed class MarkerRig
     /// <summary>Information lines of the engine log, in order.</summary>
     public List<string> Lines => [.. Runner.Log.Information];
 
-    public MarkerTarget AddMarker(string objectName, string markerName = MarkerPrints.CombinedCycleName, string image = MarkerPrints.CombinedCycleImage)
+    public MarkerTarget AddMarker(string objectName, MarkerRow? row = null)
     {
+        row ??= MarkerTable.CombinedCycle;
         var marker = Scene.CreateObject(objectName).AddComponent<MarkerTarget>(m =>
         {
-            m.ImagePath = image;
-            m.MarkerName = markerName;
+            m.ImagePath = row.Image;
+            m.MarkerName = row.MarkerName;
         });
         Scene.CreateObject("Model", marker.SceneObject);
         return marker;

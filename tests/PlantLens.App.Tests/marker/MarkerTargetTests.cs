@@ -44,8 +44,8 @@ public sealed class MarkerTargetTests
     [InlineData("a", "b", "Found: 2|True|Lost: 1|False")]
     public void MarkersChangingInOneFrameLogFoundsBeforeLostsEachWithItsOwnId(string before, string after, string expected)
     {
-        var a = _rig.AddMarker("A", MarkerPrints.CombinedCycleName, MarkerPrints.CombinedCycleImage);
-        var b = _rig.AddMarker("B", MarkerPrints.SteamCycleName, MarkerPrints.SteamCycleImage);
+        var a = _rig.AddMarker("A", MarkerTable.CombinedCycle);
+        var b = _rig.AddMarker("B", MarkerTable.SteamCycle);
         _rig.Start();
         TrackOnly(before, a, b);
         _rig.Step();
@@ -118,7 +118,7 @@ public sealed class MarkerTargetTests
     [Fact]
     public void AMarkerWhoseImageIsMissingLogsTheFailureAndNothingElse()
     {
-        var marker = _rig.AddMarker("Marker", image: "assets/markers/no-such-marker.png");
+        var marker = _rig.AddMarker("Marker", MarkerTable.CombinedCycle with { Image = "assets/markers/no-such-marker.png" });
         _rig.Start();
         _rig.Track(marker, TargetStatus.Tracked);
         _rig.Step(30);

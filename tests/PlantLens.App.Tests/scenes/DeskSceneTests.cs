@@ -9,7 +9,7 @@ using PlantLens.Platform.Tracking;
 
 namespace PlantLens.App.Tests.Scenes;
 
-/// <summary>The desk, the phone and the three markers as the app opens them.</summary>
+/// <summary>The desk and the main scene as the app opens them: the phone over the prints, the markers and the readout.</summary>
 public sealed class DeskSceneTests
 {
     private readonly HeadlessRunner _runner = new();
@@ -19,22 +19,23 @@ public sealed class DeskSceneTests
 
     public DeskSceneTests()
     {
-        (_desk, _main) = DeskScene.Open(_runner.Engine);
-        _phone = _main.Find(DeskScene.PhoneName)!;
+        _main = PlantLensScene.Open(_runner.Engine);
+        _desk = _runner.Engine.Scenes.Single(s => s.Name == DeskScene.SceneName);
+        _phone = _main.Find(PlantLensScene.PhoneName)!;
     }
 
-    private MarkerTarget CombinedCycle => Marker(DeskScene.CombinedCycleMarkerName);
+    private MarkerTarget CombinedCycle => Marker(MarkerTable.CombinedCycle);
 
     [Fact]
     public void FromTheStartNoModelShowsAndEveryMarkerLoads()
     {
         _runner.Step(30);
 
-        foreach (string name in new[] { DeskScene.CombinedCycleMarkerName, DeskScene.SteamCycleMarkerName, DeskScene.OverviewMarkerName })
+        foreach (var row in MarkerTable.All)
         {
-            var marker = Marker(name);
+            var marker = Marker(row);
             Assert.False(marker.IsTracking);
-            Assert.False(marker.SceneObject.FindChild(PlaceholderModel.ObjectName)!.ActiveInHierarchy);
+            Assert.False(marker.SceneObject.FindChild(row.ModelName)!.ActiveInHierarchy);
             Assert.Equal(TargetStatus.NotTracked, marker.Status);
         }
 
@@ -53,16 +54,16 @@ public sealed class DeskSceneTests
     public void HoldingThePhoneOverAPrintShowsThatModelOnItAndCoveringTheLensHidesIt()
     {
         _runner.Step();
-        var print = _desk.Find("CombinedCyclePrint")!;
+        var print = _desk.Find(MarkerTable.CombinedCycle.PrintName)!;
         var above = print.Transform.Position + new Vector3(0f, 0.35f, 0f);
         _phone.Transform.SetPositionAndRotation(above, Rotation.FromEuler(90f, 0f, 0f));
 
         _runner.Step(4);
 
         Assert.True(CombinedCycle.IsTracking);
-        Assert.False(Marker(DeskScene.SteamCycleMarkerName).IsTracking);
-        Assert.False(Marker(DeskScene.OverviewMarkerName).IsTracking);
-        Assert.True(CombinedCycle.SceneObject.FindChild(PlaceholderModel.ObjectName)!.ActiveInHierarchy);
+        Assert.False(Marker(MarkerTable.SteamCycle).IsTracking);
+        Assert.False(Marker(MarkerTable.Overview).IsTracking);
+        Assert.True(CombinedCycle.SceneObject.FindChild(MarkerTable.CombinedCycle.ModelName)!.ActiveInHierarchy);
         Assert.True(Vector3.Distance(print.Transform.Position, CombinedCycle.Transform.Position) < 1e-5f);
         Assert.True(Vector3.Distance(print.Transform.Forward, CombinedCycle.Transform.Forward) < 1e-5f);
 
@@ -87,7 +88,7 @@ public sealed class DeskSceneTests
         Assert.Contains("overview: not tracked", first);
 
         _phone.Transform.SetPositionAndRotation(
-            _desk.Find("CombinedCyclePrint")!.Transform.Position + new Vector3(0f, 0.35f, 0f),
+            _desk.Find(MarkerTable.CombinedCycle.PrintName)!.Transform.Position + new Vector3(0f, 0.35f, 0f),
             Rotation.FromEuler(90f, 0f, 0f));
         _runner.Step();
         Assert.Contains("combined-cycle: detected", Texts());
@@ -99,12 +100,13 @@ public sealed class DeskSceneTests
         Assert.Same(tracked.Single(t => t.StartsWith("steam-cycle", StringComparison.Ordinal)), Texts().Single(t => t.StartsWith("steam-cycle", StringComparison.Ordinal)));
 
         Press(Key.T);
-        Assert.Empty(_runner.Engine.Overlay.Items);
+        // The captions of the demonstration now playing stay; the readout's lines go.
+        Assert.DoesNotContain(Texts(), t => t.StartsWith("Markers", StringComparison.Ordinal) || MarkerTable.All.Any(r => t.StartsWith(r.MarkerName + ":", StringComparison.Ordinal)));
         Press(Key.T);
         Assert.Contains("combined-cycle: tracked", Texts());
     }
 
-    private MarkerTarget Marker(string objectName) => _main.Find(objectName)!.GetComponent<MarkerTarget>()!;
+    private MarkerTarget Marker(MarkerRow row) => _main.Find(row.ObjectName)!.GetComponent<MarkerTarget>()!;
 
     private List<string> Texts() =>
         [.. _runner.Engine.Overlay.Items.Where(i => i.Kind == OverlayItemKind.Text).Select(i => i.Text!)];

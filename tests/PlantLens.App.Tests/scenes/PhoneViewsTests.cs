@@ -8,10 +8,10 @@ public sealed class PhoneViewsTests
 {
     [Theory]
     [InlineData(PhoneViews.Start, new string[0])]
-    [InlineData(PhoneViews.CombinedCycle, new[] { DeskScene.CombinedCycleMarkerName })]
-    [InlineData(PhoneViews.SteamCycle, new[] { DeskScene.SteamCycleMarkerName })]
-    [InlineData(PhoneViews.Overview, new[] { DeskScene.OverviewMarkerName })]
-    [InlineData(PhoneViews.All, new[] { DeskScene.CombinedCycleMarkerName, DeskScene.SteamCycleMarkerName, DeskScene.OverviewMarkerName })]
+    [InlineData(PhoneViews.CombinedCycle, new[] { "CombinedCycleMarker" })]
+    [InlineData(PhoneViews.SteamCycle, new[] { "SteamCycleMarker" })]
+    [InlineData(PhoneViews.Overview, new[] { "OverviewMarker" })]
+    [InlineData(PhoneViews.All, new[] { "CombinedCycleMarker", "SteamCycleMarker", "OverviewMarker" })]
     public void EachViewTracksTheMarkersItIsNamedAfter(string view, string[] expected)
     {
         var runner = new HeadlessRunner();

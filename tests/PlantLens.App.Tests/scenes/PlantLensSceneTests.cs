@@ -19,16 +19,16 @@ public sealed class PlantLensSceneTests
     public PlantLensSceneTests()
     {
         _scene = PlantLensScene.Build(ContentFolder.Of(_runner.Engine), _runner.Engine.Log);
-        _scene.Find(DeskScene.PhoneName)!.GetComponent<ArCamera>()!.Recogniser = _recogniser;
+        _scene.Find(PlantLensScene.PhoneName)!.GetComponent<ArCamera>()!.Recogniser = _recogniser;
         _runner.Open(_scene);
         _runner.Step(2, Frame);
     }
 
     // The time points come from the clips' lengths: every clip plays once, in order, to its end.
     [Theory]
-    [InlineData(DeskScene.CombinedCycleMarkerName, "CombinedCycleVoice", 9)]
-    [InlineData(DeskScene.SteamCycleMarkerName, "SteamCycleVoice", 13)]
-    [InlineData(DeskScene.OverviewMarkerName, "OverviewVoice", 6)]
+    [InlineData("CombinedCycleMarker", "CombinedCycleVoice", 9)]
+    [InlineData("SteamCycleMarker", "SteamCycleVoice", 13)]
+    [InlineData("OverviewMarker", "OverviewVoice", 6)]
     public void AWholeDemonstrationPlaysEveryClipOnceInOrderAndNoneIsCutOff(string markerName, string voiceName, int clips)
     {
         var voice = _scene.Find(voiceName)!.GetComponent<AudioSource>()!;
@@ -56,9 +56,9 @@ public sealed class PlantLensSceneTests
     }
 
     [Theory]
-    [InlineData(DeskScene.CombinedCycleMarkerName, "CombinedCycleVoice")]
-    [InlineData(DeskScene.SteamCycleMarkerName, "SteamCycleVoice")]
-    [InlineData(DeskScene.OverviewMarkerName, "OverviewVoice")]
+    [InlineData("CombinedCycleMarker", "CombinedCycleVoice")]
+    [InlineData("SteamCycleMarker", "SteamCycleVoice")]
+    [InlineData("OverviewMarker", "OverviewVoice")]
     public void EveryVoiceFallsSilentWhenItsMarkerIsLost(string markerName, string voiceName)
     {
         var voice = _scene.Find(voiceName)!.GetComponent<AudioSource>()!;
@@ -77,18 +77,18 @@ public sealed class PlantLensSceneTests
     {
         var voice = _scene.Find("CombinedCycleVoice")!.GetComponent<AudioSource>()!;
         var demonstration = _scene.FindAll<CCPSWorking>()[0];
-        Track(DeskScene.CombinedCycleMarkerName, true);
+        Track(MarkerTable.CombinedCycle.ObjectName, true);
         _runner.Step(20 * 64, Frame);
         Assert.True(voice.IsPlaying);
 
-        Track(DeskScene.CombinedCycleMarkerName, false);
+        Track(MarkerTable.CombinedCycle.ObjectName, false);
         Assert.False(voice.Enabled);
         Assert.False(demonstration.SceneObject.ActiveInHierarchy);
         float heldAt = demonstration.updateTime;
         _runner.Step(64, Frame);
         Assert.Equal(heldAt, demonstration.updateTime);
 
-        Track(DeskScene.CombinedCycleMarkerName, true);
+        Track(MarkerTable.CombinedCycle.ObjectName, true);
         Assert.True(voice.Enabled);
         Assert.Equal("vo00", voice.Clip!.Name);
         Assert.True(demonstration.updateTime <= 2 * Frame);
@@ -99,8 +99,8 @@ public sealed class PlantLensSceneTests
     {
         var gas = _scene.FindAll<CCPSWorking>()[0];
         var steam = _scene.FindAll<Steam>()[0];
-        Track(DeskScene.CombinedCycleMarkerName, true);
-        Track(DeskScene.SteamCycleMarkerName, true);
+        Track(MarkerTable.CombinedCycle.ObjectName, true);
+        Track(MarkerTable.SteamCycle.ObjectName, true);
         _runner.Step(5 * 64, Frame);
 
         _runner.Input.PressKey(PlantLensScene.RestartCombinedCycleKey);

@@ -18,7 +18,8 @@ public sealed class ErrorIsolationTests
 
         string error = Assert.Single(runner.Log.Errors.Distinct().Select(e => e[..e.IndexOf(':', StringComparison.Ordinal)]));
         Assert.Equal("Probe on 'broken' failed in its frame step", error);
-        Assert.Equal(2, runner.Log.Errors.Count());
+        // The repeat in the second frame is counted, not logged again in full.
+        Assert.Single(runner.Log.Errors);
         Assert.Equal(2, recorder.Events.Count(e => e == "healthy:OtherProbe:frame"));
         // The failing step ran again in the second frame.
         Assert.Equal(2, scene.Find("broken")!.GetComponent<Probe>()!.Frames);

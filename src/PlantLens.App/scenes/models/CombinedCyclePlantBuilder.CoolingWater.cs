@@ -18,23 +18,19 @@ internal sealed partial class CombinedCyclePlantBuilder
     {
         var p = _palette;
         var water = Group(_root, "cooling water");
-        // The removable front faces the viewer and leans towards the middle of the model.
-        var tower = CoolingTower.Build(water, p, "cooling tower", TowerCentre, TowerShape, -45f, 80f);
-        _slices[8] = tower.Cutaway;
-
-        float spray = tower.SprayHeight;
-        float sprayReach = CoolingTower.RadiusAt(TowerShape, spray - Ground) - 0.12f;
         float condenserFront = SteamAxis.Z - LowPressureRadius;
-        Pipe(water, "warm water pipe", p.WarmPipe, 0.09f,
-            new(1.0f, WarmLine, condenserFront), new(1.0f, WarmLine, WarmRunZ), new(TowerCentre.X, WarmLine, WarmRunZ),
-            new(TowerCentre.X, spray, WarmRunZ), new(TowerCentre.X, spray, TowerCentre.Z - sprayReach));
-        Pipe(water, "cold water pipe", p.ColdPipe, 0.09f,
-            new(-2.9f, ColdLine, 1.25f), new(-2.9f, ColdLine, ColdRunZ), new(1.4f, ColdLine, ColdRunZ), new(1.4f, ColdLine, condenserFront));
+        // The removable front faces the viewer and leans towards the middle of the model.
+        var tower = CoolingWaterLoop.Build(water, p, TowerCentre, TowerShape, -45f, 80f, 0.09f,
+            warmRun: [new(1.0f, WarmLine, condenserFront), new(1.0f, WarmLine, WarmRunZ), new(TowerCentre.X, WarmLine, WarmRunZ)],
+            coldRun: [new(-2.9f, ColdLine, 1.25f), new(-2.9f, ColdLine, ColdRunZ), new(1.4f, ColdLine, ColdRunZ), new(1.4f, ColdLine, condenserFront)]);
+        _covers[CombinedCycleCover.CoolingTowerFront] = tower.Cutaway;
+        float spray = tower.SprayHeight;
+        float sprayReach = tower.SprayReach;
         PlantEquipment.Pump(water, p, "cooling water pump", new(-1.3f, Ground, ColdRunZ));
 
-        _arrows[4] = Arrow(water, "warm water arrow", new(0.6f, 0.85f, WarmRunZ), new(-1.0f, 0.85f, WarmRunZ), p.WaterArrow);
-        _arrows[5] = Arrow(water, "tower inflow arrow", new(TowerCentre.X, spray + 0.25f, WarmRunZ + 0.1f), new(TowerCentre.X, spray + 0.25f, TowerCentre.Z - sprayReach - 0.05f), p.WaterArrow);
-        _arrows[6] = Arrow(water, "cold water arrow", new(-1.0f, 0.68f, ColdRunZ), new(0.9f, 0.68f, ColdRunZ), p.WaterArrow);
+        _arrows[CombinedCycleArrow.WarmWater] = Arrow(water, "warm water arrow", new(0.6f, 0.85f, WarmRunZ), new(-1.0f, 0.85f, WarmRunZ), p.WaterArrow);
+        _arrows[CombinedCycleArrow.TowerInflow] = Arrow(water, "tower inflow arrow", new(TowerCentre.X, spray + 0.25f, WarmRunZ + 0.1f), new(TowerCentre.X, spray + 0.25f, TowerCentre.Z - sprayReach - 0.05f), p.WaterArrow);
+        _arrows[CombinedCycleArrow.ColdWater] = Arrow(water, "cold water arrow", new(-1.0f, 0.68f, ColdRunZ), new(0.9f, 0.68f, ColdRunZ), p.WaterArrow);
 
         Pipe(water, "feedwater pipe", p.ColdPipe, 0.06f,
             new(1.8f, ColdLine, condenserFront), new(1.8f, ColdLine, 0f), new(3.1f, ColdLine, 0f),

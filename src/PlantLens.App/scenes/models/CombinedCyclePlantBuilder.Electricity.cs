@@ -32,17 +32,6 @@ internal sealed partial class CombinedCyclePlantBuilder
     }
 
     /// <summary>The generator's bus and the drop from its transformer up to the near arm of the pylon.</summary>
-    private static Vector3[][] Lines(Vector3 bushing, Vector3[] pylon, Vector3[] bus)
-    {
-        var nearest = pylon[0];
-        foreach (var point in pylon)
-        {
-            if (Vector3.DistanceSquared(point, bushing) < Vector3.DistanceSquared(nearest, bushing))
-            {
-                nearest = point;
-            }
-        }
-
-        return [bus, ElectricityIndicator.Span(bushing, nearest, 0.05f)];
-    }
+    private static Vector3[][] Lines(Vector3 bushing, Vector3[] pylon, Vector3[] bus) =>
+        [bus, ElectricityIndicator.Span(bushing, Pylon.NearestArm(pylon, bushing), 0.05f)];
 }

@@ -16,7 +16,8 @@ internal sealed partial class CombinedCyclePlantBuilder
     private static readonly Vector2[] TurbineProfile = [new(0.52f, 0.3f), new(0.68f, 0.9f)];
     private static readonly Vector2[] DiffuserProfile = [new(0.68f, 0.9f), new(0.86f, 1.5f)];
 
-    private (SceneObject Rotor, SceneObject[] Anchors) BuildGasTurbine()
+    /// <summary>Builds the gas turbine train, with the gas path's anchors up to the turbine exhaust; returns its rotor.</summary>
+    private SceneObject BuildGasTurbine()
     {
         var train = Group(_root, "gas turbine train");
         var frame = LatheFrame.AlongX(GasAxis with { X = 0f });
@@ -40,19 +41,16 @@ internal sealed partial class CombinedCyclePlantBuilder
 
         var rotor = TurbineRotor.Build(train, "gas turbine rotor", GasAxis with { X = 0f }, Vector3.UnitX, -3.3f, 1.0f, 0.1f, p.Shaft, GasTurbineStages());
 
-        _slices[0] = BuildEnclosureRoof(train);
-        _slices[1] = BuildEnclosureWalls(train);
-        _slices[2] = BuildExhaustCover(train, frame);
+        _covers[CombinedCycleCover.GasTurbineEnclosureRoof] = BuildEnclosureRoof(train);
+        _covers[CombinedCycleCover.GasTurbineEnclosureWalls] = BuildEnclosureWalls(train);
+        _covers[CombinedCycleCover.ExhaustDiffuserAndDuct] = BuildExhaustCover(train, frame);
         BuildAirIntake(train);
         BuildFuelSupply(train);
 
-        var anchors = new SceneObject[]
-        {
-            Anchor(train, "compressor inlet anchor", new(-1.55f, 1.3f, -2.25f), Vector3.UnitX),
-            Anchor(train, "combustor anchor", new(-0.05f, 1.3f, -2.25f), Vector3.UnitX),
-            Anchor(train, "turbine exhaust anchor", GasAxis with { X = 0.95f }, Vector3.UnitX),
-        };
-        return (rotor, anchors);
+        _gasPath[CombinedCycleGasPath.CompressorInlet] = Anchor(train, "compressor inlet anchor", new(-1.55f, 1.3f, -2.25f), Vector3.UnitX);
+        _gasPath[CombinedCycleGasPath.Combustor] = Anchor(train, "combustor anchor", new(-0.05f, 1.3f, -2.25f), Vector3.UnitX);
+        _gasPath[CombinedCycleGasPath.TurbineExhaust] = Anchor(train, "turbine exhaust anchor", GasAxis with { X = 0.95f }, Vector3.UnitX);
+        return rotor;
     }
 
     private BladeStage[] GasTurbineStages()
@@ -152,7 +150,7 @@ internal sealed partial class CombinedCyclePlantBuilder
         ModelMeshes.AddBox(duct, new(-1.92f, 1.8f, -2.35f), new(-1.63f, 2.55f, -1.65f));
         ModelMeshes.AddBox(duct, new(-1.92f, 2.25f, -2.35f), new(-1.63f, 2.55f, front));
         Part(intake, "duct", duct.Build("intake duct"), p.Stack);
-        _arrows[2] = Arrow(train, "air arrow", new(-1.78f, 2.8f, -2.4f), new(-1.78f, 2.8f, front - 0.1f), p.AirArrow);
+        _arrows[CombinedCycleArrow.Air] = Arrow(train, "air arrow", new(-1.78f, 2.8f, -2.4f), new(-1.78f, 2.8f, front - 0.1f), p.AirArrow);
     }
 
     private void BuildFuelSupply(SceneObject train)
@@ -160,6 +158,6 @@ internal sealed partial class CombinedCyclePlantBuilder
         var p = _palette;
         Box(train, "fuel gas skid", p.FuelPipe, new(-0.35f, Ground, -3.75f), new(0.35f, 0.48f, -3.35f));
         Pipe(train, "fuel gas pipe", p.FuelPipe, 0.05f, new(0f, 0.48f, -3.55f), new(0f, 0.72f, -3.55f), new(0f, 0.72f, -2.6f));
-        _arrows[0] = Arrow(train, "fuel gas arrow", new(0f, 0.98f, -3.7f), new(0f, 0.98f, -2.92f), p.FuelArrow);
+        _arrows[CombinedCycleArrow.FuelGas] = Arrow(train, "fuel gas arrow", new(0f, 0.98f, -3.7f), new(0f, 0.98f, -2.92f), p.FuelArrow);
     }
 }

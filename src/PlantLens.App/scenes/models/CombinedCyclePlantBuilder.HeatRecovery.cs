@@ -18,8 +18,8 @@ internal sealed partial class CombinedCyclePlantBuilder
     private static readonly Vector3 StackBase = new(3.25f, HrsgTop, -2.0f);
     private const float StackHeight = 2.35f;
 
-    /// <summary>Builds the heat-recovery steam generator and its stack; returns the gas path anchors from the duct onwards.</summary>
-    private SceneObject[] BuildHeatRecoverySteamGenerator()
+    /// <summary>Builds the heat-recovery steam generator and its stack, with the gas path's anchors from the duct onwards.</summary>
+    private void BuildHeatRecoverySteamGenerator()
     {
         var p = _palette;
         var hrsg = Group(_root, "heat-recovery steam generator");
@@ -56,17 +56,14 @@ internal sealed partial class CombinedCyclePlantBuilder
             ModelMeshes.AddBox(front, new(x - 0.03f, Ground, HrsgFront - 0.03f), new(x + 0.03f, HrsgTop - Wall, HrsgFront));
         }
 
-        _slices[3] = Part(hrsg, "front wall", front.Build("hrsg front wall"), p.Boiler);
-        _arrows[3] = Arrow(hrsg, "water to steam arrow", new(2.8f, 0.55f, -3.08f), new(2.8f, 3.1f, -3.08f), p.WaterArrow, p.SteamArrow);
-        _arrows[7] = Arrow(hrsg, "exhaust arrow", new(0.95f, 1.05f, -3.12f), new(2.2f, 1.05f, -3.12f), p.HotGasArrow);
+        _covers[CombinedCycleCover.HeatRecoveryFrontWall] = Part(hrsg, "front wall", front.Build("hrsg front wall"), p.Boiler);
+        _arrows[CombinedCycleArrow.WaterToSteam] = Arrow(hrsg, "water to steam arrow", new(2.8f, 0.55f, -3.08f), new(2.8f, 3.1f, -3.08f), p.WaterArrow, p.SteamArrow);
+        _arrows[CombinedCycleArrow.Exhaust] = Arrow(hrsg, "exhaust arrow", new(0.95f, 1.05f, -3.12f), new(2.2f, 1.05f, -3.12f), p.HotGasArrow);
 
-        return
-        [
-            Anchor(hrsg, "exhaust duct anchor", GasAxis with { X = 1.6f }, Vector3.UnitX),
-            Anchor(hrsg, "tube bank anchor", new(2.12f, 1.5f, -2.0f), Vector3.UnitX),
-            Anchor(hrsg, "outlet anchor", new(3.42f, 2.2f, -2.0f), Axes.Up),
-            Anchor(hrsg, "stack top anchor", StackBase + new Vector3(0f, StackHeight + 0.08f, 0f), Axes.Up),
-        ];
+        _gasPath[CombinedCycleGasPath.DuctToHeatRecovery] = Anchor(hrsg, "exhaust duct anchor", GasAxis with { X = 1.6f }, Vector3.UnitX);
+        _gasPath[CombinedCycleGasPath.InsideHeatRecovery] = Anchor(hrsg, "tube bank anchor", new(2.12f, 1.5f, -2.0f), Vector3.UnitX);
+        _gasPath[CombinedCycleGasPath.HeatRecoveryOutlet] = Anchor(hrsg, "outlet anchor", new(3.42f, 2.2f, -2.0f), Axes.Up);
+        _gasPath[CombinedCycleGasPath.StackTop] = Anchor(hrsg, "stack top anchor", StackBase + new Vector3(0f, StackHeight + 0.08f, 0f), Axes.Up);
     }
 
     /// <summary>Two rows of upright tubes across the gas path with headers at both ends.</summary>

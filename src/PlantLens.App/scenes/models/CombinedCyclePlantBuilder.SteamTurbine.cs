@@ -42,30 +42,28 @@ internal sealed partial class CombinedCyclePlantBuilder
         ModelMeshes.AddBox(hood, new(LowPressureRight - 0.05f, CondenserTop, front), new(LowPressureRight, SteamAxis.Y, back));
         Part(train, "exhaust hood", hood.Build("exhaust hood"), p.SteamTurbineCasing);
 
-        var hpLower = new MeshBuilder();
-        CasingMesh.Add(hpLower, HighPressureProfile, 0.05f, frame, 180f, 360f);
-        CasingMesh.AddEndPlate(hpLower, 0.12f, 0.55f, 2.025f, 0.05f, frame, 180f, 360f);
-        CasingMesh.AddEndPlate(hpLower, 0.12f, 0.42f, 2.975f, 0.05f, frame, 180f, 360f);
-        Part(train, "high-pressure casing (lower)", hpLower.Build("hp casing lower"), p.SteamTurbineCasing);
+        Part(train, "high-pressure casing (lower)", SteamTurbineKit.HighPressureHalf("hp casing lower", HighPressureProfile, 0.12f, frame, 180f, 360f), p.SteamTurbineCasing);
         Box(train, "high-pressure pedestal", p.Steelwork, new(2.15f, Ground, z - 0.35f), new(2.85f, 1.22f, z + 0.35f));
         Box(train, "front pedestal", p.Steelwork, new(3.05f, Ground, z - 0.25f), new(3.35f, 1.55f, z + 0.25f));
         Rod(train, "front bearing", p.SteamTurbineCasing, SteamAxis with { X = 3.05f }, SteamAxis with { X = 3.35f }, 0.2f);
 
-        var stages = SteamTurbineStages();
+        var stages = SteamTurbineKit.Stages(
+            highPressure: [2.85f, 2.6f, 2.35f, 2.12f],
+            HighPressureProfile,
+            highPressureHub: 0.17f,
+            lowPressure: [1.85f, 1.55f, 1.25f, 0.95f],
+            lowPressureHub: 0.22f,
+            lowPressureTip: 0.5f,
+            tipGrowth: 0.08f,
+            p.ColdBlades);
         var rotor = TurbineRotor.Build(train, "steam turbine rotor", SteamAxis with { X = 0f }, Vector3.UnitX, -0.95f, 3.3f, 0.1f, p.Shaft, stages);
 
-        _slices[4] = BuildHighPressureTop(train, frame);
-        _slices[5] = BuildLowPressureTop(train, frame);
-        _slices[6] = BuildHoodFront(train, front);
+        _covers[CombinedCycleCover.HighPressureCasingTop] = Part(train, "high-pressure casing (top)", SteamTurbineKit.HighPressureHalf("hp casing top", HighPressureProfile, 0.12f, frame, 0f, 180f), p.SteamTurbineCasing);
+        _covers[CombinedCycleCover.LowPressureCasingTop] = BuildLowPressureTop(train, frame);
+        _covers[CombinedCycleCover.ExhaustHoodFront] = BuildHoodFront(train, front);
         BuildMainSteamPipe(train);
 
-        var rotorAnchors = new SceneObject[stages.Length];
-        for (int i = 0; i < stages.Length; i++)
-        {
-            var stage = stages[i];
-            var at = frame.Point((stage.HubRadius + stage.TipRadius) / 2f, stage.Station, 45f);
-            rotorAnchors[i] = Anchor(train, $"rotor stage {i} anchor", at, -Vector3.UnitX);
-        }
+        var rotorAnchors = SteamTurbineKit.StageAnchors(train, frame, stages, -Vector3.UnitX);
 
         var condenserAnchors = new SceneObject[3];
         for (int i = 0; i < condenserAnchors.Length; i++)
@@ -74,34 +72,6 @@ internal sealed partial class CombinedCyclePlantBuilder
         }
 
         return (rotor, rotorAnchors, condenserAnchors);
-    }
-
-    private BladeStage[] SteamTurbineStages()
-    {
-        var stages = new BladeStage[8];
-        ReadOnlySpan<float> highPressure = [2.85f, 2.6f, 2.35f, 2.12f];
-        for (int i = 0; i < 4; i++)
-        {
-            float x = highPressure[i];
-            stages[i] = new BladeStage(x, 0.17f, CasingMesh.RadiusAt(HighPressureProfile, x) - 0.09f, 24, _palette.ColdBlades, 0.09f);
-        }
-
-        ReadOnlySpan<float> lowPressure = [1.85f, 1.55f, 1.25f, 0.95f];
-        for (int i = 0; i < 4; i++)
-        {
-            stages[4 + i] = new BladeStage(lowPressure[i], 0.22f, 0.5f + (i * 0.08f), 22, _palette.ColdBlades, 0.12f);
-        }
-
-        return stages;
-    }
-
-    private SceneObject BuildHighPressureTop(SceneObject train, LatheFrame frame)
-    {
-        var top = new MeshBuilder();
-        CasingMesh.Add(top, HighPressureProfile, 0.05f, frame, 0f, 180f);
-        CasingMesh.AddEndPlate(top, 0.12f, 0.55f, 2.025f, 0.05f, frame, 0f, 180f);
-        CasingMesh.AddEndPlate(top, 0.12f, 0.42f, 2.975f, 0.05f, frame, 0f, 180f);
-        return Part(train, "high-pressure casing (top)", top.Build("hp casing top"), _palette.SteamTurbineCasing);
     }
 
     private SceneObject BuildLowPressureTop(SceneObject train, LatheFrame frame)
@@ -142,7 +112,7 @@ internal sealed partial class CombinedCyclePlantBuilder
         var lagging = new MeshBuilder();
         ModelMeshes.AddRod(lagging, SteamPipeStart + new Vector3(0f, 0f, 0.1f), SteamPipeBend - new Vector3(0f, 0f, 0.1f), 0.17f, 20);
         ModelMeshes.AddRod(lagging, SteamPipeBend - new Vector3(0f, 0.1f, 0f), SteamPipeEnd + new Vector3(0f, 0.2f, 0f), 0.17f, 20);
-        _slices[7] = Part(train, "main steam pipe lagging", lagging.Build("steam pipe lagging"), p.Lagging);
-        _arrows[1] = Arrow(train, "steam arrow", new(2.5f, 4.22f, -0.9f), new(2.5f, 4.22f, 0.9f), p.SteamArrow);
+        _covers[CombinedCycleCover.SteamPipeLagging] = Part(train, "main steam pipe lagging", lagging.Build("steam pipe lagging"), p.Lagging);
+        _arrows[CombinedCycleArrow.Steam] = Arrow(train, "steam arrow", new(2.5f, 4.22f, -0.9f), new(2.5f, 4.22f, 0.9f), p.SteamArrow);
     }
 }

@@ -15,8 +15,9 @@ internal sealed partial class CombinedCyclePlantBuilder
 
     private readonly ModelPalette _palette = new();
     private readonly SceneObject _root;
-    private readonly SceneObject[] _arrows = new SceneObject[8];
-    private readonly SceneObject[] _slices = new SceneObject[9];
+    private readonly PartSlots<CombinedCycleArrow> _arrows = new();
+    private readonly PartSlots<CombinedCycleCover> _covers = new();
+    private readonly PartSlots<CombinedCycleGasPath> _gasPath = new();
 
     public CombinedCyclePlantBuilder(SceneObject parent)
     {
@@ -28,20 +29,20 @@ internal sealed partial class CombinedCyclePlantBuilder
     {
         BuildSite();
         var gasTurbine = BuildGasTurbine();
-        var gasAnchors = BuildHeatRecoverySteamGenerator();
+        BuildHeatRecoverySteamGenerator();
         var steam = BuildSteamTurbine();
         var tower = BuildCoolingWater();
         var (electricityGas, electricitySteam) = BuildElectricity();
         return new CombinedCyclePlantParts
         {
             Root = _root,
-            GasTurbine = gasTurbine.Rotor,
+            GasTurbine = gasTurbine,
             SteamTurbine = steam.Rotor,
             ElectricityGas = electricityGas,
             ElectricitySteam = electricitySteam,
-            Arrows = _arrows,
-            Slices = _slices,
-            GasTurbineEffectAnchors = [.. gasTurbine.Anchors, .. gasAnchors],
+            Arrows = _arrows.ToArray(),
+            Slices = _covers.ToArray(),
+            GasTurbineEffectAnchors = _gasPath.ToArray(),
             RotorSteamAnchors = steam.RotorAnchors,
             SteamToCondenserAnchors = steam.CondenserAnchors,
             CoolingTowerAnchor = tower.PlumeAnchor,

@@ -19,26 +19,13 @@ public sealed class CombinedCyclePlantParts
     /// <summary>Glowing bolt and lines from the steam turbine's generator; starts hidden.</summary>
     public required SceneObject ElectricitySteam { get; init; }
 
-    /// <summary>
-    /// Flow arrows, all starting hidden: 0 fuel gas into the combustor, 1 steam to the steam turbine,
-    /// 2 air into the intake, 3 water turning to steam in the heat-recovery steam generator, 4 warm
-    /// cooling water to the tower, 5 up into the tower, 6 cold water back to the condenser, 7 exhaust
-    /// from the gas turbine into the heat-recovery steam generator.
-    /// </summary>
+    /// <summary>Flow arrows, all starting hidden, one per <see cref="CombinedCycleArrow"/> in its order.</summary>
     public required SceneObject[] Arrows { get; init; }
 
-    /// <summary>
-    /// Cutaway covers, all starting shown: 0 gas turbine enclosure roof, 1 its walls, 2 exhaust
-    /// diffuser and duct, 3 heat-recovery steam generator front wall, 4 high-pressure casing top,
-    /// 5 low-pressure casing top, 6 low-pressure exhaust hood front, 7 steam pipe lagging, 8 cooling
-    /// tower front shell.
-    /// </summary>
+    /// <summary>Cutaway covers, all starting shown, one per <see cref="CombinedCycleCover"/> in its order.</summary>
     public required SceneObject[] Slices { get; init; }
 
-    /// <summary>
-    /// Along the gas path, emitting downstream: 0 compressor inlet, 1 combustor, 2 turbine exhaust,
-    /// 3 duct to the heat-recovery steam generator, 4 inside it, 5 its outlet rising to the stack, 6 stack top.
-    /// </summary>
+    /// <summary>Along the gas path, emitting downstream, one per <see cref="CombinedCycleGasPath"/> in its order.</summary>
     public required SceneObject[] GasTurbineEffectAnchors { get; init; }
 
     /// <summary>One per steam turbine blade row, high to low pressure, emitting along the steam flow.</summary>

@@ -48,7 +48,7 @@ internal static class CoolingTower
 
         var plume = ModelKit.Anchor(tower, "plume anchor", new Vector3(0f, shape.TopHeight + 0.05f, 0f), Axes.Up);
         var rain = ModelKit.Anchor(tower, "rain anchor", new Vector3(0f, sprayHeight - 0.08f, 0f), -Axes.Up);
-        return new CoolingTowerParts(tower, cutaway, plume, rain, baseCentre.Y + sprayHeight);
+        return new CoolingTowerParts(tower, cutaway, plume, rain, baseCentre.Y + sprayHeight, reach);
     }
 
     /// <summary>The shell's outer radius at a height.</summary>
@@ -65,9 +65,6 @@ internal static class CoolingTower
 
         return profile[^1].X;
     }
-
-    public static float RadiusAt(CoolingTowerShape shape, float height) =>
-        RadiusAt(ModelMeshes.HyperboloidProfile(shape.ShellBottom, shape.BottomRadius, shape.WaistHeight, shape.WaistRadius, shape.TopHeight, 18), height);
 
     private static Mesh LegsMesh(CoolingTowerShape shape)
     {

@@ -7,4 +7,5 @@ namespace PlantLens.App.Scenes.Models;
 /// <param name="PlumeAnchor">At the top, emitting up.</param>
 /// <param name="RainAnchor">Inside, above the fill, emitting down.</param>
 /// <param name="SprayHeight">The height of the spray pipes, where warm water comes in, in the parent's space.</param>
-internal sealed record CoolingTowerParts(SceneObject Root, SceneObject Cutaway, SceneObject PlumeAnchor, SceneObject RainAnchor, float SprayHeight);
+/// <param name="SprayReach">How far the spray pipes reach out from the tower's axis.</param>
+internal sealed record CoolingTowerParts(SceneObject Root, SceneObject Cutaway, SceneObject PlumeAnchor, SceneObject RainAnchor, float SprayHeight, float SprayReach);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using PlantLens.Platform.Maths;
 using PlantLens.Platform.Rendering;
 
 namespace PlantLens.App.Scenes.Models;
@@ -153,7 +154,7 @@ internal static class ModelMeshes
         float back = depth / 2f;
         AddFace(builder, outline, triangles, front, -Vector3.UnitZ);
         AddFace(builder, outline, triangles, back, Vector3.UnitZ);
-        float turn = SignedArea(outline) >= 0f ? 1f : -1f;
+        float turn = Polygon.SignedArea(outline) >= 0f ? 1f : -1f;
         for (int i = 0; i < outline.Length; i++)
         {
             var p = outline[i];
@@ -244,18 +245,5 @@ internal static class ModelMeshes
     {
         var along = to - from;
         return Vector2.Normalize(new Vector2(along.Y, -along.X));
-    }
-
-    private static float SignedArea(ReadOnlySpan<Vector2> outline)
-    {
-        float area = 0f;
-        for (int i = 0; i < outline.Length; i++)
-        {
-            var p = outline[i];
-            var q = outline[(i + 1) % outline.Length];
-            area += (p.X * q.Y) - (q.X * p.Y);
-        }
-
-        return area / 2f;
     }
 }

@@ -77,4 +77,19 @@ internal static class Pylon
             ModelMeshes.AddStrut(lattice, highA, highB, StrutWidth * 0.8f);
         }
     }
+
+    /// <summary>The arm end of <paramref name="arms"/> nearest to <paramref name="point"/>, where a line from there is hung.</summary>
+    public static Vector3 NearestArm(ReadOnlySpan<Vector3> arms, Vector3 point)
+    {
+        var nearest = arms[0];
+        foreach (var arm in arms)
+        {
+            if (Vector3.DistanceSquared(arm, point) < Vector3.DistanceSquared(nearest, point))
+            {
+                nearest = arm;
+            }
+        }
+
+        return nearest;
+    }
 }

@@ -59,15 +59,15 @@ internal sealed partial class SteamCyclePlantBuilder
         Part(boiler, "superheater", Superheater(), p.HotPipe);
         BuildBurners(boiler);
 
-        _slices[0] = Part(boiler, "front tube wall", TubeWall(BoilerFront + 0.14f, WindboxTop + 0.05f), p.ColdPipe);
-        _slices[0].SetActive(false);
-        _slices[3] = Box(boiler, "furnace front", p.Boiler, new(BoilerLeft + BoilerWall, WindboxTop, BoilerFront), new(BoilerRight - BoilerWall, FurnaceTop, BoilerFront + BoilerWall));
+        _covers[SteamCycleCover.BoilerFrontTubeWall] = Part(boiler, "front tube wall", TubeWall(BoilerFront + 0.14f, WindboxTop + 0.05f), p.ColdPipe);
+        _covers[SteamCycleCover.BoilerFrontTubeWall].SetActive(false);
+        _covers[SteamCycleCover.FurnaceFront] = Box(boiler, "furnace front", p.Boiler, new(BoilerLeft + BoilerWall, WindboxTop, BoilerFront), new(BoilerRight - BoilerWall, FurnaceTop, BoilerFront + BoilerWall));
         var upper = new MeshBuilder();
         ModelMeshes.AddBox(upper, new(BoilerLeft + BoilerWall, FurnaceTop, BoilerFront), new(BoilerRight - BoilerWall, BoilerTop - BoilerWall, BoilerFront + BoilerWall));
         ModelMeshes.AddBox(upper, new(BoilerLeft + 0.1f, FurnaceTop, BoilerFront - 0.04f), new(BoilerRight - 0.1f, FurnaceTop + 0.1f, BoilerFront));
         ModelMeshes.AddBox(upper, new(BoilerLeft + 0.1f, 3.2f, BoilerFront - 0.04f), new(BoilerRight - 0.1f, 3.3f, BoilerFront));
-        _slices[4] = Part(boiler, "upper front", upper.Build("boiler upper front"), p.Boiler);
-        _arrows[2] = Arrow(boiler, "rising steam arrow", new(-2.25f, 2.45f, BoilerFront - 0.22f), new(-2.25f, 4.0f, BoilerFront - 0.22f), p.SteamArrow);
+        _covers[SteamCycleCover.UpperBoilerFront] = Part(boiler, "upper front", upper.Build("boiler upper front"), p.Boiler);
+        _arrows[SteamCycleArrow.RisingSteam] = Arrow(boiler, "rising steam arrow", new(-2.25f, 2.45f, BoilerFront - 0.22f), new(-2.25f, 4.0f, BoilerFront - 0.22f), p.SteamArrow);
 
         BuildDrumAndSteamPipe(boiler);
         BuildFuelAndAir(boiler);
@@ -151,8 +151,8 @@ internal sealed partial class SteamCyclePlantBuilder
         Part(boiler, "supports", supports.Build("drum and pipe supports"), p.Steelwork);
 
         Pipe(boiler, "main steam pipe", p.HotPipe, 0.09f, SteamPipeStart, SteamPipeBend, SteamPipeEnd);
-        _slices[1] = Rod(boiler, "main steam pipe lagging", p.Lagging, SteamPipeStart + new Vector3(0.05f, 0f, 0f), SteamPipeBend - new Vector3(0.1f, 0f, 0f), 0.16f, 20);
-        _slices[2] = Rod(boiler, "steam drop lagging", p.Lagging, SteamPipeBend - new Vector3(0f, 0.1f, 0f), SteamPipeEnd + new Vector3(0f, 0.2f, 0f), 0.16f, 20);
+        _covers[SteamCycleCover.MainSteamPipeLagging] = Rod(boiler, "main steam pipe lagging", p.Lagging, SteamPipeStart + new Vector3(0.05f, 0f, 0f), SteamPipeBend - new Vector3(0.1f, 0f, 0f), 0.16f, 20);
+        _covers[SteamCycleCover.SteamDropLagging] = Rod(boiler, "steam drop lagging", p.Lagging, SteamPipeBend - new Vector3(0f, 0.1f, 0f), SteamPipeEnd + new Vector3(0f, 0.2f, 0f), 0.16f, 20);
     }
 
     private void BuildFuelAndAir(SceneObject boiler)
@@ -167,8 +167,8 @@ internal sealed partial class SteamCyclePlantBuilder
         Rod(boiler, "fan motor", p.Pump, new(-1.8f, 0.45f, -2.65f), new(-1.5f, 0.45f, -2.65f), 0.15f, 16);
         Box(boiler, "air duct", p.Stack, new(-2.12f, 0.3f, -2.4f), new(-1.82f, 0.72f, windboxFront));
 
-        _arrows[0] = Arrow(boiler, "fuel arrow", new(-2.7f, 1.05f, -2.6f), new(-2.7f, 1.05f, windboxFront - 0.1f), p.FuelArrow);
-        _arrows[1] = Arrow(boiler, "air arrow", new(-1.97f, 1.05f, -2.6f), new(-1.97f, 1.05f, windboxFront - 0.1f), p.AirArrow);
+        _arrows[SteamCycleArrow.Fuel] = Arrow(boiler, "fuel arrow", new(-2.7f, 1.05f, -2.6f), new(-2.7f, 1.05f, windboxFront - 0.1f), p.FuelArrow);
+        _arrows[SteamCycleArrow.Air] = Arrow(boiler, "air arrow", new(-1.97f, 1.05f, -2.6f), new(-1.97f, 1.05f, windboxFront - 0.1f), p.AirArrow);
     }
 
     /// <summary>The flue gas leaves the boiler's back, drops through the dust precipitator and goes up the chimney.</summary>

@@ -13,24 +13,20 @@ internal sealed partial class SteamCyclePlantBuilder
     {
         var p = _palette;
         var water = Group(_root, "cooling water");
-        // The removable front faces the viewer and leans towards the middle of the model.
-        var tower = CoolingTower.Build(water, p, "cooling tower", TowerCentre, TowerShape, -70f, 45f);
-        _slices[8] = tower.Cutaway;
-
-        float spray = tower.SprayHeight;
-        float sprayReach = CoolingTower.RadiusAt(TowerShape, spray - Ground) - 0.12f;
         float condenserBack = Axis.Z + LowPressureRadius;
         float condenserFront = Axis.Z - LowPressureRadius;
-        Pipe(water, "warm water pipe", p.WarmPipe, 0.08f,
-            new(0.5f, 0.45f, condenserBack), new(0.5f, 0.45f, TowerCentre.Z), new(0.5f, spray, TowerCentre.Z), new(TowerCentre.X - sprayReach, spray, TowerCentre.Z));
-        Pipe(water, "cold water pipe", p.ColdPipe, 0.08f, new(1.2f, 0.3f, 1.55f), new(1.2f, 0.3f, condenserBack));
-        _arrows[4] = Arrow(water, "warm water arrow", new(0.25f, 0.65f, 0.85f), new(0.25f, 0.65f, 1.95f), p.WaterArrow);
-        _arrows[5] = Arrow(water, "cold water arrow", new(1.45f, 0.6f, 1.65f), new(1.45f, 0.6f, 0.8f), p.WaterArrow);
+        // The removable front faces the viewer and leans towards the middle of the model.
+        var tower = CoolingWaterLoop.Build(water, p, TowerCentre, TowerShape, -70f, 45f, 0.08f,
+            warmRun: [new(0.5f, 0.45f, condenserBack), new(0.5f, 0.45f, TowerCentre.Z)],
+            coldRun: [new(1.2f, 0.3f, 1.55f), new(1.2f, 0.3f, condenserBack)]);
+        _covers[SteamCycleCover.CoolingTowerFront] = tower.Cutaway;
+        _arrows[SteamCycleArrow.WarmWater] = Arrow(water, "warm water arrow", new(0.25f, 0.65f, 0.85f), new(0.25f, 0.65f, 1.95f), p.WaterArrow);
+        _arrows[SteamCycleArrow.ColdWater] = Arrow(water, "cold water arrow", new(1.45f, 0.6f, 1.65f), new(1.45f, 0.6f, 0.8f), p.WaterArrow);
 
         Pipe(water, "feedwater pipe", p.ColdPipe, 0.06f,
             new(0.35f, 0.3f, condenserFront), new(0.35f, 0.3f, -1.6f), new(-1.4f, 0.3f, -1.6f), new(-1.4f, 0.3f, -1.0f), new(BoilerRight, 0.3f, -1.0f));
         PlantEquipment.Pump(water, p, "feedwater pump", new(-0.5f, Ground, -1.6f));
-        _arrows[6] = Arrow(water, "feedwater arrow", new(0.1f, 0.7f, -1.6f), new(-1.1f, 0.7f, -1.6f), p.WaterArrow);
+        _arrows[SteamCycleArrow.Feedwater] = Arrow(water, "feedwater arrow", new(0.1f, 0.7f, -1.6f), new(-1.1f, 0.7f, -1.6f), p.WaterArrow);
         return tower;
     }
 }

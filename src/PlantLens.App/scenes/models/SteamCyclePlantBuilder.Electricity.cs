@@ -19,16 +19,7 @@ internal sealed partial class SteamCyclePlantBuilder
         Part(grid, "bus duct", duct.Build("bus duct"), p.Steelwork);
 
         var pylon = Pylon.Build(grid, p, "pylon", new(2.75f, Ground, -2.85f), 2.8f, 0.5f, armsAlongZ: false);
-        var nearest = pylon[0];
-        foreach (var point in pylon)
-        {
-            if (Vector3.DistanceSquared(point, bushing) < Vector3.DistanceSquared(nearest, bushing))
-            {
-                nearest = point;
-            }
-        }
-
-        var drop = ElectricityIndicator.Span(bushing, nearest, 0.05f);
+        var drop = ElectricityIndicator.Span(bushing, Pylon.NearestArm(pylon, bushing), 0.05f);
         ElectricityIndicator.Wires(grid, p, "lines", drop);
         return ElectricityIndicator.Build(grid, p, "electricity", new(2.2f, 2.4f, -1.65f), 0.75f, bus, drop);
     }

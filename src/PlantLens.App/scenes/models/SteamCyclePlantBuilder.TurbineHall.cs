@@ -29,16 +29,8 @@ internal sealed partial class SteamCyclePlantBuilder
         float front = Axis.Z - LowPressureRadius;
         float back = Axis.Z + LowPressureRadius;
 
-        var hpLower = new MeshBuilder();
-        CasingMesh.Add(hpLower, HighPressureProfile, 0.05f, frame, 180f, 360f);
-        CasingMesh.AddEndPlate(hpLower, 0.11f, 0.45f, -0.875f, 0.05f, frame, 180f, 360f);
-        CasingMesh.AddEndPlate(hpLower, 0.11f, 0.58f, 0.075f, 0.05f, frame, 180f, 360f);
-        Part(hall, "high-pressure casing (lower)", hpLower.Build("hp casing lower"), p.SteamTurbineCasing);
-        var hpTop = new MeshBuilder();
-        CasingMesh.Add(hpTop, HighPressureProfile, 0.05f, frame, 0f, 180f);
-        CasingMesh.AddEndPlate(hpTop, 0.11f, 0.45f, -0.875f, 0.05f, frame, 0f, 180f);
-        CasingMesh.AddEndPlate(hpTop, 0.11f, 0.58f, 0.075f, 0.05f, frame, 0f, 180f);
-        _slices[5] = Part(hall, "high-pressure casing (top)", hpTop.Build("hp casing top"), p.SteamTurbineCasing);
+        Part(hall, "high-pressure casing (lower)", SteamTurbineKit.HighPressureHalf("hp casing lower", HighPressureProfile, 0.11f, frame, 180f, 360f), p.SteamTurbineCasing);
+        _covers[SteamCycleCover.HighPressureCasingTop] = Part(hall, "high-pressure casing (top)", SteamTurbineKit.HighPressureHalf("hp casing top", HighPressureProfile, 0.11f, frame, 0f, 180f), p.SteamTurbineCasing);
 
         var hood = new MeshBuilder();
         ModelMeshes.AddBox(hood, new(LowPressureLeft, CondenserTop, back - 0.05f), new(LowPressureRight, Axis.Y, back));
@@ -50,41 +42,25 @@ internal sealed partial class SteamCyclePlantBuilder
         CasingMesh.AddEndPlate(lpTop, 0.11f, LowPressureRadius, LowPressureLeft + 0.025f, 0.05f, frame, 0f, 180f);
         CasingMesh.AddEndPlate(lpTop, 0.11f, LowPressureRadius, LowPressureRight - 0.025f, 0.05f, frame, 0f, 180f);
         ModelMeshes.AddBox(lpTop, new(LowPressureLeft, CondenserTop, front), new(LowPressureRight, Axis.Y, front + 0.05f));
-        _slices[6] = Part(hall, "low-pressure casing (top)", lpTop.Build("lp casing top"), p.SteamTurbineCasing);
+        _covers[SteamCycleCover.LowPressureCasingTop] = Part(hall, "low-pressure casing (top)", lpTop.Build("lp casing top"), p.SteamTurbineCasing);
 
         BuildCondenser(hall, front, back);
         BuildShaftLine(hall);
 
-        var stages = TurbineStages();
+        var stages = SteamTurbineKit.Stages(
+            highPressure: [-0.78f, -0.54f, -0.3f, -0.07f],
+            HighPressureProfile,
+            highPressureHub: 0.16f,
+            lowPressure: [0.4f, 0.65f, 0.9f, 1.16f],
+            lowPressureHub: 0.2f,
+            lowPressureTip: 0.46f,
+            tipGrowth: 0.074f,
+            p.ColdBlades);
         var rotor = TurbineRotor.Build(hall, "turbine rotor", Axis with { X = 0f }, Vector3.UnitX, -1.1f, 2.95f, 0.09f, p.Shaft, stages);
-        var anchors = new SceneObject[stages.Length];
-        for (int i = 0; i < stages.Length; i++)
-        {
-            var stage = stages[i];
-            anchors[i] = Anchor(hall, $"rotor stage {i} anchor", frame.Point((stage.HubRadius + stage.TipRadius) / 2f, stage.Station, 45f), Vector3.UnitX);
-        }
+        var anchors = SteamTurbineKit.StageAnchors(hall, frame, stages, Vector3.UnitX);
 
-        _arrows[3] = Arrow(hall, "exhaust steam arrow", new(0.8f, 1.8f, front - 0.18f), new(0.8f, 0.85f, front - 0.18f), p.SteamArrow);
+        _arrows[SteamCycleArrow.ExhaustSteam] = Arrow(hall, "exhaust steam arrow", new(0.8f, 1.8f, front - 0.18f), new(0.8f, 0.85f, front - 0.18f), p.SteamArrow);
         return (rotor, anchors);
-    }
-
-    private BladeStage[] TurbineStages()
-    {
-        var stages = new BladeStage[8];
-        ReadOnlySpan<float> highPressure = [-0.78f, -0.54f, -0.3f, -0.07f];
-        for (int i = 0; i < 4; i++)
-        {
-            float x = highPressure[i];
-            stages[i] = new BladeStage(x, 0.16f, CasingMesh.RadiusAt(HighPressureProfile, x) - 0.09f, 24, _palette.ColdBlades, 0.09f);
-        }
-
-        ReadOnlySpan<float> lowPressure = [0.4f, 0.65f, 0.9f, 1.16f];
-        for (int i = 0; i < 4; i++)
-        {
-            stages[4 + i] = new BladeStage(lowPressure[i], 0.2f, 0.46f + (i * 0.074f), 22, _palette.ColdBlades, 0.12f);
-        }
-
-        return stages;
     }
 
     private void BuildHallFrame(SceneObject hall)
@@ -110,7 +86,7 @@ internal sealed partial class SteamCyclePlantBuilder
         }
 
         Part(roof, "roof lights", lights.Build("roof lights"), p.Cladding, -roof.Transform.LocalPosition);
-        _slices[9] = roof;
+        _covers[SteamCycleCover.TurbineHallRoof] = roof;
     }
 
     private void BuildCondenser(SceneObject hall, float front, float back)
@@ -135,7 +111,7 @@ internal sealed partial class SteamCyclePlantBuilder
         }
 
         Part(hall, "condenser tubes", tubes.Build("condenser tubes"), p.ColdPipe);
-        _slices[7] = Box(hall, "condenser front", p.Condenser, new(LowPressureLeft, Ground, front), new(LowPressureRight, CondenserTop, front + 0.05f));
+        _covers[SteamCycleCover.CondenserFront] = Box(hall, "condenser front", p.Condenser, new(LowPressureLeft, Ground, front), new(LowPressureRight, CondenserTop, front + 0.05f));
     }
 
     private void BuildShaftLine(SceneObject hall)

@@ -14,8 +14,8 @@ internal sealed partial class SteamCyclePlantBuilder
 
     private readonly ModelPalette _palette = new();
     private readonly SceneObject _root;
-    private readonly SceneObject[] _arrows = new SceneObject[7];
-    private readonly SceneObject[] _slices = new SceneObject[10];
+    private readonly PartSlots<SteamCycleArrow> _arrows = new();
+    private readonly PartSlots<SteamCycleCover> _covers = new();
 
     public SteamCyclePlantBuilder(SceneObject parent)
     {
@@ -35,8 +35,8 @@ internal sealed partial class SteamCyclePlantBuilder
             Root = _root,
             Rotor = turbine.Rotor,
             Electricity = electricity,
-            Arrows = _arrows,
-            Slices = _slices,
+            Arrows = _arrows.ToArray(),
+            Slices = _covers.ToArray(),
             Steam1Anchor = boiler.Rising,
             Steam2Anchor = boiler.Outlet,
             SteamTubeAnchor = boiler.Pipe,

@@ -13,19 +13,10 @@ public sealed class SteamCyclePlantParts
     /// <summary>Glowing bolt and lines from the generator; starts hidden.</summary>
     public required SceneObject Electricity { get; init; }
 
-    /// <summary>
-    /// Flow arrows, all starting hidden: 0 fuel and 1 air into the furnace, 2 steam rising in the
-    /// boiler, 3 spent steam down into the condenser, 4 warm cooling water into the tower, 5 cold
-    /// water back to the condenser, 6 feedwater pumped back to the boiler.
-    /// </summary>
+    /// <summary>Flow arrows, all starting hidden, one per <see cref="SteamCycleArrow"/> in its order.</summary>
     public required SceneObject[] Arrows { get; init; }
 
-    /// <summary>
-    /// Cutaway covers. 0, the boiler's front tube wall, starts hidden; the rest start shown: 1 main
-    /// steam pipe lagging, 2 lagging of its drop to the turbine, 3 furnace front, 4 upper boiler
-    /// front, 5 high-pressure casing top, 6 low-pressure casing top and exhaust hood front,
-    /// 7 condenser front, 8 cooling tower front shell, 9 turbine hall roof.
-    /// </summary>
+    /// <summary>Cutaway covers, one per <see cref="SteamCycleCover"/> in its order; all but the boiler's front tube wall start shown.</summary>
     public required SceneObject[] Slices { get; init; }
 
     /// <summary>Inside the boiler over the furnace, emitting up.</summary>

@@ -4,7 +4,7 @@ using PlantLens.Platform.Input;
 using PlantLens.Platform.Rendering;
 using PlantLens.Platform.Tracking;
 
-namespace PlantLens.App.Cameras;
+namespace PlantLens.App.UI;
 
 /// <summary>
 /// A small panel in the top left corner: each marker's name and whether it is not tracked,

@@ -1,7 +1,7 @@
 using PlantLens.Platform.Core;
 using PlantLens.Platform.Input;
 
-namespace PlantLens.App.Scenes;
+namespace PlantLens.App.UI;
 
 /// <summary>Calls a button action when its key is pressed: the keyboard stand-in for an on-screen button.</summary>
 public sealed class KeyBinding : Component

@@ -3,7 +3,7 @@ using PlantLens.App.Scenes.Models;
 using PlantLens.Platform.Core;
 using PlantLens.Platform.Maths;
 
-namespace PlantLens.App.Tests.Scenes;
+namespace PlantLens.App.Tests.Scenes.Models;
 
 /// <summary>Arrows and effect anchors point the way the fluid flows, seen from the marker.</summary>
 public sealed class PlantModelFlowTests

@@ -5,7 +5,7 @@ using PlantLens.Platform.Hosting;
 using PlantLens.Platform.Input;
 using PlantLens.Platform.Maths;
 
-namespace PlantLens.App.Tests.Scenes;
+namespace PlantLens.App.Tests.Cameras;
 
 public sealed class PhoneKeyControlsTests
 {

@@ -3,7 +3,7 @@ using PlantLens.App.Scenes.Models;
 using PlantLens.Platform.Core;
 using PlantLens.Platform.Rendering;
 
-namespace PlantLens.App.Tests.Scenes;
+namespace PlantLens.App.Tests.Scenes.Models;
 
 /// <summary>One built plant model seen through what every model shares, so the checks run over all of them.</summary>
 public sealed record BuiltModel(

@@ -2,7 +2,7 @@ using System.Numerics;
 using PlantLens.Platform.Core;
 using PlantLens.Platform.Rendering;
 
-namespace PlantLens.App.Tests.Scenes;
+namespace PlantLens.App.Tests.Scenes.Models;
 
 public sealed class PlantModelStructureTests
 {
