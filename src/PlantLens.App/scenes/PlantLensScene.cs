@@ -45,9 +45,9 @@ public static class PlantLensScene
         return main;
     }
 
-    public static Scene Build(ContentFolder content, DebugLog log)
+    public static Scene Build(ContentFolder content, DebugLog log, string sceneName = SceneName)
     {
-        var scene = new Scene(SceneName);
+        var scene = new Scene(sceneName);
         AddPhone(scene);
         // The tracker must come alive before the markers' first frame.
         scene.CreateObject(TrackerName).AddComponent<ImageTracker>();
@@ -71,6 +71,7 @@ public static class PlantLensScene
         var camera = phone.AddComponent<Camera>(c => c.IsMain = true);
         phone.AddComponent<ArCamera>(a => a.Stream = new VirtualCameraStream(camera));
         phone.AddComponent<PhoneKeyControls>();
+        DeskOrbit.AddTo(phone);
         phone.AddComponent<TrackingStatusReadout>();
     }
 
