@@ -11,6 +11,11 @@ public class MarkerTarget : ImageTarget
 {
     public bool IsTracking;
 
+    // The found and lost lines, made once per id: found and lost frames allocate nothing.
+    private int _linesId = NoTargetId;
+    private string _foundLine = "";
+    private string _lostLine = "";
+
     /// <summary>Once, when the marker comes alive: not tracking, the base creation step, then its four handlers.</summary>
     protected override void OnCreated()
     {
@@ -24,14 +29,14 @@ public class MarkerTarget : ImageTarget
 
     private void OnFound(ImageTarget target)
     {
-        Log.Info("Found: " + IdText());
+        Log.Info(FoundLine());
         IsTracking = true;
         Log.Info("True");
     }
 
     private void OnLost(ImageTarget target)
     {
-        Log.Info("Lost: " + IdText());
+        Log.Info(LostLine());
         IsTracking = false;
         Log.Info("False");
     }
@@ -45,6 +50,28 @@ public class MarkerTarget : ImageTarget
     private string LoadLine(string opening, ImageTracker? tracker, bool success) =>
         string.Concat(
             [opening, success ? "True" : "False", "): ", IdText(), " (", TargetName ?? "", ")  -> ", tracker?.ToString() ?? ""]);
+
+    private string FoundLine()
+    {
+        MakeLines();
+        return _foundLine;
+    }
+
+    private string LostLine()
+    {
+        MakeLines();
+        return _lostLine;
+    }
+
+    private void MakeLines()
+    {
+        if (_linesId != TargetId)
+        {
+            _linesId = TargetId;
+            _foundLine = "Found: " + IdText();
+            _lostLine = "Lost: " + IdText();
+        }
+    }
 
     private string IdText() => TargetId.ToString(CultureInfo.InvariantCulture);
 }

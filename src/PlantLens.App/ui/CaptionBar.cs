@@ -2,6 +2,7 @@ using System.Numerics;
 using PlantLens.Platform.Audio;
 using PlantLens.Platform.Core;
 using PlantLens.Platform.Rendering;
+using PlantLens.Platform.UI;
 
 namespace PlantLens.App.UI;
 
@@ -12,15 +13,55 @@ namespace PlantLens.App.UI;
 public sealed class CaptionBar : Component
 {
     private const float TextHeight = 24f;
-    private const float LineSpacing = 30f;
+    private const float LineSpacing = 1.25f;
     private const float Margin = 28f;
     private static readonly Rgba Backdrop = new(0f, 0f, 0f, 0.6f);
-    private readonly Dictionary<AudioClip, string[]> _wrapped = [];
+    private readonly Dictionary<AudioClip, string> _wrapped = [];
 
     public AudioSource[] sources = [];
 
     /// <summary>Characters per caption line before it wraps.</summary>
     public int lineLength = 80;
+
+    /// <summary>The bar: a backdrop image whose child text shows the caption.</summary>
+    public UIRect? bar;
+
+    public UIText? caption;
+
+    /// <summary>A caption bar along the bottom of <paramref name="canvas"/>, hidden until a line is spoken.</summary>
+    public static CaptionBar AddTo(SceneObject canvas, AudioSource[] sources)
+    {
+        var barObject = canvas.CreateChild("CaptionBar");
+        var bar = barObject.AddComponent<UIRect>(r =>
+        {
+            r.AnchorMin = new Vector2(0f, 0f);
+            r.AnchorMax = new Vector2(1f, 0f);
+            r.Pivot = new Vector2(0.5f, 0f);
+            r.SizeDelta = new Vector2(0f, 48f);
+            r.AnchoredPosition = new Vector2(0f, Margin);
+        });
+        barObject.AddComponent<UIImage>(i =>
+        {
+            i.Color = Backdrop;
+            i.PointerTarget = false;
+        });
+        var textObject = barObject.CreateChild("Caption");
+        textObject.AddComponent<UIRect>(r => r.Fill(8f));
+        var caption = textObject.AddComponent<UIText>(t =>
+        {
+            t.FontSize = TextHeight;
+            t.LineSpacing = LineSpacing;
+            t.Alignment = TextAlignment.UpperCenter;
+            t.Wrap = false;
+        });
+        barObject.SetActive(false);
+        return canvas.AddComponent<CaptionBar>(c =>
+        {
+            c.sources = sources;
+            c.bar = bar;
+            c.caption = caption;
+        });
+    }
 
     protected override void OnAfterFrame()
     {
@@ -35,35 +76,36 @@ public sealed class CaptionBar : Component
             }
         }
 
+        if (!bar.Exists() || !caption.Exists())
+        {
+            return;
+        }
+
+        bar.SceneObject.SetActive(newest is not null);
         if (newest is not null)
         {
-            Draw(LinesOf(newest));
-        }
-    }
-
-    private void Draw(string[] lines)
-    {
-        var overlay = Engine.Overlay;
-        var screen = overlay.ScreenSize;
-        float height = (lines.Length * LineSpacing) + 16f;
-        float top = screen.Y - Margin - height;
-        overlay.Rectangle(new Vector2(0f, top), new Vector2(screen.X, height), Backdrop);
-        for (int i = 0; i < lines.Length; i++)
-        {
-            overlay.CentredText(lines[i], screen.X / 2f, top + 8f + (i * LineSpacing), TextHeight, Rgba.White);
+            string text = TextOf(newest, out int lines);
+            caption.Text = text;
+            bar.SizeDelta = new Vector2(0f, (TextHeight * (1f + ((lines - 1) * LineSpacing))) + 16f);
         }
     }
 
     // Wrapped once per clip, so showing a caption allocates nothing frame after frame.
-    private string[] LinesOf(AudioClip clip)
+    private string TextOf(AudioClip clip, out int lines)
     {
-        if (!_wrapped.TryGetValue(clip, out var lines))
+        if (!_wrapped.TryGetValue(clip, out var text))
         {
-            lines = Wrap(clip.Caption!, lineLength);
-            _wrapped[clip] = lines;
+            text = string.Join('\n', Wrap(clip.Caption!, lineLength));
+            _wrapped[clip] = text;
         }
 
-        return lines;
+        lines = 1;
+        foreach (char c in text)
+        {
+            lines += c == '\n' ? 1 : 0;
+        }
+
+        return text;
     }
 
     internal static string[] Wrap(string text, int lineLength)

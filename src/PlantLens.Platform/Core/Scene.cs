@@ -9,6 +9,10 @@ public sealed class Scene
     private readonly List<SceneObject> _roots = [];
     private readonly List<Component> _componentsInCreationOrder = [];
 
+    // Lists for (de)activation passes, which nest when a step switches another object; kept so
+    // that found and lost frames allocate nothing.
+    private readonly Stack<List<SceneObject>> _spareObjectLists = new();
+
     public Scene(string name) => Name = name;
 
     public string Name { get; }
@@ -89,6 +93,14 @@ public sealed class Scene
         {
             engine.Register(component);
         }
+    }
+
+    internal List<SceneObject> RentObjectList() => _spareObjectLists.TryPop(out var list) ? list : [];
+
+    internal void ReturnObjectList(List<SceneObject> list)
+    {
+        list.Clear();
+        _spareObjectLists.Push(list);
     }
 
     internal void BeginClosing() => IsClosing = true;

@@ -239,24 +239,34 @@ public sealed class SceneObject
 
         // Every flag of the subtree changes before any component hears of it, so a step that runs
         // during the change reads one consistent hierarchy.
-        var changed = new List<SceneObject>();
-        CollectChanged(active, changed);
-        foreach (var node in changed)
+        var changed = Scene.RentObjectList();
+        try
         {
-            node.ActiveInHierarchy = active;
-        }
+            CollectChanged(active, changed);
+            foreach (var node in changed)
+            {
+                node.ActiveInHierarchy = active;
+            }
 
-        if (!IsLive)
+            if (IsLive)
+            {
+                Notify(Scene.Engine!, active, changed);
+            }
+        }
+        finally
         {
-            return;
+            Scene.ReturnObjectList(changed);
         }
+    }
 
+    private static void Notify(Engine engine, bool active, List<SceneObject> changed)
+    {
         if (active)
         {
             // Parents come alive before their children, each object's components in the order added.
             foreach (var node in changed)
             {
-                Scene.Engine!.OnObjectActivated(node);
+                engine.OnObjectActivated(node);
             }
         }
         else
@@ -264,7 +274,7 @@ public sealed class SceneObject
             // Tear-down mirrors activation: deepest objects first, components in reverse order.
             for (int i = changed.Count - 1; i >= 0; i--)
             {
-                Scene.Engine!.OnObjectDeactivated(changed[i]);
+                engine.OnObjectDeactivated(changed[i]);
             }
         }
     }

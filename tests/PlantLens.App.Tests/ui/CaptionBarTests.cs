@@ -2,6 +2,7 @@ using PlantLens.App.UI;
 using PlantLens.Platform.Audio;
 using PlantLens.Platform.Hosting;
 using PlantLens.Platform.Rendering;
+using PlantLens.Platform.UI;
 
 namespace PlantLens.App.Tests.UI;
 
@@ -14,11 +15,7 @@ public sealed class CaptionBarTests
         var scene = runner.Scene();
         var first = scene.CreateObject("first").AddComponent<AudioSource>(s => s.Clip = AudioClip.Create("a", 10f, "older line"));
         var second = scene.CreateObject("second").AddComponent<AudioSource>(s => s.Clip = AudioClip.Create("b", 10f, "the newer line spoken now"));
-        scene.CreateObject("captions").AddComponent<CaptionBar>(c =>
-        {
-            c.sources = [first, second];
-            c.lineLength = 12;
-        });
+        CaptionBar.AddTo(Canvas.Create(scene, "Screen"), [first, second]).lineLength = 12;
         runner.Open(scene);
         first.Play();
         runner.Step(4);
@@ -26,7 +23,7 @@ public sealed class CaptionBarTests
 
         runner.Step();
 
-        var lines = runner.Engine.Overlay.Items.Where(i => i.Kind == OverlayItemKind.CentredText).Select(i => i.Text);
+        var lines = runner.Engine.Overlay.Items.Where(i => i.Kind == OverlayItemKind.Text).Select(i => i.Text);
         Assert.Equal(["the newer", "line spoken", "now"], lines);
     }
 
@@ -36,7 +33,7 @@ public sealed class CaptionBarTests
         var runner = new HeadlessRunner();
         var scene = runner.Scene();
         var voice = scene.CreateObject("voice").AddComponent<AudioSource>(s => s.Clip = AudioClip.Create("a", 0.1f, "gone"));
-        scene.CreateObject("captions").AddComponent<CaptionBar>(c => c.sources = [voice]);
+        CaptionBar.AddTo(Canvas.Create(scene, "Screen"), [voice]);
         runner.Open(scene);
         voice.Play();
 
