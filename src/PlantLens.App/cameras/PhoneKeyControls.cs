@@ -16,7 +16,8 @@ namespace PlantLens.App.Cameras;
 /// </summary>
 public sealed class PhoneKeyControls : Component
 {
-    private static readonly Rgba CoveredLens = new(0.02f, 0.02f, 0.02f, 0.94f);
+    /// <summary>The colour of the view while the lens is covered.</summary>
+    public static readonly Rgba CoveredLens = new(0.02f, 0.02f, 0.02f, 0.94f);
 
     /// <summary>Metres per second.</summary>
     public float MoveSpeed { get; set; } = 0.3f;
@@ -28,6 +29,9 @@ public sealed class PhoneKeyControls : Component
     public float MaximumTilt { get; set; } = 89f;
 
     public Key CoverKey { get; set; } = Key.C;
+
+    /// <summary>A full-screen UI element shown while the lens is covered; none: the view stays as drawn.</summary>
+    public SceneObject? LensCover { get; set; }
 
     /// <summary>Every frame: turns, then moves, then the lens key.</summary>
     protected override void OnFrame()
@@ -46,10 +50,10 @@ public sealed class PhoneKeyControls : Component
             stream.LensCovered = !stream.LensCovered;
         }
 
-        if (stream.LensCovered)
+        // The picture of a covered lens is dark, whatever the renderer drew of the desk.
+        if (LensCover.Exists() && LensCover.ActiveSelf != stream.LensCovered)
         {
-            // The picture of a covered lens is dark, whatever the renderer drew of the desk.
-            Engine.Overlay.Rectangle(Vector2.Zero, Engine.Screen.Size, CoveredLens);
+            LensCover.SetActive(stream.LensCovered);
         }
     }
 

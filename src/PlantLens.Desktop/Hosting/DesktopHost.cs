@@ -5,12 +5,14 @@ using PlantLens.Desktop.Input;
 using PlantLens.Desktop.Lines;
 using PlantLens.Desktop.Particles;
 using PlantLens.Desktop.Rendering;
+using PlantLens.Platform.Application;
 using PlantLens.Platform.Hosting;
 using PlantLens.Platform.Core;
 using PlantLens.Platform.Logging;
 using PlantLens.Platform.Particles;
 using PlantLens.Platform.Screen;
 using PlantLens.Platform.Time;
+using PlantLens.Platform.UI;
 using Raylib_cs;
 
 namespace PlantLens.Desktop.Hosting;
@@ -27,11 +29,13 @@ internal sealed class DesktopHost
     private readonly Engine _engine;
     private readonly RaylibRenderer _renderer;
     private readonly FrameTimes _times = new();
+    private readonly FrameTimePanel _panel;
     private bool _panelVisible;
     private bool _requestedCaptureFailed;
 
-    private DesktopHost(HostOptions options, UserFolders folders, Engine engine, RaylibRenderer renderer)
+    private DesktopHost(HostOptions options, UserFolders folders, Engine engine, RaylibRenderer renderer, FrameTimePanel panel)
     {
+        _panel = panel;
         _options = options;
         _folders = folders;
         _engine = engine;
@@ -79,16 +83,19 @@ internal sealed class DesktopHost
                 AudioOutput = audioOutput,
                 Renderer = renderer,
                 ContentRoot = AppContext.BaseDirectory,
+                TextMeasure = renderer.Overlay,
+                SystemOpener = new ProcessOpener(),
+                SettingsFile = Path.Combine(AppContext.BaseDirectory, AppSettings.FileName),
+                ScreenshotFolder = folders.Screenshots,
             });
-            foreach (string refused in renderer.Overlay.Fonts.Refused)
-            {
-                engine.Log.Warning($"{refused} Text uses {renderer.Overlay.Fonts.Source ?? "the built-in font"} instead.");
-            }
-
-            engine.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}, font {renderer.Overlay.Fonts.Source ?? "Raylib default"}, log {(fileLog is not null && engine.Log.Sinks.Contains(fileLog) ? fileLog.Name : "stdout only")}.");
+            engine.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}, font {renderer.Overlay.Fonts.Describe(UIFont.Regular)}, log {(fileLog is not null && engine.Log.Sinks.Contains(fileLog) ? fileLog.Name : "stdout only")}.");
+            var hostScene = new Scene("Host");
+            var panel = FrameTimePanel.AddTo(hostScene);
+            engine.Open(hostScene);
+            engine.RequireService<SceneLoader>().KeepOpen(hostScene);
             openScenes(engine);
             RunUndrawn(engine, renderer, options.DemoTime);
-            return new DesktopHost(options, folders, engine, renderer).Loop();
+            return new DesktopHost(options, folders, engine, renderer, panel).Loop();
         }
         catch (Exception exception)
         {
@@ -140,7 +147,7 @@ internal sealed class DesktopHost
         long previous = Stopwatch.GetTimestamp();
         for (int frame = 0; total is null || frame < total; frame++)
         {
-            if (Raylib.WindowShouldClose())
+            if (Raylib.WindowShouldClose() || _engine.RequireService<ApplicationService>().QuitRequested)
             {
                 if (_options.ScreenshotPath is { } closingShot)
                 {
@@ -190,14 +197,10 @@ internal sealed class DesktopHost
             _panelVisible = !_panelVisible;
         }
 
+        _panel.Update(_panelVisible, _times);
         bool screenshotKey = Raylib.IsKeyPressed(KeyboardKey.F12);
         _engine.Step(delta);
         long stepped = Stopwatch.GetTimestamp();
-        if (_panelVisible)
-        {
-            FrameTimePanel.Draw(_times, _renderer.Overlay.Fonts);
-        }
-
         long drawn = Stopwatch.GetTimestamp();
         GraphicsWindow.Flush();
         long flushed = Stopwatch.GetTimestamp();

@@ -27,6 +27,7 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly MeshChunkBuilder _builder = new();
     private readonly GpuMeshCache _meshes;
     private readonly TextureCache _textures;
+    private readonly OverlayFonts _fonts;
     private readonly LitShader _shader;
     private readonly MaterialBinder _binder;
     private readonly StaticBatchSet _batches = new();
@@ -37,6 +38,8 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
     {
         _meshes = new GpuMeshCache(_builder);
         _textures = new TextureCache(log, contentFolder);
+        _fonts = new OverlayFonts(log, contentFolder);
+        Overlay = new OverlayRenderer(_fonts, _textures);
         _shader = new LitShader();
         _binder = new MaterialBinder(_shader, _textures);
     }
@@ -44,7 +47,7 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>Drawn after the opaque meshes, in order; see <see cref="IWorldLayerRenderer"/>. Layers that are <see cref="IDisposable"/> are disposed with the renderer.</summary>
     public List<IWorldLayerRenderer> WorldLayers { get; } = [];
 
-    public OverlayRenderer Overlay { get; } = new();
+    public OverlayRenderer Overlay { get; }
 
     public RenderStats Stats { get; } = new();
 
@@ -95,7 +98,7 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
         _binder.Dispose();
         _shader.Dispose();
         _textures.Dispose();
-        Overlay.Dispose();
+        _fonts.Dispose();
     }
 
     private void DrawWorld(Engine engine, Camera camera)

@@ -1,6 +1,8 @@
+using PlantLens.Platform.Application;
 using PlantLens.Platform.Audio;
 using PlantLens.Platform.Core;
 using PlantLens.Platform.Input;
+using PlantLens.Platform.UI;
 
 namespace PlantLens.Platform.Hosting;
 
@@ -20,4 +22,16 @@ public sealed class PlatformBackends
 
     /// <summary>The folder content paths are relative to: beside the app's own files unless told otherwise.</summary>
     public string ContentRoot { get; init; } = AppContext.BaseDirectory;
+
+    /// <summary>How wide text is drawn; headless, every character is half as wide as it is high.</summary>
+    public ITextMeasure TextMeasure { get; init; } = new FixedAdvanceTextMeasure();
+
+    /// <summary>Hands web addresses to the browser; headless, only notes them.</summary>
+    public ISystemOpener SystemOpener { get; init; } = new NotedOpener();
+
+    /// <summary>The settings file beside the app; none headless, so the defaults hold.</summary>
+    public string? SettingsFile { get; init; }
+
+    /// <summary>Where screenshots go; headless, a folder under the temporary folder.</summary>
+    public string ScreenshotFolder { get; init; } = Path.Combine(Path.GetTempPath(), "PlantLens", "Screenshots");
 }

@@ -1,3 +1,4 @@
+using PlantLens.Platform.Application;
 using PlantLens.Platform.Audio;
 using PlantLens.Platform.Content;
 using PlantLens.Platform.Core;
@@ -8,6 +9,7 @@ using PlantLens.Platform.Physics;
 using PlantLens.Platform.Rendering;
 using PlantLens.Platform.Screen;
 using PlantLens.Platform.Tracking;
+using PlantLens.Platform.UI;
 
 namespace PlantLens.Platform.Hosting;
 
@@ -16,9 +18,10 @@ namespace PlantLens.Platform.Hosting;
 /// installs its subsystem's services; a service that takes part in a phase of
 /// <see cref="Engine.Step"/> is called there in install order, so the order here is the order
 /// documented on that phase list: at the frame's start input, then the overlay; among the frame
-/// services physics in fixed steps of scaled time, then particles in scaled time, then audio in
-/// real time. A module may use the services of those before it (the overlay and the tracking
-/// layer read the screen's).
+/// services the user interface (layout, pointer and clicks, drawing list), then scene loads asked
+/// for up to then, physics in fixed steps of scaled time, particles in scaled time, lines, and
+/// audio in real time. A module may use the services of those before it (the overlay and the
+/// tracking layer read the screen's, the user interface reads input and fills the overlay).
 /// </summary>
 public static class PlatformModules
 {
@@ -29,6 +32,8 @@ public static class PlatformModules
         new RenderingModule(),
         new ContentModule(),
         new TrackingModule(),
+        new UIModule(),
+        new ApplicationModule(),
         new PhysicsModule(),
         new ParticleModule(),
         new LineModule(),

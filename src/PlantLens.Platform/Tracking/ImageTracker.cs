@@ -58,6 +58,7 @@ public sealed class ImageTracker : Component
         }
 
         _loaded.Remove(target);
+        Preparer?.Release(target);
         target.LoadedTracker = null;
         target.Status = TargetStatus.NotTracked;
         target.Unloaded.Raise(target, this, true, Log);
@@ -102,6 +103,27 @@ public sealed class ImageTracker : Component
         Engine.RequireService<TrackingRegistry>().Remove(this);
     }
 
+    private ITargetPreparer? Preparer => Engine.GetService<IMarkerRecogniser>() as ITargetPreparer;
+
+    // A recogniser that reads pixels studies the image now; one that refuses it fails the load.
+    private bool Prepare(ImageTarget target)
+    {
+        if (Preparer is not { } preparer)
+        {
+            return true;
+        }
+
+        string path = target.ResolvedImagePath();
+        if (!preparer.TryPrepare(target, path, out int trackability, out string problem))
+        {
+            Log.Error($"The image target '{target.TargetName}' cannot be tracked from '{path}': {problem}; it loads as failed and is never found.");
+            return false;
+        }
+
+        Log.Info($"The image target '{target.TargetName}' is loaded for tracking, trackability {trackability} of 100.");
+        return true;
+    }
+
     private void Complete(ImageTarget target)
     {
         if (target.PendingTracker != this || target.IsDestroyed)
@@ -110,7 +132,7 @@ public sealed class ImageTracker : Component
         }
 
         target.PendingTracker = null;
-        bool success = !FailLoads;
+        bool success = !FailLoads && Prepare(target);
         if (success)
         {
             _loaded.Add(target);

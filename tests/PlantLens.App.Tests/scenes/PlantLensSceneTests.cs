@@ -35,7 +35,7 @@ public sealed class PlantLensSceneTests
         var plays = new List<(AudioClip Clip, float Heard)>();
         Track(markerName, true);
 
-        for (int frame = 0; frame < 110 * 64; frame++)
+        for (int frame = 0; frame < 140 * 64; frame++)
         {
             _runner.Step(Frame);
             if (voice.IsPlaying && (plays.Count == 0 || plays[^1].Clip != voice.Clip || voice.Time < plays[^1].Heard))
