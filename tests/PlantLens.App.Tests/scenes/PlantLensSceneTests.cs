@@ -18,7 +18,7 @@ public sealed class PlantLensSceneTests
 
     public PlantLensSceneTests()
     {
-        _scene = PlantLensScene.Build(ContentFolder.Of(_runner.Engine), _runner.Engine.Log);
+        _scene = PlantLensScene.Build(_runner.Engine.RequireService<ContentFolder>(), _runner.Engine.Log);
         _scene.Find(PlantLensScene.PhoneName)!.GetComponent<ArCamera>()!.Recogniser = _recogniser;
         _runner.Open(_scene);
         _runner.Step(2, Frame);
