@@ -41,8 +41,7 @@ public static class Program
             else if (options.DemoTime > 0f)
             {
                 // A run that starts the demonstrations on skips the splash in front of them.
-                AppScenes.Register(engine);
-                PlantLensScene.Open(engine);
+                AppScenes.OpenMain(engine);
             }
             else
             {

@@ -6,12 +6,17 @@ namespace PlantLens.App.Scenes;
 /// <summary>What the app shows when it starts, and the catalogue of scenes it can load by name.</summary>
 public static class AppScenes
 {
-    /// <summary>Puts the app's scenes in the engine's catalogue: the splash and the main scene (with its desk).</summary>
-    public static void Register(Engine engine)
+    /// <summary>
+    /// Puts the app's scenes in the engine's catalogue: the splash, the main scene on its desk
+    /// (under its own name and the desk's), and the full-size views.
+    /// </summary>
+    public static FullSizeTrips Register(Engine engine)
     {
+        var trips = new FullSizeTrips(engine);
         var loader = engine.RequireService<SceneLoader>();
         loader.Register(SplashScene.SceneName, e => e.Open(SplashScene.Build()));
-        loader.Register(PlantLensScene.SceneName, e => PlantLensScene.Open(e));
+        loader.Register(PlantLensScene.SceneName, _ => trips.OpenDesk());
+        return trips;
     }
 
     /// <summary>Opens the first scene in <paramref name="engine"/>: the splash, which loads the main scene.</summary>
@@ -20,4 +25,7 @@ public static class AppScenes
         Register(engine);
         engine.Open(SplashScene.Build());
     }
+
+    /// <summary>Opens the desk and the main scene at once, without the splash.</summary>
+    public static Scene OpenMain(Engine engine) => Register(engine).OpenDesk();
 }

@@ -18,10 +18,11 @@ public sealed class HeadlessRunner
     /// <param name="systemOpener">Where web addresses go; noted and never opened unless a test says otherwise.</param>
     public HeadlessRunner(IAudioOutput? audioOutput = null, ISystemOpener? systemOpener = null)
     {
-        Engine = new Engine(RealTime, Input);
+        Engine = new Engine(RealTime);
         Engine.Log.AddSink(Log);
         PlatformModules.InstallAll(Engine, new PlatformBackends
         {
+            Input = Input,
             AudioOutput = audioOutput ?? new NullAudioOutput(),
             SystemOpener = systemOpener ?? new NotedOpener(),
         });
