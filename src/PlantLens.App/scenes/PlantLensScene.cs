@@ -11,6 +11,7 @@ using PlantLens.Platform.Maths;
 using PlantLens.Platform.Particles;
 using PlantLens.Platform.Rendering;
 using PlantLens.Platform.Tracking;
+using PlantLens.Platform.UI;
 
 namespace PlantLens.App.Scenes;
 
@@ -37,18 +38,20 @@ public static class PlantLensScene
     public const float PhoneStartTilt = 50f;
 
     /// <summary>Opens the desk, then the main scene, in the engine; returns the main scene.</summary>
+    public const string PhoneScreenName = "PhoneScreen";
+
     public static Scene Open(Engine engine)
     {
         engine.Open(DeskScene.Build());
-        var main = Build(ContentFolder.Of(engine), engine.Log);
+        var main = Build(engine.RequireService<ContentFolder>(), engine.Log);
         engine.Open(main);
         return main;
     }
 
-    public static Scene Build(ContentFolder content, DebugLog log)
+    public static Scene Build(ContentFolder content, DebugLog log, string sceneName = SceneName)
     {
-        var scene = new Scene(SceneName);
-        AddPhone(scene);
+        var scene = new Scene(sceneName);
+        var screen = AddPhone(scene);
         // The tracker must come alive before the markers' first frame.
         scene.CreateObject(TrackerName).AddComponent<ImageTracker>();
         var narrators = scene.CreateObject("Narrators");
@@ -57,21 +60,32 @@ public static class PlantLensScene
         var gas = AddCombinedCycle(scene, combinedVoice, Narration(content, MarkerTable.CombinedCycle, log));
         var steam = AddSteamCycle(scene, steamVoice, Narration(content, MarkerTable.SteamCycle, log));
         var overview = AddOverview(scene, Narration(content, MarkerTable.Overview, log));
-        narrators.AddComponent<CaptionBar>(c => c.sources = [combinedVoice, steamVoice, overview.sound]);
+        CaptionBar.AddTo(screen, [combinedVoice, steamVoice, overview.sound]);
         AddControllers(scene, gas, steam, overview);
         return scene;
     }
 
-    /// <summary>The phone: the main camera, the AR camera on its picture, its keys and its status readout.</summary>
-    private static void AddPhone(Scene scene)
+    /// <summary>The phone: the main camera, the AR camera on its picture, its keys, and the canvas of its screen with the lens cover and the status readout.</summary>
+    private static SceneObject AddPhone(Scene scene)
     {
         var phone = scene.CreateObject(PhoneName);
         phone.Transform.LocalPosition = PhoneStartPosition;
         phone.Transform.LocalRotation = Rotation.FromEuler(PhoneStartTilt, 0f, 0f);
         var camera = phone.AddComponent<Camera>(c => c.IsMain = true);
         phone.AddComponent<ArCamera>(a => a.Stream = new VirtualCameraStream(camera));
-        phone.AddComponent<PhoneKeyControls>();
-        phone.AddComponent<TrackingStatusReadout>();
+        var screen = Canvas.Create(scene, PhoneScreenName, takesPointer: false);
+        var cover = screen.CreateChild("LensCover");
+        cover.AddComponent<UIRect>(r => r.Fill());
+        cover.AddComponent<UIImage>(i =>
+        {
+            i.Color = PhoneKeyControls.CoveredLens;
+            i.PointerTarget = false;
+        });
+        cover.SetActive(false);
+        phone.AddComponent<PhoneKeyControls>(p => p.LensCover = cover);
+        DeskOrbit.AddTo(phone);
+        phone.AddComponent<TrackingStatusReadout>(r => r.Canvas = screen);
+        return screen;
     }
 
     private static CCPSWorking AddCombinedCycle(Scene scene, AudioSource voice, AudioClip[] clips)

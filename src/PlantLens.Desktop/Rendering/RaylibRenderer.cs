@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using PlantLens.Platform.Core;
+using PlantLens.Platform.Logging;
 using PlantLens.Platform.Rendering;
 using Raylib_cs;
 
@@ -26,16 +27,19 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly MeshChunkBuilder _builder = new();
     private readonly GpuMeshCache _meshes;
     private readonly TextureCache _textures;
+    private readonly OverlayFonts _fonts;
     private readonly LitShader _shader;
     private readonly MaterialBinder _binder;
     private readonly StaticBatchSet _batches = new();
     private TransparentDraw[] _transparent = new TransparentDraw[64];
     private int _transparentCount;
 
-    public RaylibRenderer(Engine engine, string contentFolder)
+    public RaylibRenderer(DebugLog log, string contentFolder)
     {
         _meshes = new GpuMeshCache(_builder);
-        _textures = new TextureCache(engine.Log, contentFolder);
+        _textures = new TextureCache(log, contentFolder);
+        _fonts = new OverlayFonts(log, contentFolder);
+        Overlay = new OverlayRenderer(_fonts, _textures);
         _shader = new LitShader();
         _binder = new MaterialBinder(_shader, _textures);
     }
@@ -43,7 +47,7 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>Drawn after the opaque meshes, in order; see <see cref="IWorldLayerRenderer"/>. Layers that are <see cref="IDisposable"/> are disposed with the renderer.</summary>
     public List<IWorldLayerRenderer> WorldLayers { get; } = [];
 
-    public OverlayRenderer Overlay { get; } = new();
+    public OverlayRenderer Overlay { get; }
 
     public RenderStats Stats { get; } = new();
 
@@ -52,8 +56,16 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
     public StaticBatchSet Batches => _batches;
 
+    /// <summary>While set, frames are stepped but not drawn: a run fast-forwarding to a phase of the demonstrations.</summary>
+    public bool Paused { get; set; }
+
     public void Render(Engine engine)
     {
+        if (Paused)
+        {
+            return;
+        }
+
         long start = Stopwatch.GetTimestamp();
         Stats.Reset();
         Raylib.BeginDrawing();
@@ -86,7 +98,7 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
         _binder.Dispose();
         _shader.Dispose();
         _textures.Dispose();
-        Overlay.Dispose();
+        _fonts.Dispose();
     }
 
     private void DrawWorld(Engine engine, Camera camera)
@@ -239,7 +251,7 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
             {
                 if (!member.Moving)
                 {
-                    _builder.Add(member.Mesh, member.Renderer.Transform.LocalToWorld);
+                    _builder.Add(member.Mesh, member.Renderer.Transform.LocalToWorld, member.Material.Color);
                 }
             }
 
