@@ -3,6 +3,7 @@ using PlantLens.Platform.Core;
 using PlantLens.Platform.Input;
 using PlantLens.Platform.Maths;
 using PlantLens.Platform.Rendering;
+using PlantLens.Platform.Screen;
 using PlantLens.Platform.Tracking;
 
 namespace PlantLens.App.Cameras;

@@ -31,6 +31,8 @@ public static class DeskScene
             AddPrint(desk, row);
         }
 
+        DeskProps.AddTo(desk, DeskSize);
+
         return scene;
     }
 

@@ -48,14 +48,14 @@ public static class PlantLensScene
     public static Scene Open(Engine engine)
     {
         engine.Open(DeskScene.Build());
-        var main = Build(ContentFolder.Of(engine), engine.Log);
+        var main = Build(engine.RequireService<ContentFolder>(), engine.Log);
         engine.Open(main);
         return main;
     }
 
-    public static Scene Build(ContentFolder content, DebugLog log)
+    public static Scene Build(ContentFolder content, DebugLog log, string sceneName = SceneName)
     {
-        var scene = new Scene(SceneName);
+        var scene = new Scene(sceneName);
         var screen = AddPhone(scene);
         // The tracker must come alive before the markers' first frame.
         scene.CreateObject(TrackerName).AddComponent<ImageTracker>();
@@ -92,6 +92,7 @@ public static class PlantLensScene
         });
         cover.SetActive(false);
         phone.AddComponent<PhoneKeyControls>(p => p.LensCover = cover);
+        DeskOrbit.AddTo(phone);
         phone.AddComponent<TrackingStatusReadout>(r => r.Canvas = screen);
         return screen;
     }

@@ -64,7 +64,7 @@ internal sealed class DesktopHost
             return 1;
         }
 
-        var engine = new Engine(new StopwatchClock(), new RaylibInput());
+        var engine = new Engine(new StopwatchClock());
         engine.Log.AddSink(consoleLog);
         if (fileLog is not null)
         {
@@ -75,24 +75,26 @@ internal sealed class DesktopHost
         using var audioOutput = new RaylibAudioOutput(engine.Log);
         try
         {
-            renderer = new RaylibRenderer(engine, AppContext.BaseDirectory);
+            renderer = new RaylibRenderer(engine.Log, AppContext.BaseDirectory);
+            AddWorldLayers(renderer);
             PlatformModules.InstallAll(engine, new PlatformBackends
             {
+                Input = new RaylibInput(),
                 AudioOutput = audioOutput,
+                Renderer = renderer,
+                ContentRoot = AppContext.BaseDirectory,
                 TextMeasure = renderer.Overlay,
                 SystemOpener = new ProcessOpener(),
                 SettingsFile = Path.Combine(AppContext.BaseDirectory, AppSettings.FileName),
                 ScreenshotFolder = folders.Screenshots,
             });
-            engine.Renderer = renderer;
-            AddWorldLayers(renderer);
             engine.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}, font {renderer.Overlay.Fonts.Describe(UIFont.Regular)}, log {(fileLog is not null && engine.Log.Sinks.Contains(fileLog) ? fileLog.Name : "stdout only")}.");
             var hostScene = new Scene("Host");
             var panel = FrameTimePanel.AddTo(hostScene);
             engine.Open(hostScene);
             engine.RequireService<SceneLoader>().KeepOpen(hostScene);
             openScenes(engine);
-            RunUndrawn(engine, options.DemoTime);
+            RunUndrawn(engine, renderer, options.DemoTime);
             return new DesktopHost(options, folders, engine, renderer, panel).Loop();
         }
         catch (Exception exception)
@@ -112,17 +114,16 @@ internal sealed class DesktopHost
     /// Runs the engine <paramref name="seconds"/> on in steps of a sixtieth, drawing nothing, so a
     /// performance run can start in a given phase of the demonstrations.
     /// </summary>
-    private static void RunUndrawn(Engine engine, float seconds)
+    private static void RunUndrawn(Engine engine, RaylibRenderer renderer, float seconds)
     {
         const float Step = 1f / 60f;
-        var renderer = engine.Renderer;
-        engine.Renderer = null;
+        renderer.Paused = true;
         for (float run = 0f; run < seconds; run += Step)
         {
             engine.Step(Step);
         }
 
-        engine.Renderer = renderer;
+        renderer.Paused = false;
     }
 
     /// <summary>
@@ -178,7 +179,7 @@ internal sealed class DesktopHost
         if (total is not null)
         {
             long allocated = _times.Frames > warmUp + 1 ? allocatedBeforeLast - allocatedAtWarmUp : 0;
-            ConsoleText.Out(_times.Report(allocated, _engine.GetService<ParticleService>()?.ParticleCount ?? 0));
+            ConsoleText.Out(_times.Report(allocated, _engine.RequireService<ParticleService>().ParticleCount));
         }
 
         // A run asked for a picture it did not get has failed, whatever else went well.
@@ -188,11 +189,9 @@ internal sealed class DesktopHost
     private void RunFrame(float delta, string? capturePath)
     {
         long start = Stopwatch.GetTimestamp();
-        var screenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        _engine.Overlay.ScreenSize = screenSize;
-        var screen = _engine.RequireService<ScreenService>();
-        screen.Size = screenSize;
-        screen.Scale = Raylib.GetWindowScaleDPI().X;
+        var screen = _engine.Screen;
+        screen.Size = GraphicsWindow.Size;
+        screen.Scale = GraphicsWindow.Scale;
         if (Raylib.IsKeyPressed(KeyboardKey.F3))
         {
             _panelVisible = !_panelVisible;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using PlantLens.Platform.Core;
+using PlantLens.Platform.Logging;
 using PlantLens.Platform.Rendering;
 using Raylib_cs;
 
@@ -33,11 +34,11 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
     private TransparentDraw[] _transparent = new TransparentDraw[64];
     private int _transparentCount;
 
-    public RaylibRenderer(Engine engine, string contentFolder)
+    public RaylibRenderer(DebugLog log, string contentFolder)
     {
         _meshes = new GpuMeshCache(_builder);
-        _textures = new TextureCache(engine.Log, contentFolder);
-        _fonts = new OverlayFonts(engine.Log, contentFolder);
+        _textures = new TextureCache(log, contentFolder);
+        _fonts = new OverlayFonts(log, contentFolder);
         Overlay = new OverlayRenderer(_fonts, _textures);
         _shader = new LitShader();
         _binder = new MaterialBinder(_shader, _textures);
@@ -55,8 +56,16 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
     public StaticBatchSet Batches => _batches;
 
+    /// <summary>While set, frames are stepped but not drawn: a run fast-forwarding to a phase of the demonstrations.</summary>
+    public bool Paused { get; set; }
+
     public void Render(Engine engine)
     {
+        if (Paused)
+        {
+            return;
+        }
+
         long start = Stopwatch.GetTimestamp();
         Stats.Reset();
         Raylib.BeginDrawing();

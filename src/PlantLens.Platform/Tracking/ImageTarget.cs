@@ -91,7 +91,7 @@ public class ImageTarget : Component
             return false;
         }
 
-        var registry = TrackingRegistry.Of(Engine);
+        var registry = Engine.RequireService<TrackingRegistry>();
         ImageSize = new Vector2(width, height);
         PhysicalSize = new Vector2(PhysicalWidth, PhysicalHeight > 0f ? PhysicalHeight : PhysicalWidth * height / width);
         if (TargetId == NoTargetId)
@@ -119,7 +119,7 @@ public class ImageTarget : Component
     }
 
     public string ResolvedImagePath() =>
-        Storage == ImageStorage.Absolute ? ImagePath : ContentFolder.Of(Engine).Resolve(ImagePath);
+        Storage == ImageStorage.Absolute ? ImagePath : Engine.RequireService<ContentFolder>().Resolve(ImagePath);
 
     /// <summary>Once, when the component comes alive: the marker's own object is never drawn.</summary>
     protected internal override void OnCreated()

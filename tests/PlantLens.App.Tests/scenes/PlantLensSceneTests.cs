@@ -18,7 +18,7 @@ public sealed class PlantLensSceneTests
 
     public PlantLensSceneTests()
     {
-        _scene = PlantLensScene.Build(ContentFolder.Of(_runner.Engine), _runner.Engine.Log);
+        _scene = PlantLensScene.Build(_runner.Engine.RequireService<ContentFolder>(), _runner.Engine.Log);
         _scene.Find(PlantLensScene.PhoneName)!.GetComponent<ArCamera>()!.Recogniser = _recogniser;
         _runner.Open(_scene);
         _runner.Step(2, Frame);
@@ -35,7 +35,7 @@ public sealed class PlantLensSceneTests
         var plays = new List<(AudioClip Clip, float Heard)>();
         Track(markerName, true);
 
-        for (int frame = 0; frame < 110 * 64; frame++)
+        for (int frame = 0; frame < 140 * 64; frame++)
         {
             _runner.Step(Frame);
             if (voice.IsPlaying && (plays.Count == 0 || plays[^1].Clip != voice.Clip || voice.Time < plays[^1].Heard))

@@ -2,6 +2,7 @@ using PlantLens.App.UI;
 using PlantLens.Platform.Audio;
 using PlantLens.Platform.Hosting;
 using PlantLens.Platform.Rendering;
+using PlantLens.Platform.Screen;
 using PlantLens.Platform.UI;
 
 namespace PlantLens.App.Tests.UI;
@@ -9,12 +10,13 @@ namespace PlantLens.App.Tests.UI;
 public sealed class CaptionBarTests
 {
     [Fact]
-    public void TheLineStartedLastIsCaptionedWrappedToTheLineLength()
+    public void TheLineStartedLastIsCaptionedOneSegmentAtATimeByItsShareOfWords()
     {
         var runner = new HeadlessRunner();
         var scene = runner.Scene();
         var first = scene.CreateObject("first").AddComponent<AudioSource>(s => s.Clip = AudioClip.Create("a", 10f, "older line"));
-        var second = scene.CreateObject("second").AddComponent<AudioSource>(s => s.Clip = AudioClip.Create("b", 10f, "the newer line spoken now"));
+        // Five words over 5 s: the first segment's four words hold the screen for 4 s.
+        var second = scene.CreateObject("second").AddComponent<AudioSource>(s => s.Clip = AudioClip.Create("b", 5f, "the newer line spoken now"));
         CaptionBar.AddTo(Canvas.Create(scene, "Screen"), [first, second]).lineLength = 12;
         runner.Open(scene);
         first.Play();
@@ -22,9 +24,34 @@ public sealed class CaptionBarTests
         second.Play();
 
         runner.Step();
+        var early = Texts(runner);
+        runner.Step(250);
+        var before = Texts(runner);
+        runner.Step(8);
 
-        var lines = runner.Engine.Overlay.Items.Where(i => i.Kind == OverlayItemKind.Text).Select(i => i.Text);
-        Assert.Equal(["the newer", "line spoken", "now"], lines);
+        Assert.Equal(["the newer", "line spoken"], early);
+        Assert.Equal(["the newer", "line spoken"], before);
+        Assert.Equal(["now"], Texts(runner));
+    }
+
+    [Theory]
+    [InlineData(720f)]
+    [InlineData(1080f)]
+    public void TextIsFourPercentOfTheWindowHeight(float height)
+    {
+        var runner = new HeadlessRunner();
+        runner.Engine.RequireService<ScreenService>().Size = new(height * 16f / 9f, height);
+        var scene = runner.Scene();
+        var voice = scene.CreateObject("voice").AddComponent<AudioSource>(s => s.Clip = AudioClip.Create("a", 5f, "a line"));
+        CaptionBar.AddTo(Canvas.Create(scene, "Screen"), [voice]);
+        runner.Open(scene);
+        voice.Play();
+
+        runner.Step(2);
+
+        var text = Assert.Single(runner.Engine.Overlay.Items, i => i.Kind == OverlayItemKind.Text);
+        Assert.Equal(height * 0.04f, text.Height, 3);
+        Assert.InRange(text.Position.Y, height / 2f, height - text.Height);
     }
 
     [Fact]
@@ -41,4 +68,7 @@ public sealed class CaptionBarTests
 
         Assert.Empty(runner.Engine.Overlay.Items);
     }
+
+    private static string[] Texts(HeadlessRunner runner) =>
+        [.. runner.Engine.Overlay.Items.Where(i => i.Kind == OverlayItemKind.Text).Select(i => i.Text!)];
 }
