@@ -29,6 +29,7 @@ internal sealed class DesktopHost
     private readonly Engine _engine;
     private readonly RaylibRenderer _renderer;
     private readonly FrameTimes _times = new();
+    private readonly ResolutionScaler _scaler = new();
     private readonly FrameTimePanel _panel;
     private bool _panelVisible;
     private bool _requestedCaptureFailed;
@@ -164,8 +165,14 @@ internal sealed class DesktopHost
             }
 
             long now = Stopwatch.GetTimestamp();
-            float delta = _options.FixedDelta ?? (frame == 0 ? 0f : (float)Stopwatch.GetElapsedTime(previous, now).TotalSeconds);
+            float measured = frame == 0 ? 0f : (float)Stopwatch.GetElapsedTime(previous, now).TotalSeconds;
+            float delta = _options.FixedDelta ?? measured;
             previous = now;
+            if (frame > 0)
+            {
+                _renderer.ResolutionScale = _options.ResolutionScale ?? _scaler.Record(measured * 1000f);
+            }
+
             bool last = total is int frames && frame == frames - 1;
             if (last)
             {

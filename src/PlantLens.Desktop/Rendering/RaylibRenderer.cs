@@ -33,6 +33,7 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly StaticBatchSet _batches = new();
     private TransparentDraw[] _transparent = new TransparentDraw[64];
     private int _transparentCount;
+    private RenderTexture2D _scaledTarget;
 
     public RaylibRenderer(DebugLog log, string contentFolder)
     {
@@ -56,6 +57,13 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
     public StaticBatchSet Batches => _batches;
 
+    /// <summary>
+    /// The share of the window's width and height the 3D view is drawn at (then stretched to the
+    /// window); the overlay is always drawn at full resolution. Below 1 the view goes through an
+    /// off-screen target the size of the window, of which only the scaled corner is used.
+    /// </summary>
+    public float ResolutionScale { get; set; } = 1f;
+
     /// <summary>While set, frames are stepped but not drawn: a run fast-forwarding to a phase of the demonstrations.</summary>
     public bool Paused { get; set; }
 
@@ -70,10 +78,18 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
         Stats.Reset();
         Raylib.BeginDrawing();
         var camera = engine.Rendering.MainCamera;
-        Raylib.ClearBackground(Colors.ToRaylib(camera?.Background ?? NoCameraBackground));
-        if (camera is not null)
+        var background = Colors.ToRaylib(camera?.Background ?? NoCameraBackground);
+        if (camera is not null && ResolutionScale < 1f)
         {
-            DrawWorld(engine, camera);
+            DrawScaledWorld(engine, camera, background);
+        }
+        else
+        {
+            Raylib.ClearBackground(background);
+            if (camera is not null)
+            {
+                DrawWorld(engine, camera);
+            }
         }
 
         Overlay.Draw(engine.Overlay);
@@ -99,6 +115,43 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
         _shader.Dispose();
         _textures.Dispose();
         _fonts.Dispose();
+        UnloadScaledTarget();
+    }
+
+    private void DrawScaledWorld(Engine engine, Camera camera, Color background)
+    {
+        int width = Math.Max(1, Raylib.GetRenderWidth());
+        int height = Math.Max(1, Raylib.GetRenderHeight());
+        if (_scaledTarget.Texture.Width != width || _scaledTarget.Texture.Height != height)
+        {
+            UnloadScaledTarget();
+            _scaledTarget = Raylib.LoadRenderTexture(width, height);
+            Raylib.SetTextureFilter(_scaledTarget.Texture, TextureFilter.Bilinear);
+        }
+
+        int scaledWidth = Math.Max(1, (int)(width * ResolutionScale));
+        int scaledHeight = Math.Max(1, (int)(height * ResolutionScale));
+        Raylib.BeginTextureMode(_scaledTarget);
+        Rlgl.Viewport(0, 0, scaledWidth, scaledHeight);
+        Raylib.ClearBackground(background);
+        DrawWorld(engine, camera);
+        Raylib.EndTextureMode();
+
+        // Render targets are stored bottom-up: the source rectangle's negative height flips it.
+        var source = new Rectangle(0, 0, scaledWidth, -scaledHeight);
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(_scaledTarget.Texture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    private void UnloadScaledTarget()
+    {
+        if (_scaledTarget.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_scaledTarget);
+            _scaledTarget = default;
+        }
     }
 
     private void DrawWorld(Engine engine, Camera camera)
