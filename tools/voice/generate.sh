@@ -4,11 +4,21 @@
 # Needs these Debian packages:
 #   festival festvox-us-slt-hts   (text2wave and the cmu_us_slt_arctic_hts voice)
 #   sox libsox-fmt-all            (trimming, padding, resampling; soxi reads OGG)
+#   ffmpeg                        (EBU R128 loudness: ebur128; gain and limiter: volume, alimiter)
 #   vorbis-tools                  (oggenc)
 #
 # Input:  assets/narration/<set>/script.txt, one clip per line: NN<TAB>text
 # Output: assets/narration/<set>/voNN.ogg (mono Vorbis, 22050 Hz, quality 3)
 #         assets/narration/durations.tsv (set<TAB>index<TAB>seconds)
+#
+# Every clip is spoken at about the same pace and played at the same loudness:
+#   pace      words (spaces apart) over the clip's length, silence pads included, within
+#             $pace_low..$pace_high words a minute; the voice's speed (hts_engine's -r) is found
+#             clip by clip, since the voice reads some lines faster than others, and never set
+#             above its own (a line it reads slower than that may stay down to $pace_floor)
+#   loudness  $loudness LUFS integrated (EBU R128) to within 0.2 LU: a gain and a look-ahead limiter
+#             that keeps sample peaks at $ceiling (-2.5 dBFS), so the decoded Vorbis stays under
+#             -1 dBFS; DC is removed before
 #
 # Usage: tools/voice/generate.sh        (run from anywhere inside the repo)
 set -euo pipefail
@@ -24,13 +34,55 @@ rate=22050
 quality=3
 pad=0.15
 
-for tool in text2wave sox soxi oggenc; do
+# The pace aimed at, and the band a clip must land in (the tests allow up to 160).
+pace=150
+pace_low=146
+pace_high=154
+pace_floor=132
+
+loudness=-18
+# Sample peaks at most -2.5 dBFS (0.75) before encoding: true peaks between samples and Vorbis's own
+# overshoot then stay under -1 dBFS in the decoded clip.
+ceiling=0.75
+
+for tool in text2wave sox soxi ffmpeg oggenc; do
     command -v "$tool" >/dev/null || { echo "error: $tool not found (see packages at the top of $0)" >&2; exit 1; }
 done
 [[ -f "$prelude" ]] || { echo "error: missing $prelude" >&2; exit 1; }
 
 tmp="$(mktemp -d)"
 trap 'rm -rf "$tmp"' EXIT
+
+# speak TEXTFILE SPEED OUT: the voice at a speed (1 is its own), silence trimmed, DC removed,
+# padded, mono at the clip rate. -R seeds sox's dither with a fixed value so reruns give the same bytes.
+speak() {
+    local raw="$tmp/raw.wav"
+    text2wave -eval "$prelude" -eval "(set! hts_engine_params (cons '(\"-r\" $2) hts_engine_params))" -o "$raw" "$1"
+    [[ -s "$raw" ]] || { echo "error: text2wave produced nothing for $1" >&2; exit 1; }
+    # Trim leading and trailing silence (reverse trick for the tail); a 10 Hz high-pass takes out DC.
+    sox -R "$raw" -c 1 -b 16 "$3" \
+        silence 1 0.02 -50d reverse silence 1 0.02 -50d reverse \
+        highpass 10 pad "$pad" "$pad" rate -v "$rate"
+}
+
+# Integrated loudness (EBU R128, LUFS) of a file, as loudnorm's first pass measures it.
+loudness_of() {
+    ffmpeg -nostdin -hide_banner -nostats -i "$1" -af loudnorm=print_format=json -f null - 2>&1 |
+        sed -n 's/.*"input_i" : "\(.*\)".*/\1/p'
+}
+
+# level IN GAIN OUT: GAIN dB, then a 2 ms look-ahead limiter at the sample ceiling (its delay compensated).
+level() {
+    ffmpeg -nostdin -hide_banner -nostats -loglevel error -y -i "$1" \
+        -af "volume=$2dB,alimiter=limit=$ceiling:attack=2:release=60:level=false:latency=true" \
+        -ar "$rate" -c:a pcm_s16le -fflags +bitexact -flags:a +bitexact "$3"
+}
+
+# Words a minute of a clip with WORDS words lasting SECONDS.
+pace_of() { awk -v w="$1" -v s="$2" 'BEGIN { printf "%.1f", w * 60 / s }'; }
+
+# in_band VALUE LOW HIGH
+in_band() { awk -v v="$1" -v lo="$2" -v hi="$3" 'BEGIN { exit !(v >= lo && v <= hi) }'; }
 
 durations="$tmp/durations.tsv"
 printf 'set\tindex\tseconds\n' >"$durations"
@@ -53,28 +105,42 @@ for set in "${sets[@]}"; do
         fi
         expected=$((expected + 1))
 
-        raw="$tmp/$set-$index.raw.wav"
-        clean="$tmp/$set-$index.wav"
+        spoken="$tmp/$set-$index.wav"
+        levelled="$tmp/$set-$index.level.wav"
         out="$narration/$set/vo$index.ogg"
-
         printf '%s\n' "$text" >"$tmp/text.txt"
-        text2wave -eval "$prelude" -o "$raw" "$tmp/text.txt"
-        [[ -s "$raw" ]] || { echo "error: text2wave produced nothing for $set/$index" >&2; exit 1; }
+        words=$(wc -w <"$tmp/text.txt")
 
-        # Trim leading and trailing silence (reverse trick for the tail),
-        # keep a short pad, normalise to -1 dBFS, resample to mono 22050 Hz.
-        # -R seeds the dither with a fixed value so reruns give the same bytes.
-        sox -R "$raw" -c 1 "$clean" \
-            silence 1 0.02 -50d reverse silence 1 0.02 -50d reverse \
-            pad "$pad" "$pad" norm -1 rate -v "$rate"
+        # Speed is about inversely proportional to length; a few corrections land it in the band.
+        # A line the voice already reads slowly (numbers are several spoken words) is left at the
+        # voice's own speed rather than hurried, as long as it stays above $pace_floor.
+        speed=1
+        for attempt in 1 2 3 4; do
+            speak "$tmp/text.txt" "$speed" "$spoken"
+            wpm=$(pace_of "$words" "$(soxi -D "$spoken")")
+            in_band "$wpm" "$pace_low" "$pace_high" && break
+            [[ "$speed" == 1 ]] && in_band "$wpm" "$pace_floor" "$pace_high" && break
+            speed=$(awk -v s="$speed" -v p="$wpm" -v t="$pace" 'BEGIN { s = s * t / p; printf "%.4f", s < 1 ? s : 1 }')
+        done
+        in_band "$wpm" "$pace_floor" "$pace_high" || { echo "error: $set/$index stays at $wpm words a minute" >&2; exit 1; }
 
-        # A fixed stream serial number, for the same reason.
+        # Gain to the loudness target, then a look-ahead limiter for the few peaks above the
+        # ceiling; the limiter takes a little loudness off, so measure again and correct.
+        gain=$(awk -v t="$loudness" -v i="$(loudness_of "$spoken")" 'BEGIN { printf "%.2f", t - i }')
+        for attempt in 1 2 3; do
+            level "$spoken" "$gain" "$levelled"
+            measured=$(loudness_of "$levelled")
+            awk -v t="$loudness" -v i="$measured" 'BEGIN { d = t - i; exit !(d > -0.2 && d < 0.2) }' && break
+            gain=$(awk -v g="$gain" -v t="$loudness" -v i="$measured" 'BEGIN { printf "%.2f", g + t - i }')
+        done
+
+        # A fixed stream serial number, for the same reason as the dither seed.
         oggenc --quiet -q "$quality" --serial "$((10#$index + 1))" \
-            -t "$set $index" -c "text=$text" -o "$out" "$clean"
+            -t "$set $index" -c "text=$text" -o "$out" "$levelled"
 
         seconds="$(soxi -D "$out")"
         printf '%s\t%s\t%.3f\n' "$set" "$index" "$seconds" >>"$durations"
-        printf '%s/vo%s.ogg  %.3f s\n' "$set" "$index" "$seconds"
+        printf '%s/vo%s.ogg  %.3f s  %s wpm  speed %s\n' "$set" "$index" "$seconds" "$(pace_of "$words" "$seconds")" "$speed"
     done <"$script"
 
     (( expected > 0 )) || { echo "error: $script has no clips" >&2; exit 1; }

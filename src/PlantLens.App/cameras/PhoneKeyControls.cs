@@ -3,6 +3,7 @@ using PlantLens.Platform.Core;
 using PlantLens.Platform.Input;
 using PlantLens.Platform.Maths;
 using PlantLens.Platform.Rendering;
+using PlantLens.Platform.Screen;
 using PlantLens.Platform.Tracking;
 
 namespace PlantLens.App.Cameras;
@@ -15,7 +16,8 @@ namespace PlantLens.App.Cameras;
 /// </summary>
 public sealed class PhoneKeyControls : Component
 {
-    private static readonly Rgba CoveredLens = new(0.02f, 0.02f, 0.02f, 0.94f);
+    /// <summary>The colour of the view while the lens is covered.</summary>
+    public static readonly Rgba CoveredLens = new(0.02f, 0.02f, 0.02f, 0.94f);
 
     /// <summary>Metres per second.</summary>
     public float MoveSpeed { get; set; } = 0.3f;
@@ -27,6 +29,9 @@ public sealed class PhoneKeyControls : Component
     public float MaximumTilt { get; set; } = 89f;
 
     public Key CoverKey { get; set; } = Key.C;
+
+    /// <summary>A full-screen UI element shown while the lens is covered; none: the view stays as drawn.</summary>
+    public SceneObject? LensCover { get; set; }
 
     /// <summary>Every frame: turns, then moves, then the lens key.</summary>
     protected override void OnFrame()
@@ -45,10 +50,10 @@ public sealed class PhoneKeyControls : Component
             stream.LensCovered = !stream.LensCovered;
         }
 
-        if (stream.LensCovered)
+        // The picture of a covered lens is dark, whatever the renderer drew of the desk.
+        if (LensCover.Exists() && LensCover.ActiveSelf != stream.LensCovered)
         {
-            // The picture of a covered lens is dark, whatever the renderer drew of the desk.
-            Engine.Overlay.Rectangle(Vector2.Zero, Engine.Overlay.ScreenSize, CoveredLens);
+            LensCover.SetActive(stream.LensCovered);
         }
     }
 

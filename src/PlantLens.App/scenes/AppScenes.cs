@@ -6,5 +6,5 @@ namespace PlantLens.App.Scenes;
 public static class AppScenes
 {
     /// <summary>Opens the first scenes in <paramref name="engine"/>.</summary>
-    public static void Open(Engine engine) => PlantLensScene.Open(engine);
+    public static void Open(Engine engine) => new FullSizeTrips(engine).OpenDesk();
 }

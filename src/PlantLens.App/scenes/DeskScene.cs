@@ -24,12 +24,14 @@ public static class DeskScene
         desk.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = Meshes.Plane(DeskSize.X, DeskSize.Y);
-            r.Material = new Material("desk top", new Rgba(0.55f, 0.40f, 0.26f));
+            r.Material = new Material("desk top", new Rgba(0.55f, 0.40f, 0.26f)) { DrawOrder = 1 };
         });
         foreach (var row in MarkerTable.All)
         {
             AddPrint(desk, row);
         }
+
+        DeskProps.AddTo(desk, DeskSize);
 
         return scene;
     }
@@ -42,7 +44,7 @@ public static class DeskScene
         print.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = Meshes.Plane(row.Size, row.Size);
-            r.Material = new Material(row.PrintName, Rgba.White) { Unlit = true, TexturePath = row.Image };
+            r.Material = new Material(row.PrintName, Rgba.White) { Unlit = true, TexturePath = row.Image, DrawOrder = 1 };
         });
         print.AddComponent<DeskMarker>(m =>
         {

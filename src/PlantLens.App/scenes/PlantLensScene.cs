@@ -11,6 +11,7 @@ using PlantLens.Platform.Maths;
 using PlantLens.Platform.Particles;
 using PlantLens.Platform.Rendering;
 using PlantLens.Platform.Tracking;
+using PlantLens.Platform.UI;
 
 namespace PlantLens.App.Scenes;
 
@@ -29,6 +30,11 @@ public static class PlantLensScene
     public const Key RestartCombinedCycleKey = Key.G;
     public const Key RestartSteamCycleKey = Key.H;
     public const Key ResetOverviewKey = Key.R;
+    public const Key ShowAllLabelsKey = Key.L;
+    public const Key ExplodedViewKey = Key.X;
+
+    /// <summary>How far above its part's top a label stands, in model units (the lowest of its three rows).</summary>
+    private const float LabelRise = 0.9f;
 
     /// <summary>Where the phone starts: above the desk's near edge, too far from every print to find one.</summary>
     public static readonly Vector3 PhoneStartPosition = new(0f, 0.6f, -0.55f);
@@ -37,50 +43,68 @@ public static class PlantLensScene
     public const float PhoneStartTilt = 50f;
 
     /// <summary>Opens the desk, then the main scene, in the engine; returns the main scene.</summary>
+    public const string PhoneScreenName = "PhoneScreen";
+
     public static Scene Open(Engine engine)
     {
         engine.Open(DeskScene.Build());
-        var main = Build(ContentFolder.Of(engine), engine.Log);
+        var main = Build(engine.RequireService<ContentFolder>(), engine.Log);
         engine.Open(main);
         return main;
     }
 
-    public static Scene Build(ContentFolder content, DebugLog log)
+    public static Scene Build(ContentFolder content, DebugLog log, string sceneName = SceneName)
     {
-        var scene = new Scene(SceneName);
-        AddPhone(scene);
+        var scene = new Scene(sceneName);
+        var screen = AddPhone(scene);
         // The tracker must come alive before the markers' first frame.
         scene.CreateObject(TrackerName).AddComponent<ImageTracker>();
         var narrators = scene.CreateObject("Narrators");
         var combinedVoice = narrators.CreateChild("CombinedCycleVoice").AddComponent<AudioSource>();
         var steamVoice = narrators.CreateChild("SteamCycleVoice").AddComponent<AudioSource>();
-        var gas = AddCombinedCycle(scene, combinedVoice, Narration(content, MarkerTable.CombinedCycle, log));
-        var steam = AddSteamCycle(scene, steamVoice, Narration(content, MarkerTable.SteamCycle, log));
-        var overview = AddOverview(scene, Narration(content, MarkerTable.Overview, log));
-        narrators.AddComponent<CaptionBar>(c => c.sources = [combinedVoice, steamVoice, overview.sound]);
-        AddControllers(scene, gas, steam, overview);
+        var labels = scene.CreateObject("ShowAllLabelsButton").AddComponent<LabelSwitch>();
+        Bind(labels.SceneObject, ShowAllLabelsKey, labels.OnClick);
+        var gas = AddCombinedCycle(scene, combinedVoice, Narration(content, MarkerTable.CombinedCycle, log), labels);
+        var steam = AddSteamCycle(scene, steamVoice, Narration(content, MarkerTable.SteamCycle, log), labels);
+        var (overview, overviewModel, explodedView) = AddOverview(scene, Narration(content, MarkerTable.Overview, log), labels);
+        CaptionBar.AddTo(screen, [combinedVoice, steamVoice, overview.sound]);
+        AddControllers(scene, gas, steam, overview, overviewModel);
+        var explode = scene.CreateObject("ExplodedViewButton").AddComponent<ExplodedViewButton>(b => b.movers = explodedView);
+        Bind(explode.SceneObject, ExplodedViewKey, explode.OnClick);
         return scene;
     }
 
-    /// <summary>The phone: the main camera, the AR camera on its picture, its keys and its status readout.</summary>
-    private static void AddPhone(Scene scene)
+    /// <summary>The phone: the main camera, the AR camera on its picture, its keys, and the canvas of its screen with the lens cover and the status readout.</summary>
+    private static SceneObject AddPhone(Scene scene)
     {
         var phone = scene.CreateObject(PhoneName);
         phone.Transform.LocalPosition = PhoneStartPosition;
         phone.Transform.LocalRotation = Rotation.FromEuler(PhoneStartTilt, 0f, 0f);
         var camera = phone.AddComponent<Camera>(c => c.IsMain = true);
         phone.AddComponent<ArCamera>(a => a.Stream = new VirtualCameraStream(camera));
-        phone.AddComponent<PhoneKeyControls>();
-        phone.AddComponent<TrackingStatusReadout>();
+        var screen = Canvas.Create(scene, PhoneScreenName, takesPointer: false);
+        var cover = screen.CreateChild("LensCover");
+        cover.AddComponent<UIRect>(r => r.Fill());
+        cover.AddComponent<UIImage>(i =>
+        {
+            i.Color = PhoneKeyControls.CoveredLens;
+            i.PointerTarget = false;
+        });
+        cover.SetActive(false);
+        phone.AddComponent<PhoneKeyControls>(p => p.LensCover = cover);
+        DeskOrbit.AddTo(phone);
+        phone.AddComponent<TrackingStatusReadout>(r => r.Canvas = screen);
+        return screen;
     }
 
-    private static CCPSWorking AddCombinedCycle(Scene scene, AudioSource voice, AudioClip[] clips)
+    private static CCPSWorking AddCombinedCycle(Scene scene, AudioSource voice, AudioClip[] clips, LabelSwitch labels)
     {
         var row = MarkerTable.CombinedCycle;
         var marker = AddMarker(scene, row);
         var holder = marker.SceneObject.CreateChild(row.ModelName);
         var plant = CombinedCyclePlantModel.Build(holder);
         Fit(plant.Root, row);
+        ModelLabels.Add(plant.Root, voice, labels, PlantLabels.CombinedCycle, LabelRise);
         return holder.AddComponent<CCPSWorking>(c =>
         {
             c.timePoints = NarrationTimeline.CombinedCycle(Lengths(clips));
@@ -101,13 +125,14 @@ public static class PlantLensScene
         });
     }
 
-    private static Steam AddSteamCycle(Scene scene, AudioSource voice, AudioClip[] clips)
+    private static Steam AddSteamCycle(Scene scene, AudioSource voice, AudioClip[] clips, LabelSwitch labels)
     {
         var row = MarkerTable.SteamCycle;
         var marker = AddMarker(scene, row);
         var holder = marker.SceneObject.CreateChild(row.ModelName);
         var plant = SteamCyclePlantModel.Build(holder);
         Fit(plant.Root, row);
+        ModelLabels.Add(plant.Root, voice, labels, PlantLabels.SteamCycle, LabelRise);
         return holder.AddComponent<Steam>(c =>
         {
             c.timePoints = NarrationTimeline.SteamCycle(Lengths(clips));
@@ -127,8 +152,9 @@ public static class PlantLensScene
         });
     }
 
-    // No handler switches this voice off on lost, so it lies inside the marker and falls silent with it.
-    private static SoundController AddOverview(Scene scene, AudioClip[] clips)
+    // No handler switches this voice off on lost, so it lies inside the marker and falls silent with
+    // it; but outside the model, so the reset key, which switches the model off and on, leaves it speaking.
+    private static (SoundController Narration, SceneObject Model, LerpPositionCustom[] ExplodedView) AddOverview(Scene scene, AudioClip[] clips, LabelSwitch labels)
     {
         var row = MarkerTable.Overview;
         var marker = AddMarker(scene, row);
@@ -137,16 +163,19 @@ public static class PlantLensScene
         Fit(model.Root, row);
         var voice = holder.CreateChild("OverviewVoice").AddComponent<AudioSource>();
         ParticleEffects.Plume(model.CoolingTowerAnchor).PlayOnEnable = true;
-        return holder.AddComponent<SoundController>(c =>
+        var explodedView = OverviewAnimations.Add(model);
+        ModelLabels.Add(model.Root, voice, labels, PlantLabels.Overview, LabelRise);
+        var narration = holder.AddComponent<SoundController>(c =>
         {
             c.timePoints = NarrationTimeline.Overview(Lengths(clips));
             c.sound = voice;
             c.voiceover = clips;
             c.marker = marker;
         });
+        return (narration, model.Root, explodedView);
     }
 
-    private static void AddControllers(Scene scene, CCPSWorking gas, Steam steam, SoundController overview)
+    private static void AddControllers(Scene scene, CCPSWorking gas, Steam steam, SoundController overview, SceneObject overviewModel)
     {
         var controllers = scene.CreateObject("Controllers");
         controllers.AddComponent<DisableOnLostGas>(h =>
@@ -175,7 +204,7 @@ public static class PlantLensScene
             b.steam = steam;
             b.scalable = steam.SceneObject;
         });
-        var reset = controllers.CreateChild("ResetOverviewButton").AddComponent<Reset>(b => b.reset = overview.SceneObject);
+        var reset = controllers.CreateChild("ResetOverviewButton").AddComponent<Reset>(b => b.reset = overviewModel);
         Bind(resetGas.SceneObject, RestartCombinedCycleKey, resetGas.OnClick);
         Bind(resetSteam.SceneObject, RestartSteamCycleKey, resetSteam.OnClick);
         Bind(reset.SceneObject, ResetOverviewKey, reset.OnClick);

@@ -2,95 +2,110 @@ using System.Numerics;
 using PlantLens.Platform.Audio;
 using PlantLens.Platform.Core;
 using PlantLens.Platform.Rendering;
+using PlantLens.Platform.UI;
 
 namespace PlantLens.App.UI;
 
 /// <summary>
-/// Shows the line being spoken as a caption at the bottom of the screen. When several of its
-/// sources speak at once, the line that started last is the one the user is listening for.
+/// Shows the line being spoken as captions at the bottom of the screen, one segment at a time
+/// (see <see cref="CaptionSegments"/>), in text <see cref="TextShare"/> of the window's height.
+/// When several of its sources speak at once, the line that started last is the one the user is
+/// listening for.
 /// </summary>
 public sealed class CaptionBar : Component
 {
-    private const float TextHeight = 24f;
-    private const float LineSpacing = 30f;
-    private const float Margin = 28f;
+    /// <summary>Text height as a share of the window's height.</summary>
+    public const float TextShare = 0.04f;
+
+    private const float LineSpacing = 1.25f;
     private static readonly Rgba Backdrop = new(0f, 0f, 0f, 0.6f);
-    private readonly Dictionary<AudioClip, string[]> _wrapped = [];
+    private readonly Dictionary<AudioClip, CaptionSegments> _segments = [];
 
     public AudioSource[] sources = [];
 
     /// <summary>Characters per caption line before it wraps.</summary>
-    public int lineLength = 80;
+    public int lineLength = CaptionSegments.LineLength;
+
+    /// <summary>Lines per caption segment.</summary>
+    public int maxLines = CaptionSegments.MaxLines;
+
+    /// <summary>The bar: a backdrop image whose child text shows the caption.</summary>
+    public UIRect? bar;
+
+    public UIText? caption;
+
+    /// <summary>A caption bar along the bottom of <paramref name="canvas"/>, hidden until a line is spoken.</summary>
+    public static CaptionBar AddTo(SceneObject canvas, AudioSource[] sources)
+    {
+        // Canvas units follow the window's height, so a size in them is a share of that height.
+        float text = TextShare * (canvas.GetComponent<Canvas>()?.ReferenceHeight ?? 720f);
+        var barObject = canvas.CreateChild("CaptionBar");
+        var bar = barObject.AddComponent<UIRect>(r =>
+        {
+            r.AnchorMin = new Vector2(0f, 0f);
+            r.AnchorMax = new Vector2(1f, 0f);
+            r.Pivot = new Vector2(0.5f, 0f);
+            r.SizeDelta = new Vector2(0f, 2f * text);
+            r.AnchoredPosition = new Vector2(0f, text);
+        });
+        barObject.AddComponent<UIImage>(i =>
+        {
+            i.Color = Backdrop;
+            i.PointerTarget = false;
+        });
+        var textObject = barObject.CreateChild("Caption");
+        textObject.AddComponent<UIRect>(r => r.Fill(text / 3f));
+        var caption = textObject.AddComponent<UIText>(t =>
+        {
+            t.FontSize = text;
+            t.LineSpacing = LineSpacing;
+            t.Alignment = TextAlignment.UpperCenter;
+            t.Wrap = false;
+        });
+        barObject.SetActive(false);
+        return canvas.AddComponent<CaptionBar>(c =>
+        {
+            c.sources = sources;
+            c.bar = bar;
+            c.caption = caption;
+        });
+    }
 
     protected override void OnAfterFrame()
     {
-        AudioClip? newest = null;
-        float newestTime = float.MaxValue;
+        AudioSource? newest = null;
         foreach (var source in sources)
         {
-            if (source.Exists() && source.IsPlaying && source.Clip is { Caption.Length: > 0 } clip && source.Time < newestTime)
+            if (source.Exists() && source.IsPlaying && source.Clip is { Caption.Length: > 0 } && (newest is null || source.Time < newest.Time))
             {
-                newest = clip;
-                newestTime = source.Time;
+                newest = source;
             }
         }
 
-        if (newest is not null)
+        if (!bar.Exists() || !caption.Exists())
         {
-            Draw(LinesOf(newest));
+            return;
+        }
+
+        var segment = newest is null ? null : SegmentsOf(newest.Clip!).At(newest.Time);
+        bar.SceneObject.SetActive(segment is not null);
+        if (segment is not null)
+        {
+            caption.Text = segment.Text;
+            float lines = 1f + ((segment.Lines.Length - 1) * LineSpacing);
+            bar.SizeDelta = new Vector2(0f, caption.FontSize * (lines + (2f / 3f)));
         }
     }
 
-    private void Draw(string[] lines)
+    // Segmented once per clip, so showing a caption allocates nothing frame after frame.
+    private CaptionSegments SegmentsOf(AudioClip clip)
     {
-        var overlay = Engine.Overlay;
-        var screen = overlay.ScreenSize;
-        float height = (lines.Length * LineSpacing) + 16f;
-        float top = screen.Y - Margin - height;
-        overlay.Rectangle(new Vector2(0f, top), new Vector2(screen.X, height), Backdrop);
-        for (int i = 0; i < lines.Length; i++)
+        if (!_segments.TryGetValue(clip, out var segments))
         {
-            overlay.CentredText(lines[i], screen.X / 2f, top + 8f + (i * LineSpacing), TextHeight, Rgba.White);
-        }
-    }
-
-    // Wrapped once per clip, so showing a caption allocates nothing frame after frame.
-    private string[] LinesOf(AudioClip clip)
-    {
-        if (!_wrapped.TryGetValue(clip, out var lines))
-        {
-            lines = Wrap(clip.Caption!, lineLength);
-            _wrapped[clip] = lines;
+            segments = CaptionSegments.Split(clip.Caption!, clip.Length, lineLength, maxLines);
+            _segments[clip] = segments;
         }
 
-        return lines;
-    }
-
-    internal static string[] Wrap(string text, int lineLength)
-    {
-        var lines = new List<string>();
-        var line = new System.Text.StringBuilder();
-        foreach (string word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-        {
-            if (line.Length > 0 && line.Length + 1 + word.Length > lineLength)
-            {
-                lines.Add(line.ToString());
-                line.Clear();
-            }
-
-            if (line.Length > 0)
-            {
-                line.Append(' ');
-            }
-
-            line.Append(word);
-        }
-
-        if (line.Length > 0)
-        {
-            lines.Add(line.ToString());
-        }
-
-        return [.. lines];
+        return segments;
     }
 }

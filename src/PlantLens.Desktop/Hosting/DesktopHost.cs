@@ -5,12 +5,14 @@ using PlantLens.Desktop.Input;
 using PlantLens.Desktop.Lines;
 using PlantLens.Desktop.Particles;
 using PlantLens.Desktop.Rendering;
+using PlantLens.Platform.Application;
 using PlantLens.Platform.Hosting;
 using PlantLens.Platform.Core;
 using PlantLens.Platform.Logging;
 using PlantLens.Platform.Particles;
 using PlantLens.Platform.Screen;
 using PlantLens.Platform.Time;
+using PlantLens.Platform.UI;
 using Raylib_cs;
 
 namespace PlantLens.Desktop.Hosting;
@@ -27,11 +29,14 @@ internal sealed class DesktopHost
     private readonly Engine _engine;
     private readonly RaylibRenderer _renderer;
     private readonly FrameTimes _times = new();
+    private readonly ResolutionScaler _scaler = new();
+    private readonly FrameTimePanel _panel;
     private bool _panelVisible;
     private bool _requestedCaptureFailed;
 
-    private DesktopHost(HostOptions options, UserFolders folders, Engine engine, RaylibRenderer renderer)
+    private DesktopHost(HostOptions options, UserFolders folders, Engine engine, RaylibRenderer renderer, FrameTimePanel panel)
     {
+        _panel = panel;
         _options = options;
         _folders = folders;
         _engine = engine;
@@ -60,7 +65,7 @@ internal sealed class DesktopHost
             return 1;
         }
 
-        var engine = new Engine(new StopwatchClock(), new RaylibInput());
+        var engine = new Engine(new StopwatchClock());
         engine.Log.AddSink(consoleLog);
         if (fileLog is not null)
         {
@@ -69,21 +74,29 @@ internal sealed class DesktopHost
 
         RaylibRenderer? renderer = null;
         using var audioOutput = new RaylibAudioOutput(engine.Log);
-        PlatformModules.InstallAll(engine, new PlatformBackends { AudioOutput = audioOutput });
         try
         {
-            renderer = new RaylibRenderer(engine, AppContext.BaseDirectory);
-            engine.Renderer = renderer;
+            renderer = new RaylibRenderer(engine.Log, AppContext.BaseDirectory);
             AddWorldLayers(renderer);
-            foreach (string refused in renderer.Overlay.Fonts.Refused)
+            PlatformModules.InstallAll(engine, new PlatformBackends
             {
-                engine.Log.Warning($"{refused} Text uses {renderer.Overlay.Fonts.Source ?? "the built-in font"} instead.");
-            }
-
-            engine.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}, font {renderer.Overlay.Fonts.Source ?? "Raylib default"}, log {(fileLog is not null && engine.Log.Sinks.Contains(fileLog) ? fileLog.Name : "stdout only")}.");
+                Input = new RaylibInput(),
+                AudioOutput = audioOutput,
+                Renderer = renderer,
+                ContentRoot = AppContext.BaseDirectory,
+                TextMeasure = renderer.Overlay,
+                SystemOpener = new ProcessOpener(),
+                SettingsFile = Path.Combine(AppContext.BaseDirectory, AppSettings.FileName),
+                ScreenshotFolder = folders.Screenshots,
+            });
+            engine.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}, font {renderer.Overlay.Fonts.Describe(UIFont.Regular)}, log {(fileLog is not null && engine.Log.Sinks.Contains(fileLog) ? fileLog.Name : "stdout only")}.");
+            var hostScene = new Scene("Host");
+            var panel = FrameTimePanel.AddTo(hostScene);
+            engine.Open(hostScene);
+            engine.RequireService<SceneLoader>().KeepOpen(hostScene);
             openScenes(engine);
-            RunUndrawn(engine, options.DemoTime);
-            return new DesktopHost(options, folders, engine, renderer).Loop();
+            RunUndrawn(engine, renderer, options.DemoTime);
+            return new DesktopHost(options, folders, engine, renderer, panel).Loop();
         }
         catch (Exception exception)
         {
@@ -102,17 +115,16 @@ internal sealed class DesktopHost
     /// Runs the engine <paramref name="seconds"/> on in steps of a sixtieth, drawing nothing, so a
     /// performance run can start in a given phase of the demonstrations.
     /// </summary>
-    private static void RunUndrawn(Engine engine, float seconds)
+    private static void RunUndrawn(Engine engine, RaylibRenderer renderer, float seconds)
     {
         const float Step = 1f / 60f;
-        var renderer = engine.Renderer;
-        engine.Renderer = null;
+        renderer.Paused = true;
         for (float run = 0f; run < seconds; run += Step)
         {
             engine.Step(Step);
         }
 
-        engine.Renderer = renderer;
+        renderer.Paused = false;
     }
 
     /// <summary>
@@ -136,7 +148,7 @@ internal sealed class DesktopHost
         long previous = Stopwatch.GetTimestamp();
         for (int frame = 0; total is null || frame < total; frame++)
         {
-            if (Raylib.WindowShouldClose())
+            if (Raylib.WindowShouldClose() || _engine.RequireService<ApplicationService>().QuitRequested)
             {
                 if (_options.ScreenshotPath is { } closingShot)
                 {
@@ -153,8 +165,14 @@ internal sealed class DesktopHost
             }
 
             long now = Stopwatch.GetTimestamp();
-            float delta = _options.FixedDelta ?? (frame == 0 ? 0f : (float)Stopwatch.GetElapsedTime(previous, now).TotalSeconds);
+            float measured = frame == 0 ? 0f : (float)Stopwatch.GetElapsedTime(previous, now).TotalSeconds;
+            float delta = _options.FixedDelta ?? measured;
             previous = now;
+            if (frame > 0)
+            {
+                _renderer.ResolutionScale = _options.ResolutionScale ?? _scaler.Record(measured * 1000f);
+            }
+
             bool last = total is int frames && frame == frames - 1;
             if (last)
             {
@@ -168,7 +186,7 @@ internal sealed class DesktopHost
         if (total is not null)
         {
             long allocated = _times.Frames > warmUp + 1 ? allocatedBeforeLast - allocatedAtWarmUp : 0;
-            ConsoleText.Out(_times.Report(allocated, _engine.GetService<ParticleService>()?.ParticleCount ?? 0));
+            ConsoleText.Out(_times.Report(allocated, _engine.RequireService<ParticleService>().ParticleCount));
         }
 
         // A run asked for a picture it did not get has failed, whatever else went well.
@@ -178,24 +196,18 @@ internal sealed class DesktopHost
     private void RunFrame(float delta, string? capturePath)
     {
         long start = Stopwatch.GetTimestamp();
-        var screenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        _engine.Overlay.ScreenSize = screenSize;
-        var screen = _engine.RequireService<ScreenService>();
-        screen.Size = screenSize;
-        screen.Scale = Raylib.GetWindowScaleDPI().X;
+        var screen = _engine.Screen;
+        screen.Size = GraphicsWindow.Size;
+        screen.Scale = GraphicsWindow.Scale;
         if (Raylib.IsKeyPressed(KeyboardKey.F3))
         {
             _panelVisible = !_panelVisible;
         }
 
+        _panel.Update(_panelVisible, _times);
         bool screenshotKey = Raylib.IsKeyPressed(KeyboardKey.F12);
         _engine.Step(delta);
         long stepped = Stopwatch.GetTimestamp();
-        if (_panelVisible)
-        {
-            FrameTimePanel.Draw(_times, _renderer.Overlay.Fonts);
-        }
-
         long drawn = Stopwatch.GetTimestamp();
         GraphicsWindow.Flush();
         long flushed = Stopwatch.GetTimestamp();

@@ -18,6 +18,8 @@ internal sealed record HostOptions
           --size WxH          open the window at W by H pixels (default 1280x720)
           --view NAME         put the phone at a named view: start, combined-cycle, steam-cycle, overview, all
           --demo-time S       run the demonstrations S seconds on before the first drawn frame
+          --render-scale S    draw the 3D view at S (0.5 to 1) of the window's size; by default it
+                              follows the frame time, dropping when frames miss 60 per second
           --help              show this text
         """;
 
@@ -48,6 +50,9 @@ internal sealed record HostOptions
     /// <summary>Seconds of demonstration run, undrawn, before the first frame; for repeatable performance runs.</summary>
     public float DemoTime { get; init; }
 
+    /// <summary>A fixed share of the window the 3D view is drawn at; null lets the frame time choose.</summary>
+    public float? ResolutionScale { get; init; }
+
     /// <summary>Set in the child process that only tries a window (<see cref="WindowProbe"/>).</summary>
     public bool ProbeWindow { get; init; }
 
@@ -68,6 +73,7 @@ internal sealed record HostOptions
                 "--msaa" => options with { Msaa = true },
                 "--size" => WithSize(options, name, Value(args, ref i)),
                 "--view" => options with { View = Value(args, ref i) },
+                "--render-scale" => options with { ResolutionScale = RenderScale(name, Value(args, ref i)) },
                 "--demo-time" => options with { DemoTime = BoundedSeconds(name, Value(args, ref i), MaximumDemoTime) },
                 "--help" or "-h" => options with { ShowHelp = true },
                 WindowProbe.Argument => options with { ProbeWindow = true },
@@ -91,6 +97,11 @@ internal sealed record HostOptions
             ? options with { Width = width, Height = height }
             : throw new FormatException($"The option '{name}' needs a size such as 1920x1080, not '{text}'.");
     }
+
+    private static float RenderScale(string name, string text) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) && value >= Rendering.ResolutionScaler.MinimumScale && value <= 1f
+            ? value
+            : throw new FormatException($"The option '{name}' needs a share of the window from 0.5 to 1, not '{text}'.");
 
     private static float BoundedSeconds(string name, string text, float maximum) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) && value >= 0f && value <= maximum

@@ -56,7 +56,8 @@ internal sealed class LineRibbonLayer(FlowLineShader shader) : IWorldLayerRender
     private int EmitRibbon(LineRenderer line, Vector3 camera)
     {
         int count = line.PositionCount;
-        if (count < 2 || line.Width <= 0f)
+        float width = line.WorldWidth;
+        if (count < 2 || width <= 0f)
         {
             return 0;
         }
@@ -84,8 +85,8 @@ internal sealed class LineRibbonLayer(FlowLineShader shader) : IWorldLayerRender
         var color = material.Color;
         Rlgl.Color4ub(ToByte(color.R), ToByte(color.G), ToByte(color.B), ToByte(color.A));
         Rlgl.Normal3f(shift, style, 0f);
-        float half = line.Width * 0.5f;
-        float chevron = line.Width * ChevronLengthInWidths;
+        float half = width * 0.5f;
+        float chevron = width * ChevronLengthInWidths;
         var previousSide = Side(0, count, camera, half);
         float along = 0f;
         int quads = 0;

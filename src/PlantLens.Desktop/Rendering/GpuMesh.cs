@@ -47,7 +47,7 @@ internal sealed class GpuMesh : IDisposable
 
     private sealed unsafe class Uploader(GpuMesh target) : IMeshChunkSink
     {
-        public void Accept(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<ushort> indices)
+        public void Accept(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Color> colors, ReadOnlySpan<ushort> indices)
         {
             // Raylib's draw call tells indexed meshes by their CPU index pointer, and frees the CPU
             // arrays itself on unload, so they stay, allocated with Raylib's own allocator.
@@ -58,6 +58,7 @@ internal sealed class GpuMesh : IDisposable
                 Vertices = (float*)Copy(positions),
                 Normals = (float*)Copy(normals),
                 TexCoords = (float*)Copy(uvs),
+                Colors = colors.IsEmpty ? null : (byte*)Copy(colors),
                 Indices = (ushort*)Copy(indices),
             };
             Raylib.UploadMesh(ref mesh, false);

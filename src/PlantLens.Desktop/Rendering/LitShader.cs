@@ -5,7 +5,7 @@ namespace PlantLens.Desktop.Rendering;
 
 /// <summary>
 /// One directional light, a sky/ground ambient, per-vertex (Gouraud) lighting: a software
-/// rasteriser pays per pixel, so the fragment stage only multiplies. Raylib fills the standard
+/// rasteriser pays per pixel, so the fragment stage only multiplies. Merged batches carry their colours per vertex (white where a mesh has none). Raylib fills the standard
 /// uniforms (mvp, matModel, matNormal, colDiffuse, texture0) on every draw.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
@@ -16,6 +16,7 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
 
         uniform mat4 mvp;
         uniform mat4 matNormal;
@@ -27,10 +28,12 @@ internal sealed unsafe class LitShader : IDisposable
 
         out vec2 fragTexCoord;
         out vec3 fragLight;
+        out vec4 fragColor;
 
         void main()
         {
             fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
             if (unlit == 1)
             {
                 fragLight = vec3(1.0);
@@ -51,6 +54,7 @@ internal sealed unsafe class LitShader : IDisposable
         #version 330
         in vec2 fragTexCoord;
         in vec3 fragLight;
+        in vec4 fragColor;
 
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
@@ -60,7 +64,7 @@ internal sealed unsafe class LitShader : IDisposable
 
         void main()
         {
-            vec4 base = colDiffuse;
+            vec4 base = colDiffuse * fragColor;
             if (textured == 1)
             {
                 base *= texture(texture0, fragTexCoord);

@@ -18,6 +18,9 @@ internal sealed class MeshChunkBuilder(int maximumVertices = MeshChunkBuilder.Ma
     private readonly List<Vector3> _positions = [];
     private readonly List<Vector3> _normals = [];
     private readonly List<Vector2> _uvs = [];
+    private readonly List<Raylib_cs.Color> _colors = [];
+    private bool _coloured;
+    private Raylib_cs.Color _color;
     private readonly List<ushort> _indices = [];
     private int[] _remap = [];
     private int[] _remapStamp = [];
@@ -44,8 +47,16 @@ internal sealed class MeshChunkBuilder(int maximumVertices = MeshChunkBuilder.Ma
     }
 
     /// <summary>Adds a mesh moved by a row-vector matrix; normals follow the inverse transpose, so they stay square to stretched faces.</summary>
-    public void Add(Mesh mesh, in Matrix4x4 transform)
+    public void Add(Mesh mesh, in Matrix4x4 transform) => Add(mesh, transform, Rgba.White);
+
+    /// <summary>
+    /// Adds a mesh whose vertices carry <paramref name="color"/>: meshes of many colours then
+    /// share one chunk and one draw call, the shader multiplying the vertex colour in.
+    /// </summary>
+    public void Add(Mesh mesh, in Matrix4x4 transform, Rgba color)
     {
+        _color = Colors.ToRaylib(color);
+        _coloured |= color != Rgba.White;
         if (_sink is null)
         {
             throw new InvalidOperationException("Begin must come before Add.");
@@ -134,6 +145,7 @@ internal sealed class MeshChunkBuilder(int maximumVertices = MeshChunkBuilder.Ma
         _positions.Add(position);
         _normals.Add(length > 1e-12f ? moved / length : normal);
         _uvs.Add(i < mesh.Uvs.Length ? mesh.Uvs[i] : Vector2.Zero);
+        _colors.Add(_color);
         _boundsMin = Vector3.Min(_boundsMin, position);
         _boundsMax = Vector3.Max(_boundsMax, position);
     }
@@ -146,6 +158,7 @@ internal sealed class MeshChunkBuilder(int maximumVertices = MeshChunkBuilder.Ma
                 CollectionsMarshal.AsSpan(_positions),
                 CollectionsMarshal.AsSpan(_normals),
                 CollectionsMarshal.AsSpan(_uvs),
+                _coloured ? CollectionsMarshal.AsSpan(_colors) : [],
                 CollectionsMarshal.AsSpan(_indices));
             Chunks++;
         }
@@ -158,6 +171,8 @@ internal sealed class MeshChunkBuilder(int maximumVertices = MeshChunkBuilder.Ma
         _positions.Clear();
         _normals.Clear();
         _uvs.Clear();
+        _colors.Clear();
+        _coloured = false;
         _indices.Clear();
     }
 

@@ -1,104 +1,99 @@
+using PlantLens.Platform.Logging;
+using PlantLens.Platform.UI;
 using Raylib_cs;
 
 namespace PlantLens.Desktop.Rendering;
 
 /// <summary>
-/// A sans-serif TTF baked at a few pixel sizes (text drawn near its baked size stays crisp), or
-/// Raylib's built-in bitmap font when no TTF is found.
+/// The app's shipped TrueType fonts, each baked at a few pixel sizes when first used (text drawn
+/// near its baked size stays crisp). A font file that is missing or is no font falls back to
+/// Raylib's built-in bitmap font, reported once.
 /// </summary>
-internal sealed class OverlayFonts : IDisposable
+internal sealed class OverlayFonts(DebugLog log, string contentFolder) : IDisposable
 {
-    private static readonly int[] BakedSizes = [14, 20, 28, 40, 64];
+    private static readonly int[] BakedSizes = [14, 20, 28, 40, 56, 80];
+    private static readonly int[] Codepoints = LatinAndSigns();
 
-    private static readonly string[] Candidates =
-    [
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
-        "/Library/Fonts/Arial.ttf",
-        "/System/Library/Fonts/Supplemental/Arial.ttf",
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Fonts), "segoeui.ttf"),
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Fonts), "arial.ttf"),
-    ];
+    private readonly Dictionary<string, Font[]?> _loaded = new(StringComparer.Ordinal);
 
-    private readonly Font[] _fonts;
+    /// <summary>The baked font of <paramref name="font"/> nearest above <paramref name="height"/>; null means Raylib's own.</summary>
+    public Font For(UIFont font, float height) => For(font, height, out _);
 
-    public OverlayFonts()
+    /// <summary>Gap between letters: Raylib's bitmap font needs one, a TTF carries its own.</summary>
+    public float SpacingFor(UIFont font, float height) => Baked(font) is null ? height / 10f : 0f;
+
+    /// <summary>The full path the regular font loads from, for the start-up log line.</summary>
+    public string Describe(UIFont font) => Baked(font) is null ? "Raylib default" : Path.Combine(contentFolder, font.Path);
+
+    public void Dispose()
     {
-        Source = Array.Find(Candidates, IsUsable);
-        if (Source is null)
+        foreach (var fonts in _loaded.Values)
         {
-            _fonts = [Raylib.GetFontDefault()];
-            return;
+            if (fonts is null)
+            {
+                continue;
+            }
+
+            foreach (var font in fonts)
+            {
+                Raylib.UnloadFont(font);
+            }
         }
 
-        int[] codepoints = Codepoints();
-        _fonts = new Font[BakedSizes.Length];
-        for (int i = 0; i < BakedSizes.Length; i++)
-        {
-            _fonts[i] = Raylib.LoadFontEx(Source, BakedSizes[i], codepoints, codepoints.Length);
-            Raylib.SetTextureFilter(_fonts[i].Texture, TextureFilter.Bilinear);
-        }
+        _loaded.Clear();
     }
 
-    /// <summary>Font files found but refused, each with its reason, for the log.</summary>
-    public List<string> Refused { get; } = [];
-
-    /// <summary>The TTF file in use; null for Raylib's built-in font.</summary>
-    public string? Source { get; }
-
-    /// <summary>The smallest baked font at least as tall as <paramref name="height"/>, or the largest.</summary>
-    public Font For(float height)
+    private Font For(UIFont font, float height, out bool builtIn)
     {
-        if (Source is null)
+        var baked = Baked(font);
+        builtIn = baked is null;
+        if (baked is null)
         {
-            return _fonts[0];
+            return Raylib.GetFontDefault();
         }
 
         for (int i = 0; i < BakedSizes.Length; i++)
         {
             if (BakedSizes[i] >= height - 0.5f)
             {
-                return _fonts[i];
+                return baked[i];
             }
         }
 
-        return _fonts[^1];
+        return baked[^1];
     }
 
-    /// <summary>Gap between letters: Raylib's bitmap font needs one, a TTF carries its own.</summary>
-    public float SpacingFor(float height) => Source is null ? height / 10f : 0f;
-
-    public void Dispose()
+    private Font[]? Baked(UIFont font)
     {
-        if (Source is null)
+        if (_loaded.TryGetValue(font.Path, out var baked))
         {
-            return;
+            return baked;
         }
 
-        foreach (var font in _fonts)
-        {
-            Raylib.UnloadFont(font);
-        }
+        baked = Load(Path.Combine(contentFolder, font.Path));
+        _loaded.Add(font.Path, baked);
+        return baked;
     }
 
-    private bool IsUsable(string path)
+    private Font[]? Load(string path)
     {
-        if (!File.Exists(path))
-        {
-            return false;
-        }
-
         if (FontFileCheck.Problem(path) is { } problem)
         {
-            Refused.Add($"The font {path} is not used: {problem}.");
-            return false;
+            log.Warning($"The font {path} cannot be used ({problem}); text is drawn in Raylib's built-in font.");
+            return null;
         }
 
-        return true;
+        var fonts = new Font[BakedSizes.Length];
+        for (int i = 0; i < BakedSizes.Length; i++)
+        {
+            fonts[i] = Raylib.LoadFontEx(path, BakedSizes[i], Codepoints, Codepoints.Length);
+            Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
+        }
+
+        return fonts;
     }
 
-    private static int[] Codepoints()
+    private static int[] LatinAndSigns()
     {
         // Latin-1 plus the punctuation and signs teaching text tends to use.
         var list = new List<int>();
@@ -112,7 +107,7 @@ internal sealed class OverlayFonts : IDisposable
             list.Add(c);
         }
 
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x20AC, 0x2103, 0x00B0, 0x2082, 0x2083, 0x2248, 0x2264, 0x2265]);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x20AC, 0x2103, 0x2082, 0x2083, 0x2248, 0x2264, 0x2265, 0x00D7]);
         return [.. list.Distinct()];
     }
 }

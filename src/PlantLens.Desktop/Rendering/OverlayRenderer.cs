@@ -1,17 +1,21 @@
 using System.Numerics;
 using PlantLens.Platform.Rendering;
+using PlantLens.Platform.UI;
 using Raylib_cs;
 
 namespace PlantLens.Desktop.Rendering;
 
-/// <summary>Draws the screen overlay's rectangles and text in window pixels.</summary>
-internal sealed unsafe class OverlayRenderer : IDisposable
+/// <summary>
+/// The UI toolkit's drawing back end: draws the overlay's rectangles, images and text lines, in
+/// order, scaled by a factor (1 on screen, the multiplier for a larger screenshot).
+/// </summary>
+internal sealed unsafe class OverlayRenderer(OverlayFonts fonts, TextureCache textures) : ITextMeasure
 {
     private readonly Utf8Text _utf8 = new();
 
-    public OverlayFonts Fonts { get; } = new();
+    public OverlayFonts Fonts { get; } = fonts;
 
-    public void Draw(ScreenOverlay overlay)
+    public void Draw(ScreenOverlay overlay, float scale = 1f)
     {
         var items = overlay.Items;
         for (int i = 0; i < items.Count; i++)
@@ -20,44 +24,51 @@ internal sealed unsafe class OverlayRenderer : IDisposable
             switch (item.Kind)
             {
                 case OverlayItemKind.Rectangle:
-                    Raylib.DrawRectangleV(item.Position, item.Size, Colors.ToRaylib(item.Color));
+                    Raylib.DrawRectangleV(item.Position * scale, item.Size * scale, Colors.ToRaylib(item.Color));
+                    break;
+                case OverlayItemKind.Image:
+                    DrawImage(item, scale);
                     break;
                 case OverlayItemKind.Text:
-                    DrawText(item.Text, item.Position, item.Height, item.Color);
+                    DrawText(item.Text, item.Font ?? UIFont.Regular, item.Position * scale, item.Height * scale, item.Color);
                     break;
                 case OverlayItemKind.CentredText:
-                    DrawCentredText(item.Text, item.Position.X, item.Position.Y, item.Height, item.Color);
+                    var font = item.Font ?? UIFont.Regular;
+                    float left = (item.Position.X * scale) - (Width(item.Text, font, item.Height * scale) / 2f);
+                    DrawText(item.Text, font, new Vector2(left, item.Position.Y * scale), item.Height * scale, item.Color);
                     break;
             }
         }
     }
 
-    public void DrawRectangle(Vector2 position, Vector2 size, Rgba color) =>
-        Raylib.DrawRectangleV(position, size, Colors.ToRaylib(color));
-
-    public void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float height, Rgba color)
+    public void DrawText(ReadOnlySpan<char> text, UIFont font, Vector2 topLeft, float height, Rgba color)
     {
-        var font = Fonts.For(height);
         fixed (byte* bytes = _utf8.Encode(text))
         {
-            Raylib.DrawTextEx(font, (sbyte*)bytes, topLeft, height, Fonts.SpacingFor(height), Colors.ToRaylib(color));
+            // Whole pixels keep the baked glyphs sharp.
+            var at = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
+            Raylib.DrawTextEx(Fonts.For(font, height), (sbyte*)bytes, at, height, Fonts.SpacingFor(font, height), Colors.ToRaylib(color));
         }
     }
 
-    public Vector2 Measure(ReadOnlySpan<char> text, float height)
+    public float Width(ReadOnlySpan<char> text, UIFont font, float height)
     {
-        var font = Fonts.For(height);
         fixed (byte* bytes = _utf8.Encode(text))
         {
-            return Raylib.MeasureTextEx(font, (sbyte*)bytes, height, Fonts.SpacingFor(height));
+            return Raylib.MeasureTextEx(Fonts.For(font, height), (sbyte*)bytes, height, Fonts.SpacingFor(font, height)).X;
         }
     }
 
-    public void Dispose() => Fonts.Dispose();
-
-    private void DrawCentredText(ReadOnlySpan<char> text, float centreX, float top, float height, Rgba color)
+    private void DrawImage(in OverlayItem item, float scale)
     {
-        var size = Measure(text, height);
-        DrawText(text, new Vector2(MathF.Round(centreX - (size.X / 2f)), top), height, color);
+        if (item.Texture is not { } path || textures.Get(path) is not { } texture)
+        {
+            Raylib.DrawRectangleV(item.Position * scale, item.Size * scale, Colors.ToRaylib(item.Color));
+            return;
+        }
+
+        var source = new Rectangle(0f, 0f, texture.Width, texture.Height);
+        var target = new Rectangle(item.Position * scale, item.Size * scale);
+        Raylib.DrawTexturePro(texture, source, target, Vector2.Zero, 0f, Colors.ToRaylib(item.Color));
     }
 }

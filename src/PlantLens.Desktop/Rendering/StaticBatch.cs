@@ -3,12 +3,16 @@ using PlantLens.Platform.Rendering;
 namespace PlantLens.Desktop.Rendering;
 
 /// <summary>
-/// The static, opaque renderers of one material, merged in world space into one mesh and drawn as
-/// one draw call per chunk. Members that moved lately sit out (drawn on their own) until they settle.
+/// The static, opaque renderers of one <see cref="BatchKey"/>, merged in world space into one mesh
+/// with their colours in the vertices, and drawn as one draw call per chunk. Members that moved or
+/// changed colour lately sit out (drawn on their own) until they settle.
 /// </summary>
-internal sealed class StaticBatch(Material material)
+internal sealed class StaticBatch(BatchKey key)
 {
-    public Material Material { get; } = material;
+    public BatchKey Key { get; } = key;
+
+    /// <summary>What the merged mesh draws with: white, with the key's shading.</summary>
+    public Material Material { get; } = key.CreateMaterial();
 
     internal List<BatchMember> Members { get; set; } = [];
 
@@ -44,10 +48,12 @@ internal sealed class StaticBatch(Material material)
 }
 
 /// <summary>A renderer in a batch, with what the merged mesh was built from.</summary>
-internal struct BatchMember(MeshRenderer renderer, Mesh mesh, uint transformVersion)
+internal struct BatchMember(MeshRenderer renderer, Mesh mesh, Material material, uint transformVersion)
 {
     public MeshRenderer Renderer = renderer;
     public Mesh Mesh = mesh;
+    public Material Material = material;
+    public uint MaterialVersion = material.Version;
     public uint TransformVersion = transformVersion;
     public long LastMovedFrame;
     public bool Moving;

@@ -5,23 +5,24 @@ using PlantLens.Platform.Rendering;
 namespace PlantLens.Desktop.Rendering;
 
 /// <summary>
-/// Sorts the live renderers into merged static batches (one per opaque material) and renderers
-/// drawn one by one. Regroups only when the registry's version changes or a renderer's mesh,
+/// Sorts the live renderers into merged static batches (one per <see cref="BatchKey"/>: a model's
+/// untextured lit parts, whatever their colours, are one batch) and renderers drawn one by one. Regroups only when the registry's version changes or a renderer's mesh,
 /// material or static flag no longer matches its group; otherwise <see cref="Update"/> only compares
 /// versions and allocates nothing. A batched renderer whose transform changes leaves the merge at
 /// once and is drawn alone until it has kept still for <see cref="SettleFrames"/> frames, so a
-/// moving "static" object costs one rebuild when it starts moving and one when it stops.
+/// moving "static" object costs one rebuild when it starts moving and one when it stops; a change
+/// of its material's colour counts as a move. Batches are kept in ascending draw order.
 /// </summary>
 internal sealed class StaticBatchSet
 {
     public const int SettleFrames = 30;
 
-    private readonly Dictionary<Material, StaticBatch> _byMaterial = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<BatchKey, StaticBatch> _byKey = [];
     private readonly List<StaticBatch> _batches = [];
     private readonly List<StaticBatch> _retired = [];
     private readonly List<MeshRenderer> _unbatched = [];
     private readonly List<MeshRenderer> _moving = [];
-    private readonly Dictionary<Material, List<BatchMember>> _regrouping = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<BatchKey, List<BatchMember>> _regrouping = [];
     private readonly Stack<List<BatchMember>> _spareLists = new();
     private bool _grouped;
     private uint _registryVersion;
@@ -80,15 +81,10 @@ internal sealed class StaticBatchSet
 
         foreach (var batch in _batches)
         {
-            if (batch.Material.IsTransparent)
-            {
-                return false;
-            }
-
             foreach (var member in batch.Members)
             {
                 var renderer = member.Renderer;
-                if (renderer.Material != batch.Material || !renderer.IsStatic || renderer.Mesh is null)
+                if (!IsBatchable(renderer) || (renderer.Material != member.Material && BatchKey.Of(renderer, renderer.Material!) != batch.Key))
                 {
                     return false;
                 }
@@ -114,9 +110,19 @@ internal sealed class StaticBatchSet
                     batch.NeedsRebuild |= !member.Moving;
                 }
 
-                if (renderer.Transform.Version != member.TransformVersion)
+                if (renderer.Material != member.Material)
+                {
+                    // Another material of the same key: only the baked colour differs.
+                    member.Material = renderer.Material!;
+                    member.MaterialVersion = member.Material.Version;
+                    batch.NeedsRebuild |= !member.Moving;
+                }
+
+                bool recoloured = member.Material.Version != member.MaterialVersion;
+                if (renderer.Transform.Version != member.TransformVersion || recoloured)
                 {
                     member.TransformVersion = FreshVersion(renderer.Transform);
+                    member.MaterialVersion = member.Material.Version;
                     member.LastMovedFrame = _frame;
                     if (!member.Moving)
                     {
@@ -153,22 +159,23 @@ internal sealed class StaticBatchSet
             }
 
             var material = renderer.Material!;
-            if (!_regrouping.TryGetValue(material, out var members))
+            var key = BatchKey.Of(renderer, material);
+            if (!_regrouping.TryGetValue(key, out var members))
             {
                 members = _spareLists.Count > 0 ? _spareLists.Pop() : [];
-                _regrouping.Add(material, members);
+                _regrouping.Add(key, members);
             }
 
-            members.Add(new BatchMember(renderer, renderer.Mesh!, FreshVersion(renderer.Transform)));
+            members.Add(new BatchMember(renderer, renderer.Mesh!, material, FreshVersion(renderer.Transform)));
         }
 
         RetireEmptyBatches();
-        foreach (var (material, members) in _regrouping)
+        foreach (var (key, members) in _regrouping)
         {
-            if (!_byMaterial.TryGetValue(material, out var batch))
+            if (!_byKey.TryGetValue(key, out var batch))
             {
-                batch = new StaticBatch(material);
-                _byMaterial.Add(material, batch);
+                batch = new StaticBatch(key);
+                _byKey.Add(key, batch);
                 _batches.Add(batch);
                 batch.Members = members;
                 continue;
@@ -189,6 +196,7 @@ internal sealed class StaticBatchSet
         }
 
         _regrouping.Clear();
+        _batches.Sort(static (a, b) => a.Key.DrawOrder.CompareTo(b.Key.DrawOrder));
     }
 
     private void RetireEmptyBatches()
@@ -196,13 +204,13 @@ internal sealed class StaticBatchSet
         for (int i = _batches.Count - 1; i >= 0; i--)
         {
             var batch = _batches[i];
-            if (_regrouping.ContainsKey(batch.Material))
+            if (_regrouping.ContainsKey(batch.Key))
             {
                 continue;
             }
 
             _batches.RemoveAt(i);
-            _byMaterial.Remove(batch.Material);
+            _byKey.Remove(batch.Key);
             batch.Members.Clear();
             _retired.Add(batch);
         }
@@ -217,7 +225,7 @@ internal sealed class StaticBatchSet
 
         for (int i = 0; i < old.Count; i++)
         {
-            if (old[i].Renderer != fresh[i].Renderer || old[i].Mesh != fresh[i].Mesh)
+            if (old[i].Renderer != fresh[i].Renderer || old[i].Mesh != fresh[i].Mesh || old[i].Material != fresh[i].Material)
             {
                 return false;
             }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using PlantLens.Platform.Core;
 using PlantLens.Platform.Rendering;
+using PlantLens.Platform.UI;
 using Raylib_cs;
 
 namespace PlantLens.Desktop.Rendering;
@@ -51,7 +52,7 @@ internal sealed unsafe class WorldTextLayer(OverlayFonts fonts) : IWorldLayerRen
         }
 
         _order.AsSpan(0, count).Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
-        var font = fonts.For(largest);
+        var font = fonts.For(UIFont.Regular, largest);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();

@@ -16,9 +16,9 @@ public sealed class HeadlessRunner
     /// <param name="audioOutput">Where sound goes; silence unless a test wants to see the calls.</param>
     public HeadlessRunner(IAudioOutput? audioOutput = null)
     {
-        Engine = new Engine(RealTime, Input);
+        Engine = new Engine(RealTime);
         Engine.Log.AddSink(Log);
-        PlatformModules.InstallAll(Engine, new PlatformBackends { AudioOutput = audioOutput ?? new NullAudioOutput() });
+        PlatformModules.InstallAll(Engine, new PlatformBackends { Input = Input, AudioOutput = audioOutput ?? new NullAudioOutput() });
     }
 
     public Engine Engine { get; }

@@ -17,7 +17,7 @@ public sealed class LineRenderer : Component
 
     public bool UseWorldSpace { get; set; } = true;
 
-    /// <summary>Ribbon width in world units (scene units, whatever the object's scale).</summary>
+    /// <summary>Ribbon width: in world units for a line in the world, in the object's own (scaled) units for a line in its space.</summary>
     public float Width { get; set; } = 0.01f;
 
     public int PositionCount
@@ -67,6 +67,9 @@ public sealed class LineRenderer : Component
 
         positions.CopyTo(_positions);
     }
+
+    /// <summary>The ribbon's width in world units.</summary>
+    public float WorldWidth => UseWorldSpace ? Width : Width * Transform.LossyScale.X;
 
     /// <summary>Vertex <paramref name="index"/> in world coordinates.</summary>
     public Vector3 WorldPosition(int index) =>

@@ -1,39 +1,47 @@
 using System.Numerics;
+using PlantLens.Platform.Core;
+using PlantLens.Platform.UI;
 
 namespace PlantLens.Platform.Rendering;
 
 /// <summary>
-/// Flat shapes and text drawn over the 3D view, in window pixels (origin top left). Components
-/// add to it during the frame, the renderer draws it, and the engine empties it as the next frame begins.
+/// The flat list the UI toolkit hands to the drawing back end: rectangles, images and text lines
+/// in window pixels (origin top left), in drawing order. The UI service fills it in the services
+/// phase and it empties itself as the next frame begins. The window's size is the
+/// <see cref="Screen.ScreenService"/>'s.
 /// </summary>
-public sealed class ScreenOverlay
+public sealed class ScreenOverlay : IFrameStartService
 {
     private readonly List<OverlayItem> _items = [];
-
-    /// <summary>The window's size in pixels, set by the host before each frame.</summary>
-    public Vector2 ScreenSize { get; set; } = new(1280f, 720f);
 
     public IReadOnlyList<OverlayItem> Items => _items;
 
     public void Rectangle(Vector2 position, Vector2 size, Rgba color) =>
         _items.Add(new OverlayItem(OverlayItemKind.Rectangle, position, size, color, null, 0f));
 
-    /// <summary>Text with its top left at <paramref name="position"/>; <paramref name="height"/> in pixels.</summary>
-    public void Text(string text, Vector2 position, float height, Rgba color) =>
-        _items.Add(new OverlayItem(OverlayItemKind.Text, position, Vector2.Zero, color, text, height));
+    /// <summary>A picture stretched over the rectangle and tinted by <paramref name="color"/>.</summary>
+    public void Image(Vector2 position, Vector2 size, Rgba color, string texturePath) =>
+        _items.Add(new OverlayItem(OverlayItemKind.Image, position, size, color, null, 0f, Texture: texturePath));
 
-    /// <summary>Text centred horizontally on <paramref name="centreX"/>.</summary>
+    /// <summary>One line of text with its top left at <paramref name="position"/>; <paramref name="height"/> in pixels.</summary>
+    public void Text(string text, Vector2 position, float height, Rgba color, UIFont? font = null) =>
+        _items.Add(new OverlayItem(OverlayItemKind.Text, position, Vector2.Zero, color, text, height, font ?? UIFont.Regular));
+
+    /// <summary>One line of text centred horizontally on <paramref name="centreX"/>.</summary>
     public void CentredText(string text, float centreX, float top, float height, Rgba color) =>
-        _items.Add(new OverlayItem(OverlayItemKind.CentredText, new Vector2(centreX, top), Vector2.Zero, color, text, height));
+        _items.Add(new OverlayItem(OverlayItemKind.CentredText, new Vector2(centreX, top), Vector2.Zero, color, text, height, UIFont.Regular));
 
-    public void Clear() => _items.Clear();
+    /// <summary>Empties the overlay as a frame starts.</summary>
+    public void BeginFrame() => _items.Clear();
 }
 
 public enum OverlayItemKind
 {
     Rectangle,
+    Image,
     Text,
     CentredText,
 }
 
-public readonly record struct OverlayItem(OverlayItemKind Kind, Vector2 Position, Vector2 Size, Rgba Color, string? Text, float Height);
+/// <summary>One drawing of the overlay: a rectangle, an image by texture path, or a line of text.</summary>
+public readonly record struct OverlayItem(OverlayItemKind Kind, Vector2 Position, Vector2 Size, Rgba Color, string? Text, float Height, UIFont? Font = null, string? Texture = null);

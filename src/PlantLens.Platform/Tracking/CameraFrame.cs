@@ -8,4 +8,5 @@ namespace PlantLens.Platform.Tracking;
 /// <param name="VerticalFieldOfView">Degrees from the top edge of the picture to the bottom one.</param>
 /// <param name="AspectRatio">Width over height.</param>
 /// <param name="LensCovered">Something in front of the lens: the picture shows nothing.</param>
-public readonly record struct CameraFrame(long Number, Pose CameraPose, float VerticalFieldOfView, float AspectRatio, bool LensCovered);
+/// <param name="Picture">The picture's pixels, for recognisers that read them; none from a stream that only knows where it looks.</param>
+public readonly record struct CameraFrame(long Number, Pose CameraPose, float VerticalFieldOfView, float AspectRatio, bool LensCovered, CameraPicture? Picture = null);

@@ -58,6 +58,7 @@ public sealed class ImageTracker : Component
         }
 
         _loaded.Remove(target);
+        Preparer?.Release(target);
         target.LoadedTracker = null;
         target.Status = TargetStatus.NotTracked;
         target.Unloaded.Raise(target, this, true, Log);
@@ -65,7 +66,7 @@ public sealed class ImageTracker : Component
     }
 
     /// <summary>Once, when the tracker comes alive: image targets can find it from here.</summary>
-    protected internal override void OnCreated() => TrackingRegistry.Of(Engine).Add(this);
+    protected internal override void OnCreated() => Engine.RequireService<TrackingRegistry>().Add(this);
 
     /// <summary>Every frame: delivers the completion reports of the queued loads.</summary>
     protected internal override void OnFrame()
@@ -99,7 +100,28 @@ public sealed class ImageTracker : Component
         }
 
         _requests.Clear();
-        TrackingRegistry.Of(Engine).Remove(this);
+        Engine.RequireService<TrackingRegistry>().Remove(this);
+    }
+
+    private ITargetPreparer? Preparer => Engine.GetService<IMarkerRecogniser>() as ITargetPreparer;
+
+    // A recogniser that reads pixels studies the image now; one that refuses it fails the load.
+    private bool Prepare(ImageTarget target)
+    {
+        if (Preparer is not { } preparer)
+        {
+            return true;
+        }
+
+        string path = target.ResolvedImagePath();
+        if (!preparer.TryPrepare(target, path, out int trackability, out string problem))
+        {
+            Log.Error($"The image target '{target.TargetName}' cannot be tracked from '{path}': {problem}; it loads as failed and is never found.");
+            return false;
+        }
+
+        Log.Info($"The image target '{target.TargetName}' is loaded for tracking, trackability {trackability} of 100.");
+        return true;
     }
 
     private void Complete(ImageTarget target)
@@ -110,7 +132,7 @@ public sealed class ImageTracker : Component
         }
 
         target.PendingTracker = null;
-        bool success = !FailLoads;
+        bool success = !FailLoads && Prepare(target);
         if (success)
         {
             _loaded.Add(target);

@@ -1,5 +1,6 @@
 using PlantLens.Platform.Core;
 using PlantLens.Platform.Rendering;
+using PlantLens.Platform.Screen;
 
 namespace PlantLens.Platform.Tracking;
 
@@ -30,7 +31,7 @@ public sealed class VirtualCameraStream(Camera camera) : ICameraStream
             Camera.Clock.FrameCount,
             new Pose(transform.Position, transform.Rotation),
             Camera.FieldOfView,
-            AspectRatio ?? ScreenAspect(Camera.Engine.Overlay.ScreenSize),
+            AspectRatio ?? ScreenAspect(Camera.Engine.RequireService<ScreenService>().Size),
             LensCovered);
         return true;
     }

@@ -2,32 +2,58 @@ using PlantLens.App.UI;
 using PlantLens.Platform.Audio;
 using PlantLens.Platform.Hosting;
 using PlantLens.Platform.Rendering;
+using PlantLens.Platform.Screen;
+using PlantLens.Platform.UI;
 
 namespace PlantLens.App.Tests.UI;
 
 public sealed class CaptionBarTests
 {
     [Fact]
-    public void TheLineStartedLastIsCaptionedWrappedToTheLineLength()
+    public void TheLineStartedLastIsCaptionedOneSegmentAtATimeByItsShareOfWords()
     {
         var runner = new HeadlessRunner();
         var scene = runner.Scene();
         var first = scene.CreateObject("first").AddComponent<AudioSource>(s => s.Clip = AudioClip.Create("a", 10f, "older line"));
-        var second = scene.CreateObject("second").AddComponent<AudioSource>(s => s.Clip = AudioClip.Create("b", 10f, "the newer line spoken now"));
-        scene.CreateObject("captions").AddComponent<CaptionBar>(c =>
-        {
-            c.sources = [first, second];
-            c.lineLength = 12;
-        });
+        // Five words over 5 s in segments of one line: three words, then two; the first holds the screen for 3 s.
+        var second = scene.CreateObject("second").AddComponent<AudioSource>(s => s.Clip = AudioClip.Create("b", 5f, "the newer line. spoken now"));
+        var captions = CaptionBar.AddTo(Canvas.Create(scene, "Screen"), [first, second]);
+        captions.lineLength = 15;
+        captions.maxLines = 1;
         runner.Open(scene);
         first.Play();
         runner.Step(4);
         second.Play();
 
         runner.Step();
+        var early = Texts(runner);
+        runner.Step(188);
+        var before = Texts(runner);
+        runner.Step(8);
 
-        var lines = runner.Engine.Overlay.Items.Where(i => i.Kind == OverlayItemKind.CentredText).Select(i => i.Text);
-        Assert.Equal(["the newer", "line spoken", "now"], lines);
+        Assert.Equal(["the newer line."], early);
+        Assert.Equal(["the newer line."], before);
+        Assert.Equal(["spoken now"], Texts(runner));
+    }
+
+    [Theory]
+    [InlineData(720f)]
+    [InlineData(1080f)]
+    public void TextIsFourPercentOfTheWindowHeight(float height)
+    {
+        var runner = new HeadlessRunner();
+        runner.Engine.RequireService<ScreenService>().Size = new(height * 16f / 9f, height);
+        var scene = runner.Scene();
+        var voice = scene.CreateObject("voice").AddComponent<AudioSource>(s => s.Clip = AudioClip.Create("a", 5f, "a line"));
+        CaptionBar.AddTo(Canvas.Create(scene, "Screen"), [voice]);
+        runner.Open(scene);
+        voice.Play();
+
+        runner.Step(2);
+
+        var text = Assert.Single(runner.Engine.Overlay.Items, i => i.Kind == OverlayItemKind.Text);
+        Assert.Equal(height * 0.04f, text.Height, 3);
+        Assert.InRange(text.Position.Y, height / 2f, height - text.Height);
     }
 
     [Fact]
@@ -36,7 +62,7 @@ public sealed class CaptionBarTests
         var runner = new HeadlessRunner();
         var scene = runner.Scene();
         var voice = scene.CreateObject("voice").AddComponent<AudioSource>(s => s.Clip = AudioClip.Create("a", 0.1f, "gone"));
-        scene.CreateObject("captions").AddComponent<CaptionBar>(c => c.sources = [voice]);
+        CaptionBar.AddTo(Canvas.Create(scene, "Screen"), [voice]);
         runner.Open(scene);
         voice.Play();
 
@@ -44,4 +70,7 @@ public sealed class CaptionBarTests
 
         Assert.Empty(runner.Engine.Overlay.Items);
     }
+
+    private static string[] Texts(HeadlessRunner runner) =>
+        [.. runner.Engine.Overlay.Items.Where(i => i.Kind == OverlayItemKind.Text).Select(i => i.Text!)];
 }

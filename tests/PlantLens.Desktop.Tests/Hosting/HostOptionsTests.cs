@@ -38,6 +38,8 @@ public sealed class HostOptionsTests
     [InlineData(new[] { "--size", "0x1080" }, "a size such as 1920x1080")]
     [InlineData(new[] { "--size", "1920x1080x2" }, "a size such as 1920x1080")]
     [InlineData(new[] { "--demo-time", "-1" }, "seconds from 0 to 600")]
+    [InlineData(new[] { "--render-scale", "0.4" }, "share of the window from 0.5 to 1")]
+    [InlineData(new[] { "--render-scale", "1.5" }, "share of the window from 0.5 to 1")]
     [InlineData(new[] { "--demo-time", "601" }, "seconds from 0 to 600")]
     public void BadArgumentsAreRefusedWithAMessageNamingTheProblem(string[] args, string expected)
     {

@@ -93,11 +93,40 @@ public sealed class MeshChunkBuilderTests
         Assert.Equal(sphere.TriangleCount, builder.Triangles);
     }
 
+    [Fact]
+    public void MeshesOfManyColoursShareAChunkEachVertexCarryingItsMeshsColour()
+    {
+        var chunks = new RecordingSink();
+        var builder = new MeshChunkBuilder();
+        var cube = Meshes.Box(Vector3.One);
+        var red = new Rgba(1f, 0f, 0f);
+        builder.Begin(chunks);
+        builder.Add(cube, Matrix4x4.Identity, red);
+        builder.Add(cube, Matrix4x4.CreateTranslation(2f, 0f, 0f), Rgba.White);
+        builder.End();
+
+        var chunk = Assert.Single(chunks.Chunks);
+        int half = cube.Positions.Length;
+        Assert.Equal(Enumerable.Repeat(new Raylib_cs.Color(255, 0, 0, 255), half).Concat(Enumerable.Repeat(new Raylib_cs.Color(255, 255, 255, 255), half)), chunk.Colors);
+    }
+
+    [Fact]
+    public void AllWhiteChunksCarryNoColours()
+    {
+        var chunks = new RecordingSink();
+        var builder = new MeshChunkBuilder();
+        builder.Begin(chunks);
+        builder.Add(Meshes.Box(Vector3.One), Matrix4x4.Identity);
+        builder.End();
+
+        Assert.Empty(Assert.Single(chunks.Chunks).Colors);
+    }
+
     private sealed class RecordingSink : IMeshChunkSink
     {
-        public List<(Vector3[] Positions, Vector3[] Normals, Vector2[] Uvs, ushort[] Indices)> Chunks { get; } = [];
+        public List<(Vector3[] Positions, Vector3[] Normals, Vector2[] Uvs, Raylib_cs.Color[] Colors, ushort[] Indices)> Chunks { get; } = [];
 
-        public void Accept(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<ushort> indices) =>
-            Chunks.Add((positions.ToArray(), normals.ToArray(), uvs.ToArray(), indices.ToArray()));
+        public void Accept(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Raylib_cs.Color> colors, ReadOnlySpan<ushort> indices) =>
+            Chunks.Add((positions.ToArray(), normals.ToArray(), uvs.ToArray(), colors.ToArray(), indices.ToArray()));
     }
 }

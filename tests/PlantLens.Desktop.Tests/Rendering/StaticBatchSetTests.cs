@@ -14,16 +14,25 @@ public sealed class StaticBatchSetTests
     private readonly Material _stone = new("Stone", new Rgba(0.5f, 0.5f, 0.5f));
     private readonly Material _brass = new("Brass", new Rgba(0.8f, 0.6f, 0.2f));
     private readonly Material _glass = new("Glass", new Rgba(0.7f, 0.9f, 1f, 0.4f));
+    private readonly Material _glow = new("Glow", new Rgba(1f, 0.9f, 0.2f)) { Unlit = true };
     private readonly Mesh _box = Meshes.Box(Vector3.One);
+    private readonly SceneObject _model;
+    private readonly SceneObject _other;
 
-    public StaticBatchSetTests() => _scene = _runner.Scene();
+    public StaticBatchSetTests()
+    {
+        _scene = _runner.Scene();
+        _model = _scene.CreateObject("Model");
+        _other = _scene.CreateObject("Other");
+    }
 
     [Fact]
-    public void StaticOpaqueRenderersMergePerMaterialAndTheRestDrawOneByOne()
+    public void StaticOpaqueRenderersMergePerModelAndShadingWhateverTheirColoursAndTheRestDrawOneByOne()
     {
         Add("a", _stone);
-        Add("b", _stone);
-        Add("c", _brass);
+        Add("b", _brass);
+        Add("glow", _glow);
+        Add("c", _stone, parent: _other);
         var moving = Add("moving", _stone, isStatic: false);
         var glass = Add("glass", _glass);
         var empty = Add("empty", _stone, noMesh: true);
@@ -31,9 +40,39 @@ public sealed class StaticBatchSetTests
 
         Frame();
 
-        Assert.Equal(["Stone: a b", "Brass: c"], Describe());
+        Assert.Equal(["Model: a b", "Model unlit: glow", "Other: c"], Describe());
         Assert.Equal([moving, glass, empty], _set.Unbatched);
         Assert.Empty(_set.Moving);
+    }
+
+    [Fact]
+    public void SurfacesThatDrawLaterComeAfterTheModelsWhateverTheirOrderOfCreation()
+    {
+        Add("desk", new Material("Desk", Rgba.White) { DrawOrder = 1 }, parent: _other);
+        Add("a", _stone);
+        _runner.Open(_scene);
+
+        Frame();
+
+        Assert.Equal(["Model: a", "Other: desk"], Describe());
+    }
+
+    [Fact]
+    public void ANewColourOnAMaterialSitsItsMembersOutLikeAMoveAndTheyReturnWithIt()
+    {
+        var a = Add("a", _stone);
+        Add("b", _brass);
+        _runner.Open(_scene);
+        Frame();
+        var batch = Assert.Single(_set.Batches);
+
+        _stone.Color = new Rgba(0.2f, 0.2f, 0.2f);
+        Frame();
+        Assert.Equal([a], _set.Moving);
+
+        Frame(StaticBatchSet.SettleFrames);
+        Assert.Empty(_set.Moving);
+        Assert.Equal(3, batch.Builds);
     }
 
     [Fact]
@@ -79,7 +118,7 @@ public sealed class StaticBatchSetTests
     [Fact]
     public void MovingAParentMovesItsBatchedChildrenOutToo()
     {
-        var parent = _scene.CreateObject("parent");
+        var parent = _model.CreateChild("parent");
         var child = Add("child", _stone, parent: parent);
         Add("other", _stone);
         _runner.Open(_scene);
@@ -96,9 +135,9 @@ public sealed class StaticBatchSetTests
     public void ARendererLeavingRebuildsOnlyTheBatchItLeft()
     {
         var leaver = Add("leaver", _stone);
-        Add("stays", _stone);
-        Add("brass", _brass);
-        var loose = Add("loose", _brass, isStatic: false);
+        Add("stays", _brass);
+        Add("brass", _brass, parent: _other);
+        var loose = Add("loose", _brass, isStatic: false, parent: _other);
         _runner.Open(_scene);
         Frame();
 
@@ -108,24 +147,24 @@ public sealed class StaticBatchSetTests
 
         leaver.SceneObject.SetActive(false);
         Frame();
-        Assert.Equal(["Stone: stays", "Brass: brass"], Describe());
+        Assert.Equal(["Model: stays", "Other: brass"], Describe());
         Assert.Equal([2, 1], _set.Batches.Select(b => b.Builds));
     }
 
     [Fact]
     public void ABatchWhoseLastMemberLeavesIsRetired()
     {
-        var only = Add("only", _brass);
+        var only = Add("only", _brass, parent: _other);
         Add("stone", _stone);
         _runner.Open(_scene);
         Frame();
-        var brass = _set.Batches.Single(b => b.Material == _brass);
+        var other = _set.Batches.Single(b => b.Key.Root == _other);
 
         only.SceneObject.Destroy();
         Frame();
 
-        Assert.Equal([brass], _set.Retired);
-        Assert.Equal(["Stone: stone"], Describe());
+        Assert.Equal([other], _set.Retired);
+        Assert.Equal(["Model: stone"], Describe());
     }
 
     [Fact]
@@ -137,15 +176,16 @@ public sealed class StaticBatchSetTests
         _runner.Open(_scene);
         Frame();
 
-        a.Material = _brass;
+        a.Material = _glow;
         late.Mesh = _box;
         Frame();
-        Assert.Equal(["Stone: b late", "Brass: a"], Describe());
+        Assert.Equal(["Model: b late", "Model unlit: a"], Describe());
 
+        a.Material = _brass;
         b.IsStatic = false;
         _brass.Color = _brass.Color.WithAlpha(0.5f);
         Frame();
-        Assert.Equal(["Stone: late"], Describe());
+        Assert.Equal(["Model: late"], Describe());
         Assert.Equal([a, b], _set.Unbatched.OrderBy(r => r.Name));
     }
 
@@ -167,7 +207,7 @@ public sealed class StaticBatchSetTests
 
     private MeshRenderer Add(string name, Material material, bool isStatic = true, SceneObject? parent = null, bool noMesh = false)
     {
-        var sceneObject = _scene.CreateObject(name, parent);
+        var sceneObject = _scene.CreateObject(name, parent ?? _model);
         return sceneObject.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = noMesh ? null : _box;
@@ -194,5 +234,5 @@ public sealed class StaticBatchSetTests
     }
 
     private IEnumerable<string> Describe() =>
-        _set.Batches.Select(b => $"{b.Material.Name}: {string.Join(' ', b.Members.Select(m => m.Renderer.Name))}");
+        _set.Batches.Select(b => $"{b.Key.Root.Name}{(b.Key.Unlit ? " unlit" : "")}: {string.Join(' ', b.Members.Select(m => m.Renderer.Name))}");
 }

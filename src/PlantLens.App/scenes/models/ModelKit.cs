@@ -1,5 +1,7 @@
 using System.Numerics;
+using PlantLens.Platform.Animation;
 using PlantLens.Platform.Core;
+using PlantLens.Platform.Lines;
 using PlantLens.Platform.Maths;
 using PlantLens.Platform.Rendering;
 
@@ -8,9 +10,10 @@ namespace PlantLens.App.Scenes.Models;
 /// <summary>Scene-object helpers shared by the plant models: placed parts, pipes, flow arrows and effect anchors.</summary>
 internal static class ModelKit
 {
-    private const float ArrowShaftRadius = 0.055f;
-    private const float ArrowHeadRadius = 0.14f;
-    private const float ArrowHeadLength = 0.3f;
+    /// <summary>Flow lines are this wide in model units; a chevron is three widths long.</summary>
+    public const float FlowLineWidth = 0.17f;
+
+    private const float FlowChevronSeconds = 0.6f;
 
     public static SceneObject Group(SceneObject parent, string name) => Group(parent, name, Vector3.Zero, Quaternion.Identity);
 
@@ -87,22 +90,52 @@ internal static class ModelKit
     }
 
     /// <summary>
-    /// A flow arrow from <paramref name="from"/> to <paramref name="to"/>: a shaft and a cone head. Its
-    /// local +Y points along the flow. It starts hidden; the demonstration shows it.
+    /// A flow line from <paramref name="from"/> to <paramref name="to"/>: chevrons in the colour of
+    /// <paramref name="material"/> that run along the flow, so its direction reads without a caption.
+    /// Its local +Y points along the flow. It starts hidden; the demonstration shows it, and each
+    /// showing starts its chevrons from the beginning.
     /// </summary>
-    public static SceneObject Arrow(SceneObject parent, string name, Vector3 from, Vector3 to, Material shaft, Material head)
+    public static SceneObject Arrow(SceneObject parent, string name, Vector3 from, Vector3 to, Material material) =>
+        Arrow(parent, name, from, to, material, material);
+
+    /// <summary>A flow line that changes colour halfway, as water turning to steam does.</summary>
+    public static SceneObject Arrow(SceneObject parent, string name, Vector3 from, Vector3 to, Material first, Material second)
     {
-        float length = Vector3.Distance(from, to);
         var arrow = Group(parent, name, from, UpTo(to - from));
-        float shaftLength = length - ArrowHeadLength;
-        Part(arrow, "shaft", Meshes.Cylinder(ArrowShaftRadius, shaftLength, 12), shaft, new Vector3(0f, shaftLength / 2f, 0f));
-        Part(arrow, "head", Meshes.Cone(ArrowHeadRadius, ArrowHeadLength, 16), head, new Vector3(0f, length - (ArrowHeadLength / 2f), 0f));
+        float length = Vector3.Distance(from, to);
+        var middle = new Vector3(0f, length / 2f, 0f);
+        LineRenderer[] lines = first == second
+            ? [FlowLine(arrow, first.Color, FlowLineWidth, Vector3.Zero, new Vector3(0f, length, 0f))]
+            : [FlowLine(arrow.CreateChild("first half"), first.Color, FlowLineWidth, Vector3.Zero, middle), FlowLine(arrow.CreateChild("second half"), second.Color, FlowLineWidth, middle, new Vector3(0f, length, 0f))];
+        arrow.AddComponent<SetShaderValueLineRenderer>(s =>
+        {
+            s.shaderValueName = LineMaterial.Offset;
+            s.curve = FlowCurve();
+            s.lineRenderers = lines;
+        });
         arrow.SetActive(false);
         return arrow;
     }
 
-    public static SceneObject Arrow(SceneObject parent, string name, Vector3 from, Vector3 to, Material material) =>
-        Arrow(parent, name, from, to, material, material);
+    /// <summary>A flow line through <paramref name="points"/> in the object's own units; animate its <see cref="LineMaterial.Offset"/> to move it.</summary>
+    public static LineRenderer FlowLine(SceneObject holder, Rgba color, float width, params ReadOnlySpan<Vector3> points)
+    {
+        var line = holder.AddComponent<LineRenderer>(l =>
+        {
+            l.UseWorldSpace = false;
+            l.Width = width;
+            l.Material = new LineMaterial("flow", color, LineStyle.Flow);
+        });
+        line.SetPositions(points);
+        return line;
+    }
+
+    /// <summary>The chevrons' shift over time: one chevron length each <see cref="FlowChevronSeconds"/>, looping seamlessly.</summary>
+    public static AnimationCurve FlowCurve() =>
+        new(new Keyframe(0f, 0f, 1f / FlowChevronSeconds, 1f / FlowChevronSeconds), new Keyframe(FlowChevronSeconds, 1f, 1f / FlowChevronSeconds, 1f / FlowChevronSeconds))
+        {
+            PostWrapMode = CurveWrapMode.Loop,
+        };
 
     /// <summary>An empty object marking where an effect emits, its local +Y along <paramref name="direction"/>.</summary>
     public static SceneObject Anchor(SceneObject parent, string name, Vector3 position, Vector3 direction) =>

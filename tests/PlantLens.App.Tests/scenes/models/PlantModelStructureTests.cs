@@ -1,5 +1,6 @@
 using System.Numerics;
 using PlantLens.Platform.Core;
+using PlantLens.Platform.Lines;
 using PlantLens.Platform.Rendering;
 
 namespace PlantLens.App.Tests.Scenes.Models;
@@ -186,7 +187,15 @@ public sealed class PlantModelStructureTests
         var materials = model.Renderers().Select(r => r.Material!).Distinct().ToList();
         var colours = materials.GroupBy(m => (m.Color, m.Unlit)).Where(g => g.Count() > 1).Select(g => string.Join(", ", g.Select(m => m.Name)));
         Assert.Empty(colours);
-        foreach (var glowing in model.Arrows.Concat(model.Indicators))
+        foreach (var arrow in model.Arrows)
+        {
+            var lines = new List<LineRenderer>();
+            arrow.GetComponentsInChildren(lines);
+            Assert.NotEmpty(lines);
+            Assert.All(lines, l => Assert.Equal(LineStyle.Flow, l.Material.Style));
+        }
+
+        foreach (var glowing in model.Indicators)
         {
             var renderers = new List<MeshRenderer>();
             glowing.GetComponentsInChildren(renderers);
@@ -213,10 +222,13 @@ public sealed class PlantModelStructureTests
         Assert.All(shown, r => Assert.Contains(r, drawn));
         Assert.DoesNotContain(drawn, r => model.Arrows.Concat(model.Indicators).Any(hidden => BuiltModel.IsWithin(r.SceneObject, hidden)));
 
+        var lines = runner.Engine.RequireService<LineService>().Lines;
+        Assert.Empty(lines);
+
         model.Arrows[0].SetActive(true);
         model.Slices[^1].SetActive(false);
         runner.Step(0.25f);
-        Assert.Contains(runner.Engine.Rendering.Renderers, r => BuiltModel.IsWithin(r.SceneObject, model.Arrows[0]));
+        Assert.Contains(lines, l => BuiltModel.IsWithin(l.SceneObject, model.Arrows[0]));
         Assert.DoesNotContain(runner.Engine.Rendering.Renderers, r => BuiltModel.IsWithin(r.SceneObject, model.Slices[^1]));
     }
 

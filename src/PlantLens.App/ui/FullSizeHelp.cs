@@ -1,0 +1,38 @@
+using System.Numerics;
+using PlantLens.Platform.Core;
+using PlantLens.Platform.Rendering;
+
+namespace PlantLens.App.UI;
+
+/// <summary>The full-size view's controls, in a small panel at the top left.</summary>
+public sealed class FullSizeHelp : Component
+{
+    private const float Left = 16f;
+    private const float Top = 16f;
+    private const float LineHeight = 22f;
+    private const float TextHeight = 18f;
+    private static readonly Rgba Panel = new(0f, 0f, 0f, 0.55f);
+    private static readonly Rgba Heading = Rgba.White;
+    private static readonly Rgba Line = new(0.85f, 0.85f, 0.85f);
+
+    private static readonly string[] Lines =
+    [
+        "Full size: fly through the plant",
+        "Mouse looks around (no button)",
+        "W/S forward and back, A/D left and right",
+        "Left Shift: faster the longer it is held",
+        "Space: keep the height",
+        "F: back to the desk",
+    ];
+
+    /// <summary>Every frame: the panel.</summary>
+    protected override void OnFrame()
+    {
+        var overlay = Engine.Overlay;
+        overlay.Rectangle(new Vector2(Left - 8f, Top - 6f), new Vector2(410f, (Lines.Length * LineHeight) + 8f), Panel);
+        for (int i = 0; i < Lines.Length; i++)
+        {
+            overlay.Text(Lines[i], new Vector2(Left, Top + (i * LineHeight)), TextHeight, i == 0 ? Heading : Line);
+        }
+    }
+}

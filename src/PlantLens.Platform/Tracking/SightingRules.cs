@@ -1,0 +1,15 @@
+namespace PlantLens.Platform.Tracking;
+
+/// <summary>
+/// When sightings in camera pictures make a marker tracked and when they make it lost. A picture
+/// counts toward found only while the print holds still in it (a moving print blurs in a real
+/// camera), so a print passed over on the way to another raises nothing.
+/// </summary>
+/// <param name="PicturesToTrack">Pictures in a row, the first plus steady ones, that make a marker tracked.</param>
+/// <param name="PicturesToLose">Pictures in a row without it that make a tracked marker lost.</param>
+/// <param name="SteadyTurn">Degrees the direction to the print may swing between two pictures and still count as steady.</param>
+/// <param name="SteadyDistanceChange">Share of its distance the print may come nearer or go farther between two pictures and still count as steady.</param>
+public readonly record struct SightingRules(int PicturesToTrack, int PicturesToLose, float SteadyTurn, float SteadyDistanceChange)
+{
+    public static SightingRules Default { get; } = new(3, 3, 1.5f, 0.04f);
+}

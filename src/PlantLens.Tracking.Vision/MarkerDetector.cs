@@ -1,0 +1,155 @@
+using System.Numerics;
+using OpenCvSharp;
+using PlantLens.Platform.Tracking;
+
+namespace PlantLens.Tracking.Vision;
+
+/// <summary>
+/// Recognises prints in one grey picture: every dark-bordered quad is rectified to the templates'
+/// size and compared with each target in its four quarter turns; a clear best match names the
+/// print and its turn orders the corners, from which the pose follows. Holds its working
+/// pictures, so one detector serves one thread.
+/// </summary>
+public sealed class MarkerDetector : IDisposable
+{
+    private const int RectifiedSide = MarkerTemplate.Side * 3;
+
+    private readonly QuadFinder _quads = new();
+    private readonly SquarePoseSolver _solver = new();
+    private readonly Mat _rectified = new(RectifiedSide, RectifiedSide, MatType.CV_8UC1);
+    private readonly Mat _sample = new(MarkerTemplate.Side, MarkerTemplate.Side, MatType.CV_8UC1);
+    private readonly float[] _samples = new float[MarkerTemplate.Side * MarkerTemplate.Side];
+    private readonly Point2f[] _square =
+    [
+        new(0, 0), new(RectifiedSide, 0), new(RectifiedSide, RectifiedSide), new(0, RectifiedSide),
+    ];
+
+    /// <summary>Least correlation with a template for a quad to be that print.</summary>
+    public float MinimumScore { get; set; } = 0.6f;
+
+    /// <summary>How much better the best match must be than any other target or turn.</summary>
+    public float MinimumMargin { get; set; } = 0.12f;
+
+    public QuadFinder Quads => _quads;
+
+    /// <summary>
+    /// Writes the prints found in <paramref name="gray"/> into <paramref name="found"/> (at most its
+    /// length, one per target, the best) and returns how many.
+    /// </summary>
+    public int Detect(Mat gray, in CameraIntrinsics lens, IReadOnlyList<DetectionTarget> targets, Span<MarkerDetection> found)
+    {
+        if (targets.Count == 0 || found.Length == 0)
+        {
+            return 0;
+        }
+
+        _solver.SetIntrinsics(lens);
+        int count = 0;
+        var quads = _quads.Find(gray);
+        for (int q = 0; q < quads.Count; q++)
+        {
+            if (!TryIdentify(gray, quads[q], targets, out var detection))
+            {
+                continue;
+            }
+
+            var target = targets[detection.TargetIndex];
+            if (!_solver.TrySolve(detection, target.Width, target.Height, out detection.PoseInCamera))
+            {
+                continue;
+            }
+
+            count = Keep(found, count, detection);
+        }
+
+        return count;
+    }
+
+    public void Dispose()
+    {
+        _quads.Dispose();
+        _solver.Dispose();
+        _rectified.Dispose();
+        _sample.Dispose();
+    }
+
+    private static int Keep(Span<MarkerDetection> found, int count, in MarkerDetection detection)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            if (found[i].TargetIndex == detection.TargetIndex)
+            {
+                if (detection.Score > found[i].Score)
+                {
+                    found[i] = detection;
+                }
+
+                return count;
+            }
+        }
+
+        if (count < found.Length)
+        {
+            found[count++] = detection;
+        }
+
+        return count;
+    }
+
+    private bool TryIdentify(Mat gray, Point2f[] quad, IReadOnlyList<DetectionTarget> targets, out MarkerDetection detection)
+    {
+        detection = default;
+        using (var homography = Cv2.GetPerspectiveTransform(quad, _square))
+        {
+            Cv2.WarpPerspective(gray, _rectified, homography, _rectified.Size(), InterpolationFlags.Linear, BorderTypes.Replicate);
+        }
+
+        Cv2.Resize(_rectified, _sample, _sample.Size(), 0, 0, InterpolationFlags.Area);
+        MarkerTemplate.Normalise(_sample, _samples, out float spread);
+        if (spread < 0.05f)
+        {
+            return false;
+        }
+
+        float best = -1f;
+        float second = -1f;
+        int bestTarget = -1;
+        int bestTurn = 0;
+        for (int t = 0; t < targets.Count; t++)
+        {
+            var template = targets[t].Template;
+            for (int k = 0; k < 4; k++)
+            {
+                float score = MarkerTemplate.Dot(_samples, template.Turn(k));
+                if (score > best)
+                {
+                    second = best;
+                    best = score;
+                    bestTarget = t;
+                    bestTurn = k;
+                }
+                else if (score > second)
+                {
+                    second = score;
+                }
+            }
+        }
+
+        if (best < MinimumScore || best - second < MinimumMargin)
+        {
+            return false;
+        }
+
+        // The sample matches the image turned k quarters clockwise: its top left corner is the image's corner 4 - k,
+        // so the image's corner j is the quad's corner j + k.
+        detection.TargetIndex = bestTarget;
+        detection.Score = best;
+        detection.TopLeft = ToVector(quad[bestTurn & 3]);
+        detection.TopRight = ToVector(quad[(bestTurn + 1) & 3]);
+        detection.BottomRight = ToVector(quad[(bestTurn + 2) & 3]);
+        detection.BottomLeft = ToVector(quad[(bestTurn + 3) & 3]);
+        return true;
+    }
+
+    private static Vector2 ToVector(Point2f p) => new(p.X, p.Y);
+}

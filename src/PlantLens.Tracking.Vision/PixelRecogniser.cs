@@ -1,0 +1,220 @@
+using System.Diagnostics;
+using PlantLens.Platform.Logging;
+using PlantLens.Platform.Tracking;
+
+namespace PlantLens.Tracking.Vision;
+
+/// <summary>
+/// Recognises markers from the pixels of camera pictures. A worker thread takes the newest
+/// picture (older ones are dropped, never queued), finds the prints in it and hands its sightings
+/// back through a lock-free exchange; the main thread never waits for it. On the main thread each
+/// target's track counts camera pictures, not rendered frames: found after a few steady ones,
+/// lost after a few without the print, its pose smoothed by a One Euro filter that starts afresh
+/// on every found.
+/// </summary>
+public sealed class PixelRecogniser : IMarkerRecogniser, ITargetPreparer, IDisposable
+{
+    private const int MaximumDetections = 16;
+
+    private readonly LatestExchange<CameraPicture> _pictures = new(static () => new CameraPicture());
+    private readonly LatestExchange<DetectionBatch> _results = new(static () => new DetectionBatch(MaximumDetections));
+    private readonly Dictionary<ImageTarget, Entry> _entries = [];
+    private readonly DebugLog? _log;
+    private DetectionTarget[] _snapshot = [];
+    private Thread? _worker;
+    private volatile bool _stopping;
+    private volatile string? _workerFailure;
+    private long _postedPicture = long.MinValue;
+    private long _coveredFrame = long.MinValue;
+    private double _lastBatchSeconds = double.NaN;
+
+    public PixelRecogniser(DebugLog? log = null)
+    {
+        _log = log;
+    }
+
+    public SightingRules Rules { get; set; } = SightingRules.Default;
+
+    /// <summary>Seconds the worker spent on its latest picture.</summary>
+    public double LastRecognitionSeconds { get; private set; }
+
+    /// <summary>Pictures replaced by newer ones before the worker took them.</summary>
+    public long DroppedPictures => _pictures.Dropped;
+
+    /// <summary>The number of the latest picture whose sightings reached the main thread.</summary>
+    public long LastRecognisedPicture { get; private set; } = long.MinValue;
+
+    public bool TryPrepare(ImageTarget target, string imagePath, out int trackability, out string problem)
+    {
+        trackability = 0;
+        if (!MarkerTemplate.TryLoad(imagePath, out var template, out problem))
+        {
+            return false;
+        }
+
+        trackability = template!.Trackability;
+        var size = target.PhysicalSize;
+        _entries[target] = new Entry(new DetectionTarget(template, size.X, size.Y, target));
+        PublishTargets();
+        return true;
+    }
+
+    public void Release(ImageTarget target)
+    {
+        if (_entries.Remove(target))
+        {
+            PublishTargets();
+        }
+    }
+
+    public void Recognise(in CameraFrame frame, IReadOnlyList<ImageTarget> targets, Span<MarkerSighting> sightings)
+    {
+        StartWorker();
+        ReportWorkerFailure();
+        if (frame.LensCovered)
+        {
+            // Nothing to see: every new picture of the stream is one without a print.
+            if (frame.Number != _coveredFrame)
+            {
+                _coveredFrame = frame.Number;
+                AdvanceAll(null, 1f / 30f);
+            }
+        }
+        else if (frame.Picture is { } picture && picture.Number != _postedPicture)
+        {
+            _postedPicture = picture.Number;
+            _pictures.Back.CopyFrom(picture);
+            _pictures.Publish();
+        }
+
+        if (_results.TryTake(out var batch))
+        {
+            TakeIn(batch);
+        }
+
+        for (int i = 0; i < targets.Count; i++)
+        {
+            sightings[i] = _entries.TryGetValue(targets[i], out var entry)
+                ? new MarkerSighting(entry.Track.Status, ToCurrentCamera(entry, frame.CameraPose))
+                : new MarkerSighting(TargetStatus.NotTracked, Pose.Identity);
+        }
+    }
+
+    public void Dispose()
+    {
+        _stopping = true;
+        _worker?.Join();
+        _worker = null;
+    }
+
+    private static Pose ToCurrentCamera(Entry entry, Pose camera) => entry.Track.Pose.RelativeTo(camera);
+
+    private void PublishTargets()
+    {
+        var snapshot = new DetectionTarget[_entries.Count];
+        int i = 0;
+        foreach (var entry in _entries.Values)
+        {
+            snapshot[i++] = entry.Target;
+        }
+
+        Volatile.Write(ref _snapshot, snapshot);
+    }
+
+    private void TakeIn(DetectionBatch batch)
+    {
+        LastRecognitionSeconds = batch.RecognitionSeconds;
+        LastRecognisedPicture = batch.PictureNumber;
+        float interval = double.IsNaN(_lastBatchSeconds) ? 1f / 30f : (float)Math.Max(1e-3, batch.PictureSeconds - _lastBatchSeconds);
+        _lastBatchSeconds = batch.PictureSeconds;
+        AdvanceAll(batch, interval);
+    }
+
+    private void AdvanceAll(DetectionBatch? batch, float interval)
+    {
+        long picture = batch?.PictureNumber ?? _coveredFrame;
+        foreach (var entry in _entries.Values)
+        {
+            bool seen = false;
+            var pose = Pose.Identity;
+            if (batch is not null)
+            {
+                for (int d = 0; d < batch.Count; d++)
+                {
+                    ref var item = ref batch.Items[d];
+                    if (ReferenceEquals(batch.Targets[item.TargetIndex], entry.Target))
+                    {
+                        seen = true;
+                        pose = item.PoseInCamera;
+                        break;
+                    }
+                }
+
+            }
+
+            var rules = Rules;
+            entry.Track.Advance(picture, seen, pose, batch?.CameraPose ?? Pose.Identity, interval, rules);
+        }
+    }
+
+    private void ReportWorkerFailure()
+    {
+        if (_workerFailure is { } failure)
+        {
+            _workerFailure = null;
+            _log?.Error($"Pixel tracking stopped recognising: {failure}");
+        }
+    }
+
+    private void StartWorker()
+    {
+        if (_worker is not null)
+        {
+            return;
+        }
+
+        _worker = new Thread(Work) { IsBackground = true, Name = "Marker recognition" };
+        _worker.Start();
+    }
+
+    private void Work()
+    {
+        using var converter = new PictureConverter();
+        using var detector = new MarkerDetector();
+        while (!_stopping)
+        {
+            if (!_pictures.TryTake(out var picture))
+            {
+                // Polling keeps the main thread free of any wake-up call; a picture waits at most about a millisecond.
+                Thread.Sleep(1);
+                continue;
+            }
+
+            try
+            {
+                long start = Stopwatch.GetTimestamp();
+                var targets = Volatile.Read(ref _snapshot);
+                var gray = converter.Convert(picture, out var lens);
+                var batch = _results.Back;
+                batch.Targets = targets;
+                batch.PictureNumber = picture.Number;
+                batch.PictureSeconds = picture.Seconds;
+                batch.CameraPose = picture.CameraPose;
+                batch.Count = detector.Detect(gray, lens, targets, batch.Items);
+                batch.RecognitionSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+                _results.Publish();
+            }
+            catch (Exception exception) when (exception is OpenCvSharp.OpenCVException or ArgumentException or InvalidOperationException)
+            {
+                _workerFailure ??= exception.Message;
+            }
+        }
+    }
+
+    private sealed class Entry(DetectionTarget target)
+    {
+        public DetectionTarget Target { get; } = target;
+
+        public SightingTrack Track = SightingTrack.Fresh;
+    }
+}

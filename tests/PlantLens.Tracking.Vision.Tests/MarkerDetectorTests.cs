@@ -1,0 +1,80 @@
+using System.Numerics;
+using OpenCvSharp;
+using PlantLens.Platform.Tracking;
+
+namespace PlantLens.Tracking.Vision.Tests;
+
+public sealed class MarkerDetectorTests : IDisposable
+{
+    private readonly List<DetectionTarget> _targets = Fixtures.Targets();
+    private readonly MarkerDetector _detector = new();
+    private readonly PrintPainter _painter = new();
+    private readonly MarkerDetection[] _found = new MarkerDetection[8];
+
+    public void Dispose()
+    {
+        _detector.Dispose();
+        _painter.Dispose();
+    }
+
+    [Theory]
+    [InlineData(0, 0.3f, 0f, 0f)]
+    [InlineData(1, 0.5f, 30f, 90f)]
+    [InlineData(2, 0.8f, 45f, 200f)]
+    [InlineData(0, 0.45f, 55f, 315f)]
+    [InlineData(2, 0.4f, 10f, 150f)]
+    [InlineData(1, 1.0f, 20f, 12f)]
+    public void Each_print_is_found_with_its_id_and_pose(int print, float distance, float tilt, float turn)
+    {
+        using var picture = Fixtures.Background();
+        using var image = Fixtures.ReadPrint(Fixtures.Prints[print]);
+        var pose = Fixtures.Facing(distance, tilt, turn, x: 0.05f * distance, y: -0.03f * distance);
+        Assert.True(_painter.Paint(picture, image, Fixtures.Lens, pose, Fixtures.PrintSize, Fixtures.PrintSize));
+
+        int count = _detector.Detect(picture, Fixtures.Lens, _targets, _found);
+
+        Assert.Equal(1, count);
+        Assert.Equal(print, _found[0].TargetIndex);
+        var seen = _found[0].PoseInCamera;
+        Assert.InRange(Vector3.Distance(seen.Position, pose.Position) / distance, 0f, 0.02f);
+        Assert.InRange(Fixtures.AngleBetween(seen.Rotation, pose.Rotation), 0f, 3f);
+    }
+
+    [Fact]
+    public void Several_prints_in_one_picture_are_each_found_once()
+    {
+        using var picture = Fixtures.Background();
+        for (int i = 0; i < 3; i++)
+        {
+            using var image = Fixtures.ReadPrint(Fixtures.Prints[i]);
+            _painter.Paint(picture, image, Fixtures.Lens, Fixtures.Facing(0.9f, 25f, 40f * i, x: -0.3f + (0.3f * i)), Fixtures.PrintSize, Fixtures.PrintSize);
+        }
+
+        int count = _detector.Detect(picture, Fixtures.Lens, _targets, _found);
+
+        Assert.Equal([0, 1, 2], _found.Take(count).Select(f => f.TargetIndex).Order());
+    }
+
+    [Fact]
+    public void A_picture_without_a_print_gives_nothing_even_with_dark_squares_in_it()
+    {
+        using var picture = Fixtures.Background();
+        Cv2.Rectangle(picture, new Rect(60, 60, 160, 160), Scalar.Black, -1);
+        Cv2.Rectangle(picture, new Rect(300, 200, 150, 150), Scalar.Black, 12);
+        Cv2.Rectangle(picture, new Rect(330, 230, 40, 40), new Scalar(60), -1);
+        Cv2.PutText(picture, "power station", new Point(300, 420), HersheyFonts.HersheySimplex, 1.2, Scalar.Black, 3);
+
+        Assert.Equal(0, _detector.Detect(picture, Fixtures.Lens, _targets, _found));
+    }
+
+    [Fact]
+    public void A_print_cut_by_the_pictures_edge_gives_no_false_pose()
+    {
+        using var picture = Fixtures.Background();
+        using var image = Fixtures.ReadPrint(Fixtures.Prints[0]);
+        // Centre 0.16 m left at 0.4 m: the left third of the print lies outside the picture.
+        _painter.Paint(picture, image, Fixtures.Lens, Fixtures.Facing(0.4f, 0f, 0f, x: -0.16f), Fixtures.PrintSize, Fixtures.PrintSize);
+
+        Assert.Equal(0, _detector.Detect(picture, Fixtures.Lens, _targets, _found));
+    }
+}
