@@ -7,18 +7,18 @@ using PlantLens.Desktop.Particles;
 using PlantLens.Desktop.Rendering;
 using PlantLens.Platform.Application;
 using PlantLens.Platform.Hosting;
+using PlantLens.Platform.Input;
 using PlantLens.Platform.Core;
 using PlantLens.Platform.Logging;
 using PlantLens.Platform.Particles;
 using PlantLens.Platform.Screen;
 using PlantLens.Platform.Time;
 using PlantLens.Platform.UI;
-using Raylib_cs;
 
 namespace PlantLens.Desktop.Hosting;
 
 /// <summary>
-/// Runs the app in a Raylib window: one engine step per frame with the wall-clock frame time (or
+/// Runs the app in the window (<see cref="GraphicsWindow"/>, the host's only Raylib code besides the backends it hands the modules): one engine step per frame with the wall-clock frame time (or
 /// a fixed one), rendering inside the step's last phase, then presenting. Owns the log sinks,
 /// the frame-time panel (F3) and screenshots (F12).
 /// </summary>
@@ -89,7 +89,7 @@ internal sealed class DesktopHost
                 SettingsFile = Path.Combine(AppContext.BaseDirectory, AppSettings.FileName),
                 ScreenshotFolder = folders.Screenshots,
             });
-            engine.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}, font {renderer.Overlay.Fonts.Describe(UIFont.Regular)}, log {(fileLog is not null && engine.Log.Sinks.Contains(fileLog) ? fileLog.Name : "stdout only")}.");
+            engine.Log.Info($"Window {GraphicsWindow.Size.X}x{GraphicsWindow.Size.Y}, OpenGL {GraphicsWindow.OpenGlVersion}, font {renderer.Overlay.Fonts.Describe(UIFont.Regular)}, log {(fileLog is not null && engine.Log.Sinks.Contains(fileLog) ? fileLog.Name : "stdout only")}.");
             var hostScene = new Scene("Host");
             var panel = FrameTimePanel.AddTo(hostScene);
             engine.Open(hostScene);
@@ -148,7 +148,7 @@ internal sealed class DesktopHost
         long previous = Stopwatch.GetTimestamp();
         for (int frame = 0; total is null || frame < total; frame++)
         {
-            if (Raylib.WindowShouldClose() || _engine.RequireService<ApplicationService>().QuitRequested)
+            if (GraphicsWindow.ShouldClose || _engine.RequireService<ApplicationService>().QuitRequested)
             {
                 if (_options.ScreenshotPath is { } closingShot)
                 {
@@ -199,15 +199,17 @@ internal sealed class DesktopHost
         var screen = _engine.Screen;
         screen.Size = GraphicsWindow.Size;
         screen.Scale = GraphicsWindow.Scale;
-        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        _panel.Update(_panelVisible, _times);
+        _engine.Step(delta);
+        long stepped = Stopwatch.GetTimestamp();
+        // The host's own keys, read as the frame's components read theirs; the panel shows from the next frame.
+        var input = _engine.Input;
+        if (input.WasKeyPressed(Key.F3))
         {
             _panelVisible = !_panelVisible;
         }
 
-        _panel.Update(_panelVisible, _times);
-        bool screenshotKey = Raylib.IsKeyPressed(KeyboardKey.F12);
-        _engine.Step(delta);
-        long stepped = Stopwatch.GetTimestamp();
+        bool screenshotKey = input.WasKeyPressed(Key.F12);
         long drawn = Stopwatch.GetTimestamp();
         GraphicsWindow.Flush();
         long flushed = Stopwatch.GetTimestamp();

@@ -214,7 +214,7 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
             var batch = batches[i];
             if (batch.Gpu is { TriangleCount: > 0 } gpu)
             {
-                Submit(gpu, batch.Material, RaylibFrame.WorldModelMatrix);
+                Submit(gpu, batch.Material, RaylibFrame.ModelMatrix(batch.Key.Root.Transform.LocalToWorld));
             }
         }
     }
@@ -304,7 +304,7 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
             {
                 if (!member.Moving)
                 {
-                    _builder.Add(member.Mesh, member.Renderer.Transform.LocalToWorld, member.Material.Color);
+                    _builder.Add(member.Mesh, member.RelativeMatrix, member.Material.Color);
                 }
             }
 
