@@ -33,6 +33,7 @@ internal sealed class DesktopHost
     private readonly FrameTimePanel _panel;
     private bool _panelVisible;
     private bool _requestedCaptureFailed;
+    private readonly List<CaptureRequest> _captures = [];
 
     private DesktopHost(HostOptions options, UserFolders folders, Engine engine, RaylibRenderer renderer, FrameTimePanel panel)
     {
@@ -215,8 +216,10 @@ internal sealed class DesktopHost
         long flushed = Stopwatch.GetTimestamp();
         if (screenshotKey)
         {
-            SaveKeyScreenshot();
+            _engine.RequireService<ScreenCaptureService>().Capture($"Screenshot{DateTimeOffset.UtcNow.ToUnixTimeSeconds()}.png");
         }
+
+        SaveRequestedCaptures();
 
         if (capturePath is not null)
         {
@@ -237,22 +240,35 @@ internal sealed class DesktopHost
             _renderer.Stats.BatchRebuilds);
     }
 
-    /// <summary>F12: into the pictures folder, or the data folder when that cannot be written.</summary>
-    private void SaveKeyScreenshot()
+    /// <summary>
+    /// The captures the app asked for this frame (a click, F12): each drawn again at its multiple
+    /// of the window's size into the pictures folder, or the data folder when that cannot be written.
+    /// </summary>
+    private void SaveRequestedCaptures()
     {
-        string path = Path.Combine(_folders.Screenshots, $"Screenshot{DateTimeOffset.UtcNow.ToUnixTimeSeconds()}.png");
-        var result = ScreenCapture.Save(path, _folders.Data);
-        if (!result.Saved)
+        var captures = _engine.RequireService<ScreenCaptureService>();
+        if (captures.Pending.Count == 0)
         {
-            _engine.Log.Warning($"Screenshot could not be saved in {_folders.Screenshots}: {result.Failure}.");
+            return;
         }
-        else if (result.FallbackReason is { } reason)
+
+        _captures.Clear();
+        captures.TakePending(_captures);
+        foreach (var request in _captures)
         {
-            _engine.Log.Warning($"Screenshot saved to {result.SavedPath} instead of {_folders.Screenshots}, which cannot be written ({reason}).");
-        }
-        else
-        {
-            _engine.Log.Info($"Screenshot saved to {result.SavedPath}.");
+            var result = ScreenCapture.Save(_renderer.RenderToImage(_engine, request.Multiplier), request.Path, _folders.Data);
+            if (!result.Saved)
+            {
+                captures.ReportFailed(request, result.Failure ?? "unknown failure");
+                continue;
+            }
+
+            if (result.FallbackReason is { } reason)
+            {
+                _engine.Log.Warning($"The pictures folder {_folders.Screenshots} cannot be written ({reason}); the screenshot goes to the data folder.");
+            }
+
+            captures.ReportSaved(result.SavedPath!);
         }
     }
 
