@@ -19,7 +19,8 @@ internal sealed record HostOptions
           --view NAME         put the phone at a named view: start, combined-cycle, steam-cycle, overview, all
           --demo-time S       run the demonstrations S seconds on before the first drawn frame
           --help              show this text
-        """;
+
+        """ + TrackingOptions.Usage;
 
     /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
     public int? Frames { get; init; }
@@ -48,6 +49,8 @@ internal sealed record HostOptions
     /// <summary>Seconds of demonstration run, undrawn, before the first frame; for repeatable performance runs.</summary>
     public float DemoTime { get; init; }
 
+    public TrackingOptions Tracking { get; init; } = new();
+
     /// <summary>Set in the child process that only tries a window (<see cref="WindowProbe"/>).</summary>
     public bool ProbeWindow { get; init; }
 
@@ -70,12 +73,13 @@ internal sealed record HostOptions
                 "--view" => options with { View = Value(args, ref i) },
                 "--demo-time" => options with { DemoTime = BoundedSeconds(name, Value(args, ref i), MaximumDemoTime) },
                 "--help" or "-h" => options with { ShowHelp = true },
+                _ when TrackingOptions.Takes(name) => options with { Tracking = options.Tracking.With(name, Value(args, ref i)) },
                 WindowProbe.Argument => options with { ProbeWindow = true },
                 _ => throw new FormatException($"Unknown option '{name}'."),
             };
         }
 
-        return options;
+        return options.Tracking.Conflict() is { } conflict ? throw new FormatException(conflict) : options;
     }
 
     /// <summary>Longer than any demonstration, short enough that the fast run before the first frame stays quick.</summary>

@@ -13,7 +13,7 @@ namespace PlantLens.Desktop.Rendering;
 /// draw call, so a merged batch is the cheapest way to draw a still model. The frame is not
 /// presented here; the host does that, so it can time and capture it.
 /// </summary>
-internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
+internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
 {
     // Light from high up on the viewer's side of the desk (-Z) and a little from the right, so the
     // top, front and side of a box read as three different tones.
@@ -59,6 +59,7 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
     {
         long start = Stopwatch.GetTimestamp();
         Stats.Reset();
+        RenderCameraPicture(engine);
         Raylib.BeginDrawing();
         var camera = engine.Rendering.MainCamera;
         Raylib.ClearBackground(Colors.ToRaylib(camera?.Background ?? NoCameraBackground));
@@ -74,6 +75,7 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>Frees every GPU resource, the world layers' too; the window must still be open.</summary>
     public void Dispose()
     {
+        DisposeCameraPicture();
         foreach (var layer in WorldLayers)
         {
             (layer as IDisposable)?.Dispose();
