@@ -31,7 +31,7 @@ public class FoundLostFrameBenchmarks
     {
         _engine = new Engine(_realTime);
         PlatformModules.InstallAll(_engine, new PlatformBackends());
-        var scene = PlantLensScene.Build(ContentFolder.Of(_engine), _engine.Log);
+        var scene = PlantLensScene.Build(_engine.RequireService<ContentFolder>(), _engine.Log);
         _recogniser = new ScriptedRecogniser();
         scene.Find(PlantLensScene.PhoneName)!.GetComponent<ArCamera>()!.Recogniser = _recogniser;
         _engine.Open(scene);

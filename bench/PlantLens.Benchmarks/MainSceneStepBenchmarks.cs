@@ -21,7 +21,7 @@ public class MainSceneStepBenchmarks
     public void Setup()
     {
         _runner = new HeadlessRunner();
-        var scene = PlantLensScene.Build(ContentFolder.Of(_runner.Engine), _runner.Engine.Log);
+        var scene = PlantLensScene.Build(_runner.Engine.RequireService<ContentFolder>(), _runner.Engine.Log);
         var recogniser = new ScriptedRecogniser();
         scene.Find(PlantLensScene.PhoneName)!.GetComponent<ArCamera>()!.Recogniser = recogniser;
         _runner.Open(scene);
@@ -38,7 +38,7 @@ public class MainSceneStepBenchmarks
 
     [GlobalCleanup]
     public void Report() =>
-        Console.WriteLine($"// particles alive at the end: {_runner.Engine.GetService<PlantLens.Platform.Particles.ParticleService>()!.ParticleCount}");
+        Console.WriteLine($"// particles alive at the end: {_runner.Engine.RequireService<PlantLens.Platform.Particles.ParticleService>().ParticleCount}");
 
     [Benchmark(Description = "main scene frame over the desk, nothing tracked")]
     public void IdleFrame() => _idle.Step(1f / 60f);

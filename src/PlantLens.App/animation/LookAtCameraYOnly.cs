@@ -1,6 +1,7 @@
 using System.Numerics;
 using PlantLens.Platform.Core;
 using PlantLens.Platform.Maths;
+using PlantLens.Platform.Rendering;
 
 /// <summary>
 /// Turns its object about the vertical so its forward points along the level line from the main

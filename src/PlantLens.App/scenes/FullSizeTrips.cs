@@ -4,6 +4,7 @@ using PlantLens.Platform.Application;
 using PlantLens.Platform.Content;
 using PlantLens.Platform.Core;
 using PlantLens.Platform.Input;
+using PlantLens.Platform.Rendering;
 
 namespace PlantLens.App.Scenes;
 
@@ -37,7 +38,7 @@ public sealed class FullSizeTrips
     public Scene OpenDesk()
     {
         _engine.Open(DeskScene.Build());
-        var main = PlantLensScene.Build(ContentFolder.Of(_engine), _engine.Log);
+        var main = PlantLensScene.Build(_engine.RequireService<ContentFolder>(), _engine.Log);
         if (_phonePose is { } pose && main.Find(PlantLensScene.PhoneName) is { } phone)
         {
             phone.Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
@@ -60,7 +61,7 @@ public sealed class FullSizeTrips
 
     public Scene OpenFullSize(MarkerRow row)
     {
-        var scene = FullSizeScene.Build(row, ContentFolder.Of(_engine), _engine.Log, () => Load(DeskName));
+        var scene = FullSizeScene.Build(row, _engine.RequireService<ContentFolder>(), _engine.Log, () => Load(DeskName));
         _engine.Open(scene);
         return scene;
     }

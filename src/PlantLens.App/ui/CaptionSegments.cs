@@ -3,13 +3,17 @@ namespace PlantLens.App.UI;
 /// <summary>
 /// A spoken line cut into caption segments a viewer can read at a glance: each segment at most
 /// <see cref="MaxLines"/> lines of about <see cref="LineLength"/> characters, shown for its share
-/// of the clip by words. A segment ends at a sentence's end when the next sentence would not fit
-/// in what is left of it, so a segment rarely starts mid-sentence. Pure: no engine, no drawing.
+/// of the clip by words. Segments are cut where a reader expects a pause (a sentence's end, else
+/// a comma), few and full, none so short that it flashes by; a segment's two lines are of about
+/// equal length. Pure: no engine, no drawing.
 /// </summary>
 public sealed class CaptionSegments
 {
     public const int LineLength = 42;
     public const int MaxLines = 2;
+
+    // Under five words a segment is on screen for less than two seconds at the narration's pace.
+    private const int ShortSegmentWords = 5;
 
     private CaptionSegments(CaptionSegment[] segments) => Items = segments;
 
@@ -58,43 +62,124 @@ public sealed class CaptionSegments
         return Items[^1];
     }
 
+    // The cheapest way to cut the words into segments that fit (dynamic programming over the cut
+    // after each word): a segment costs its unused room, squared, so fewer and fuller segments win;
+    // a segment of a few words costs more, since it would flash by; a cut costs nothing at a sentence's end,
+    // a little at a comma and most inside a phrase.
     private static List<(List<string> Lines, int Words)> Group(string[] words, int lineLength, int maxLines)
     {
-        var groups = new List<(List<string> Lines, int Words)>();
-        var lines = new List<string>();
-        var line = new System.Text.StringBuilder();
-        int count = 0;
-
-        void EndSegment()
+        int room = lineLength * maxLines;
+        var best = new float[words.Length + 1];
+        var from = new int[words.Length + 1];
+        Array.Fill(best, float.PositiveInfinity);
+        best[0] = 0f;
+        for (int end = 1; end <= words.Length; end++)
         {
-            if (line.Length > 0)
+            int length = -1;
+            for (int start = end - 1; start >= 0; start--)
             {
-                lines.Add(line.ToString());
-                line.Clear();
+                length += words[start].Length + 1;
+                var lines = Lines(words, start, end, lineLength, maxLines);
+                if (lines is null)
+                {
+                    break;
+                }
+
+                float unused = (float)(room - length) / room;
+                float cost = best[start] + (unused * unused) + (end - start < ShortSegmentWords ? 1.5f : 0f) + (end < words.Length ? CutCost(words[end - 1]) : 0f);
+                if (cost < best[end])
+                {
+                    best[end] = cost;
+                    from[end] = start;
+                }
             }
 
-            if (lines.Count > 0)
+            // A word too long for any line stands alone.
+            if (float.IsPositiveInfinity(best[end]))
             {
-                groups.Add((lines, count));
-                lines = [];
-                count = 0;
+                best[end] = best[end - 1] + 1f;
+                from[end] = end - 1;
             }
         }
 
-        for (int i = 0; i < words.Length; i++)
+        var segments = new List<(List<string> Lines, int Words)>();
+        for (int end = words.Length; end > 0; end = from[end])
         {
-            string word = words[i];
+            int start = from[end];
+            segments.Add((Lines(words, start, end, lineLength, maxLines) ?? [string.Join(' ', words[start..end])], end - start));
+        }
+
+        segments.Reverse();
+        return segments;
+    }
+
+    private static float CutCost(string word) => word[^1] switch
+    {
+        '.' or '!' or '?' or ':' or ';' => 0f,
+        ',' => 0.35f,
+        _ => 1f,
+    };
+
+    // Line-break bonuses in characters of imbalance forgiven.
+    private static int BreakBonus(string word) => word[^1] switch
+    {
+        '.' or '!' or '?' or ':' or ';' => 15,
+        ',' => 10,
+        _ => 0,
+    };
+
+    /// <summary>
+    /// The words from <paramref name="start"/> to <paramref name="end"/> as one line if they fit,
+    /// else as two lines of about equal length, broken after punctuation where that costs little
+    /// balance; more lines are filled greedily. Null if they need more than <paramref name="maxLines"/>.
+    /// </summary>
+    private static List<string>? Lines(string[] words, int start, int end, int lineLength, int maxLines)
+    {
+        int total = -1;
+        for (int i = start; i < end; i++)
+        {
+            total += words[i].Length + 1;
+        }
+
+        if (total <= lineLength)
+        {
+            return [string.Join(' ', words[start..end])];
+        }
+
+        if (maxLines == 2)
+        {
+            int bestBreak = -1;
+            int bestScore = int.MaxValue;
+            int first = -1;
+            for (int i = start; i < end - 1; i++)
+            {
+                first += words[i].Length + 1;
+                int second = total - first - 1;
+                int score = Math.Abs(first - second) - BreakBonus(words[i]);
+                if (first <= lineLength && second <= lineLength && score < bestScore)
+                {
+                    bestScore = score;
+                    bestBreak = i + 1;
+                }
+            }
+
+            return bestBreak < 0 ? null : [string.Join(' ', words[start..bestBreak]), string.Join(' ', words[bestBreak..end])];
+        }
+
+        var lines = Greedy(words[start..end], lineLength);
+        return lines.Count <= maxLines ? lines : null;
+    }
+
+    private static List<string> Greedy(string[] words, int lineLength)
+    {
+        var lines = new List<string>();
+        var line = new System.Text.StringBuilder();
+        foreach (string word in words)
+        {
             if (line.Length > 0 && line.Length + 1 + word.Length > lineLength)
             {
-                if (lines.Count + 1 == maxLines)
-                {
-                    EndSegment();
-                }
-                else
-                {
-                    lines.Add(line.ToString());
-                    line.Clear();
-                }
+                lines.Add(line.ToString());
+                line.Clear();
             }
 
             if (line.Length > 0)
@@ -103,44 +188,13 @@ public sealed class CaptionSegments
             }
 
             line.Append(word);
-            count++;
-            if (EndsSentence(word) && i + 1 < words.Length && !Fits(words, i + 1, lines.Count, line.Length, lineLength, maxLines))
-            {
-                EndSegment();
-            }
         }
 
-        EndSegment();
-        return groups;
-    }
-
-    private static bool EndsSentence(string word) => word[^1] is '.' or '!' or '?' or ':' or ';';
-
-    // Whether the sentence starting at word `from` fits, laid out greedily, in the segment's lines left.
-    private static bool Fits(string[] words, int from, int fullLines, int lineUsed, int lineLength, int maxLines)
-    {
-        int lines = fullLines;
-        int used = lineUsed;
-        for (int i = from; i < words.Length; i++)
+        if (line.Length > 0)
         {
-            if (used > 0 && used + 1 + words[i].Length > lineLength)
-            {
-                lines++;
-                used = 0;
-            }
-
-            used += (used > 0 ? 1 : 0) + words[i].Length;
-            if (lines >= maxLines)
-            {
-                return false;
-            }
-
-            if (EndsSentence(words[i]))
-            {
-                return true;
-            }
+            lines.Add(line.ToString());
         }
 
-        return true;
+        return lines;
     }
 }

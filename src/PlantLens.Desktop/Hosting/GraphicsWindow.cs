@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 
 namespace PlantLens.Desktop.Hosting;
@@ -30,8 +31,8 @@ internal static class GraphicsWindow
 
         try
         {
-            // Raylib's start-up chatter stays out of the way; its warnings and errors still show.
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            // Raylib's start-up chatter stays out of the way; its warnings and errors go to the app's log.
+            RaylibLog.Capture();
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(options.Width, options.Height, Title);
         }
@@ -58,6 +59,17 @@ internal static class GraphicsWindow
     /// EndDrawing minus its built-in capture shortcuts (F12 would drop a second screenshot into the
     /// working folder) and frame cap, in two halves so the host can capture between them.
     /// </summary>
+    public static GlVersion OpenGlVersion => Rlgl.GetVersion();
+
+    /// <summary>True once the user has asked the window to close.</summary>
+    public static bool ShouldClose => Raylib.WindowShouldClose();
+
+    /// <summary>The window's size in pixels now.</summary>
+    public static Vector2 Size => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>The display's content scale: 1 on an ordinary display, 2 on a doubled one.</summary>
+    public static float Scale => Raylib.GetWindowScaleDPI().X;
+
     public static void Flush() => Rlgl.DrawRenderBatchActive();
 
     public static void SwapAndPoll()

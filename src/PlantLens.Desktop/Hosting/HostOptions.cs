@@ -12,12 +12,14 @@ internal sealed record HostOptions
           --frames N          run N frames, print a frame-time report, exit 0
           --screenshot PATH   save the last frame as a PNG
           --hidden            keep the window hidden (rendering still runs)
-          --fixed-delta S     feed every frame S seconds instead of the wall clock
+          --fixed-delta S     feed every frame S seconds (0 < S <= 1) instead of the wall clock
           --no-vsync          do not wait for the display between frames
           --msaa              smooth edges with 4x multisampling (costly on software OpenGL)
           --size WxH          open the window at W by H pixels (default 1280x720)
           --view NAME         put the phone at a named view: start, combined-cycle, steam-cycle, overview, all
           --demo-time S       run the demonstrations S seconds on before the first drawn frame
+          --render-scale S    draw the 3D view at S (0.5 to 1) of the window's size; by default it
+                              follows the frame time, dropping when frames miss 60 per second
           --help              show this text
 
         """ + TrackingOptions.Usage;
@@ -51,6 +53,9 @@ internal sealed record HostOptions
 
     public TrackingOptions Tracking { get; init; } = new();
 
+    /// <summary>A fixed share of the window the 3D view is drawn at; null lets the frame time choose.</summary>
+    public float? ResolutionScale { get; init; }
+
     /// <summary>Set in the child process that only tries a window (<see cref="WindowProbe"/>).</summary>
     public bool ProbeWindow { get; init; }
 
@@ -71,6 +76,7 @@ internal sealed record HostOptions
                 "--msaa" => options with { Msaa = true },
                 "--size" => WithSize(options, name, Value(args, ref i)),
                 "--view" => options with { View = Value(args, ref i) },
+                "--render-scale" => options with { ResolutionScale = RenderScale(name, Value(args, ref i)) },
                 "--demo-time" => options with { DemoTime = BoundedSeconds(name, Value(args, ref i), MaximumDemoTime) },
                 "--help" or "-h" => options with { ShowHelp = true },
                 _ when TrackingOptions.Takes(name) => options with { Tracking = options.Tracking.With(name, Value(args, ref i)) },
@@ -95,6 +101,11 @@ internal sealed record HostOptions
             ? options with { Width = width, Height = height }
             : throw new FormatException($"The option '{name}' needs a size such as 1920x1080, not '{text}'.");
     }
+
+    private static float RenderScale(string name, string text) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) && value >= Rendering.ResolutionScaler.MinimumScale && value <= 1f
+            ? value
+            : throw new FormatException($"The option '{name}' needs a share of the window from 0.5 to 1, not '{text}'.");
 
     private static float BoundedSeconds(string name, string text, float maximum) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) && value >= 0f && value <= maximum
@@ -122,8 +133,11 @@ internal sealed record HostOptions
             ? value
             : throw new FormatException($"The option '{name}' needs a whole number above 0, not '{text}'.");
 
+    /// <summary>The longest frame time --fixed-delta takes: past a second a frame is no longer a frame.</summary>
+    public const float MaxFixedDelta = 1f;
+
     private static float PositiveSeconds(string name, string text) =>
-        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) && value > 0f && float.IsFinite(value)
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) && value > 0f && value <= MaxFixedDelta
             ? value
-            : throw new FormatException($"The option '{name}' needs a number of seconds above 0, not '{text}'.");
+            : throw new FormatException($"The option '{name}' needs a number of seconds above 0 and at most {MaxFixedDelta.ToString(CultureInfo.InvariantCulture)}, not '{text}'.");
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using PlantLens.Platform.Core;
+using PlantLens.Platform.Logging;
 using PlantLens.Platform.Rendering;
 using Raylib_cs;
 
@@ -32,12 +33,13 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly StaticBatchSet _batches = new();
     private TransparentDraw[] _transparent = new TransparentDraw[64];
     private int _transparentCount;
+    private RenderTexture2D _scaledTarget;
 
-    public RaylibRenderer(Engine engine, string contentFolder)
+    public RaylibRenderer(DebugLog log, string contentFolder)
     {
         _meshes = new GpuMeshCache(_builder);
-        _textures = new TextureCache(engine.Log, contentFolder);
-        _fonts = new OverlayFonts(engine.Log, contentFolder);
+        _textures = new TextureCache(log, contentFolder);
+        _fonts = new OverlayFonts(log, contentFolder);
         Overlay = new OverlayRenderer(_fonts, _textures);
         _shader = new LitShader();
         _binder = new MaterialBinder(_shader, _textures);
@@ -55,21 +57,78 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
 
     public StaticBatchSet Batches => _batches;
 
+    /// <summary>
+    /// The share of the window's width and height the 3D view is drawn at (then stretched to the
+    /// window); the overlay is always drawn at full resolution. Below 1 the view goes through an
+    /// off-screen target the size of the window, of which only the scaled corner is used.
+    /// </summary>
+    public float ResolutionScale { get; set; } = 1f;
+
+    /// <summary>While set, frames are stepped but not drawn: a run fast-forwarding to a phase of the demonstrations.</summary>
+    public bool Paused { get; set; }
+
     public void Render(Engine engine)
     {
+        if (Paused)
+        {
+            return;
+        }
+
         long start = Stopwatch.GetTimestamp();
         Stats.Reset();
         RenderCameraPicture(engine);
         Raylib.BeginDrawing();
         var camera = engine.Rendering.MainCamera;
-        Raylib.ClearBackground(Colors.ToRaylib(camera?.Background ?? NoCameraBackground));
-        if (camera is not null)
+        var background = Colors.ToRaylib(camera?.Background ?? NoCameraBackground);
+        if (camera is not null && ResolutionScale < 1f)
         {
-            DrawWorld(engine, camera);
+            DrawScaledWorld(engine, camera, background);
+        }
+        else
+        {
+            Raylib.ClearBackground(background);
+            if (camera is not null)
+            {
+                DrawWorld(engine, camera);
+            }
         }
 
         Overlay.Draw(engine.Overlay);
         LastRenderTicks = Stopwatch.GetTimestamp() - start;
+    }
+
+    /// <summary>
+    /// Draws the frame again, <paramref name="multiplier"/> times the window's size, into a picture
+    /// of its own: the view and the interface at that size, not an enlarged copy of the screen.
+    /// The caller owns the returned image.
+    /// </summary>
+    public Image RenderToImage(Engine engine, int multiplier)
+    {
+        int width = Math.Max(1, Raylib.GetRenderWidth()) * multiplier;
+        int height = Math.Max(1, Raylib.GetRenderHeight()) * multiplier;
+        float overlayScale = width / (float)Math.Max(1, Raylib.GetScreenWidth());
+        var target = Raylib.LoadRenderTexture(width, height);
+        try
+        {
+            Raylib.BeginTextureMode(target);
+            var camera = engine.Rendering.MainCamera;
+            Raylib.ClearBackground(Colors.ToRaylib(camera?.Background ?? NoCameraBackground));
+            if (camera is not null)
+            {
+                DrawWorld(engine, camera);
+            }
+
+            Overlay.Draw(engine.Overlay, overlayScale);
+            Raylib.EndTextureMode();
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            // Render textures are stored bottom row first.
+            Raylib.ImageFlipVertical(ref image);
+            return image;
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
     }
 
     /// <summary>Frees every GPU resource, the world layers' too; the window must still be open.</summary>
@@ -92,6 +151,43 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         _shader.Dispose();
         _textures.Dispose();
         _fonts.Dispose();
+        UnloadScaledTarget();
+    }
+
+    private void DrawScaledWorld(Engine engine, Camera camera, Color background)
+    {
+        int width = Math.Max(1, Raylib.GetRenderWidth());
+        int height = Math.Max(1, Raylib.GetRenderHeight());
+        if (_scaledTarget.Texture.Width != width || _scaledTarget.Texture.Height != height)
+        {
+            UnloadScaledTarget();
+            _scaledTarget = Raylib.LoadRenderTexture(width, height);
+            Raylib.SetTextureFilter(_scaledTarget.Texture, TextureFilter.Bilinear);
+        }
+
+        int scaledWidth = Math.Max(1, (int)(width * ResolutionScale));
+        int scaledHeight = Math.Max(1, (int)(height * ResolutionScale));
+        Raylib.BeginTextureMode(_scaledTarget);
+        Rlgl.Viewport(0, 0, scaledWidth, scaledHeight);
+        Raylib.ClearBackground(background);
+        DrawWorld(engine, camera);
+        Raylib.EndTextureMode();
+
+        // Render targets are stored bottom-up: the source rectangle's negative height flips it.
+        var source = new Rectangle(0, 0, scaledWidth, -scaledHeight);
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(_scaledTarget.Texture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    private void UnloadScaledTarget()
+    {
+        if (_scaledTarget.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_scaledTarget);
+            _scaledTarget = default;
+        }
     }
 
     private void DrawWorld(Engine engine, Camera camera)
@@ -154,7 +250,7 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
             var batch = batches[i];
             if (batch.Gpu is { TriangleCount: > 0 } gpu)
             {
-                Submit(gpu, batch.Material, RaylibFrame.WorldModelMatrix);
+                Submit(gpu, batch.Material, RaylibFrame.ModelMatrix(batch.Key.Root.Transform.LocalToWorld));
             }
         }
     }
@@ -244,7 +340,7 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
             {
                 if (!member.Moving)
                 {
-                    _builder.Add(member.Mesh, member.Renderer.Transform.LocalToWorld, member.Material.Color);
+                    _builder.Add(member.Mesh, member.RelativeMatrix, member.Material.Color);
                 }
             }
 

@@ -1,7 +1,5 @@
 using System.Runtime.InteropServices;
-using PlantLens.Platform.Input;
 using PlantLens.Platform.Logging;
-using PlantLens.Platform.Rendering;
 using PlantLens.Platform.Time;
 
 namespace PlantLens.Platform.Core;
@@ -18,15 +16,13 @@ public sealed partial class Engine
     private readonly List<Component> _afterFrameSteppers = [];
     private readonly List<Component> _waitingForFirstFrame = [];
     private readonly List<object> _destroyQueue = [];
-    private readonly List<IFrameService> _frameServices = [];
-    private readonly Dictionary<Type, object> _services = [];
     private readonly RepeatedFailures _failures;
     private bool _listsNeedCompaction;
 
-    public Engine(IRealTimeClock? realTime = null, IInput? input = null)
+    /// <summary>An engine with no services: the host installs them, as <see cref="Hosting.PlatformModules.InstallAll"/> does.</summary>
+    public Engine(IRealTimeClock? realTime = null)
     {
         Clock = new FrameClock(realTime ?? new StopwatchClock());
-        Input = input ?? new ScriptedInput();
         Routines = new RoutineScheduler(this);
         DelayedCalls = new DelayedCallQueue(this);
         _failures = new RepeatedFailures(Log);
@@ -36,22 +32,11 @@ public sealed partial class Engine
 
     public DebugLog Log { get; } = new();
 
-    public IInput Input { get; set; }
-
     public RoutineScheduler Routines { get; }
 
     public DelayedCallQueue DelayedCalls { get; }
 
     public IReadOnlyList<Scene> Scenes => _scenes;
-
-    /// <summary>What the renderer draws: live mesh renderers and cameras.</summary>
-    public RenderRegistry Rendering { get; } = new();
-
-    /// <summary>Text and flat shapes drawn over the view this frame.</summary>
-    public ScreenOverlay Overlay { get; } = new();
-
-    /// <summary>Draws the frame in the rendering phase; none when headless.</summary>
-    public IFrameRenderer? Renderer { get; set; }
 
     /// <summary>Opens a scene: its components come alive in creation order.</summary>
     public void Open(Scene scene)
@@ -82,37 +67,9 @@ public sealed partial class Engine
     }
 
     /// <summary>
-    /// Adds a platform service; one that is also an <see cref="IFrameService"/> advances every frame.
-    /// A service of a type already installed replaces the old one, also in its place in the frame order.
-    /// </summary>
-    public T AddService<T>(T service) where T : class
-    {
-        int place = _services.Remove(typeof(T), out var old) && old is IFrameService oldFrameService
-            ? _frameServices.IndexOf(oldFrameService)
-            : -1;
-        if (place >= 0)
-        {
-            _frameServices.RemoveAt(place);
-        }
-
-        _services[typeof(T)] = service;
-        if (service is IFrameService frameService)
-        {
-            _frameServices.Insert(place >= 0 ? place : _frameServices.Count, frameService);
-        }
-
-        return service;
-    }
-
-    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var service) ? (T)service : null;
-
-    public T RequireService<T>() where T : class =>
-        GetService<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} service is installed in the engine.");
-
-    /// <summary>
     /// Runs one frame. The phases, in this order:
     /// <list type="number">
-    /// <item>Input: the input service takes this frame's keys, buttons and pointer.</item>
+    /// <item>Input: the frame-start services (<see cref="IFrameStartService"/>) in the order of <see cref="Hosting.PlatformModules.Standard"/>: the input service takes this frame's keys, buttons and pointer, then the screen overlay empties.</item>
     /// <item>Fixed steps: one per whole 0.02 s of accumulated scaled time (none at time scale 0, at
     /// most <see cref="FixedStepClock.MaximumStepsPerFrame"/>); after each, the routines that wait for a fixed step resume.
     /// Fixed time is kept apart, on <see cref="FrameClock.Fixed"/>: frame time, and with it every wait and delayed call, reads the same in all phases.</item>
@@ -120,9 +77,9 @@ public sealed partial class Engine
     /// <item>Frame steps.</item>
     /// <item>Routines that wait for the next frame or for a time, then the delayed calls that are due.</item>
     /// <item>After-frame steps.</item>
-    /// <item>Frame services, in the order of <see cref="Hosting.PlatformModules.Standard"/> (the user interface, scene loads, physics in fixed steps of scaled time, particles in scaled time, lines, then audio in real time).</item>
+    /// <item>Frame services (<see cref="IFrameService"/>), in the order of <see cref="Hosting.PlatformModules.Standard"/>: the user interface, scene loads, physics in fixed steps of scaled time, particles in scaled time, lines, then audio in real time.</item>
     /// <item>Destruction of everything destroyed during the frame.</item>
-    /// <item>Rendering, which only reads the state.</item>
+    /// <item>Rendering by the host's renderer (<see cref="IFrameRenderer"/>, installed by the rendering module; none headless), which only reads the state.</item>
     /// <item>Summaries of failures that repeated (see <see cref="RepeatedFailures"/>).</item>
     /// </list>
     /// Within a phase components run in creation order; one that joins during a phase takes part from the next phase that would call it.
@@ -130,8 +87,7 @@ public sealed partial class Engine
     public void Step(float unscaledDeltaSeconds)
     {
         Clock.BeginFrame(unscaledDeltaSeconds);
-        Overlay.Clear();
-        Input.BeginFrame();
+        BeginFrameServices();
         RunFixedSteps();
         RunFirstFrameSteps();
         RunFrameSteps();
@@ -231,24 +187,6 @@ public sealed partial class Engine
     {
         string objectName = component.IsDestroyed ? "(destroyed)" : component.SceneObject.Name;
         _failures.Report(component, $"{component.GetType().Name} on '{objectName}'", step, exception, Clock.RealTimeAsDouble);
-    }
-
-    /// <summary>The one phase that only reads the state; a failing draw must not end the app either.</summary>
-    private void Render()
-    {
-        if (Renderer is not { } renderer)
-        {
-            return;
-        }
-
-        try
-        {
-            renderer.Render(this);
-        }
-        catch (Exception exception)
-        {
-            _failures.Report(renderer, $"The renderer {renderer.GetType().Name}", "drawing of the frame", exception, Clock.RealTimeAsDouble);
-        }
     }
 
     private void BringAlive(Component component)
@@ -377,21 +315,6 @@ public sealed partial class Engine
             catch (Exception exception)
             {
                 ReportFailure(component, "after-frame step", exception);
-            }
-        }
-    }
-
-    private void AdvanceServices()
-    {
-        foreach (var service in _frameServices)
-        {
-            try
-            {
-                service.Advance(Clock);
-            }
-            catch (Exception exception)
-            {
-                _failures.Report(service, $"The {service.GetType().Name} service", "frame advance", exception, Clock.RealTimeAsDouble);
             }
         }
     }

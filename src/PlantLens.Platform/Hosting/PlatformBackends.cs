@@ -1,16 +1,27 @@
 using PlantLens.Platform.Application;
 using PlantLens.Platform.Audio;
+using PlantLens.Platform.Core;
+using PlantLens.Platform.Input;
 using PlantLens.Platform.UI;
 
 namespace PlantLens.Platform.Hosting;
 
 /// <summary>
-/// What the host supplies to the modules: the pieces that touch a device. The defaults are the
-/// headless ones (silence); the desktop host passes its Raylib backends instead.
+/// What the host supplies to the modules: the pieces that touch a device, and where the content
+/// lies. The defaults are the headless ones (scripted input, silence, no drawing); the desktop
+/// host passes its Raylib backends instead.
 /// </summary>
 public sealed class PlatformBackends
 {
+    public IInput Input { get; init; } = new ScriptedInput();
+
     public IAudioOutput AudioOutput { get; init; } = new NullAudioOutput();
+
+    /// <summary>Draws each frame in the rendering phase; none headless.</summary>
+    public IFrameRenderer? Renderer { get; init; }
+
+    /// <summary>The folder content paths are relative to: beside the app's own files unless told otherwise.</summary>
+    public string ContentRoot { get; init; } = AppContext.BaseDirectory;
 
     /// <summary>How wide text is drawn; headless, every character is half as wide as it is high.</summary>
     public ITextMeasure TextMeasure { get; init; } = new FixedAdvanceTextMeasure();

@@ -1,19 +1,18 @@
 using System.Numerics;
+using PlantLens.Platform.Core;
 
 namespace PlantLens.Platform.Input;
 
 /// <summary>
 /// Keys, mouse buttons and pointer as they stand this frame. Named axes: "Mouse X" and "Mouse Y"
 /// (pointer movement this frame, Y up) and "Mouse ScrollWheel" (wheel movement this frame), in the
-/// units of <see cref="InputAxes"/>.
+/// units of <see cref="InputAxes"/>. Its <see cref="IFrameStartService.BeginFrame"/> takes this
+/// frame's state, first thing in every frame.
 /// </summary>
-public interface IInput
+public interface IInput : IFrameStartService
 {
     /// <summary>Mouse position in window pixels, origin top left.</summary>
     Vector2 MousePosition { get; }
-
-    /// <summary>Takes this frame's state; the engine calls it first thing in every frame.</summary>
-    void BeginFrame();
 
     bool IsKeyDown(Key key);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using PlantLens.Platform.Core;
 using PlantLens.Platform.UI;
 
 namespace PlantLens.Platform.Rendering;
@@ -6,14 +7,12 @@ namespace PlantLens.Platform.Rendering;
 /// <summary>
 /// The flat list the UI toolkit hands to the drawing back end: rectangles, images and text lines
 /// in window pixels (origin top left), in drawing order. The UI service fills it in the services
-/// phase and the engine empties it as the next frame begins.
+/// phase and it empties itself as the next frame begins. The window's size is the
+/// <see cref="Screen.ScreenService"/>'s.
 /// </summary>
-public sealed class ScreenOverlay
+public sealed class ScreenOverlay : IFrameStartService
 {
     private readonly List<OverlayItem> _items = [];
-
-    /// <summary>The window's size in pixels, set by the host before each frame.</summary>
-    public Vector2 ScreenSize { get; set; } = new(1280f, 720f);
 
     public IReadOnlyList<OverlayItem> Items => _items;
 
@@ -32,7 +31,8 @@ public sealed class ScreenOverlay
     public void CentredText(string text, float centreX, float top, float height, Rgba color) =>
         _items.Add(new OverlayItem(OverlayItemKind.CentredText, new Vector2(centreX, top), Vector2.Zero, color, text, height, UIFont.Regular));
 
-    public void Clear() => _items.Clear();
+    /// <summary>Empties the overlay as a frame starts.</summary>
+    public void BeginFrame() => _items.Clear();
 }
 
 public enum OverlayItemKind

@@ -25,7 +25,7 @@ public sealed class ArCamera : Component
     /// <summary>Once, when the camera comes alive: picks the recogniser if none was set.</summary>
     protected internal override void OnCreated()
     {
-        Recogniser ??= Engine.GetService<IMarkerRecogniser>() ?? new VirtualDeskRecogniser(VirtualDesk.Of(Engine));
+        Recogniser ??= Engine.GetService<IMarkerRecogniser>() ?? new VirtualDeskRecogniser(Engine.RequireService<VirtualDesk>());
     }
 
     /// <summary>Every frame: found and lost for this frame's changes, then the tracked poses.</summary>
@@ -48,7 +48,7 @@ public sealed class ArCamera : Component
     {
         _targets.Clear();
         // Indexed, not enumerated: an interface's enumerator would allocate every frame.
-        var trackers = TrackingRegistry.Of(Engine).Trackers;
+        var trackers = Engine.RequireService<TrackingRegistry>().Trackers;
         for (int t = 0; t < trackers.Count; t++)
         {
             var loaded = trackers[t].LoadedTargets;

@@ -17,7 +17,7 @@ public sealed class DeskMarker : Component
     public float PhysicalHeight { get; set; } = 0.2f;
 
     /// <summary>Each time the print becomes visible: the desk's cameras can see it.</summary>
-    protected internal override void OnEnabled() => VirtualDesk.Of(Engine).Add(this);
+    protected internal override void OnEnabled() => Engine.RequireService<VirtualDesk>().Add(this);
 
-    protected internal override void OnDisabled() => VirtualDesk.Of(Engine).Remove(this);
+    protected internal override void OnDisabled() => Engine.RequireService<VirtualDesk>().Remove(this);
 }

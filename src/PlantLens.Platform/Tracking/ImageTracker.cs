@@ -66,7 +66,7 @@ public sealed class ImageTracker : Component
     }
 
     /// <summary>Once, when the tracker comes alive: image targets can find it from here.</summary>
-    protected internal override void OnCreated() => TrackingRegistry.Of(Engine).Add(this);
+    protected internal override void OnCreated() => Engine.RequireService<TrackingRegistry>().Add(this);
 
     /// <summary>Every frame: delivers the completion reports of the queued loads.</summary>
     protected internal override void OnFrame()
@@ -100,7 +100,7 @@ public sealed class ImageTracker : Component
         }
 
         _requests.Clear();
-        TrackingRegistry.Of(Engine).Remove(this);
+        Engine.RequireService<TrackingRegistry>().Remove(this);
     }
 
     private ITargetPreparer? Preparer => Engine.GetService<IMarkerRecogniser>() as ITargetPreparer;

@@ -1,5 +1,3 @@
-using PlantLens.Platform.Core;
-
 namespace PlantLens.Platform.Tracking;
 
 /// <summary>The engine's image trackers and the counter that gives image targets their ids.</summary>
@@ -26,10 +24,6 @@ public sealed class TrackingRegistry
             return null;
         }
     }
-
-    /// <summary>The engine's registry, installed as a service the first time it is asked for.</summary>
-    public static TrackingRegistry Of(Engine engine) =>
-        engine.GetService<TrackingRegistry>() ?? engine.AddService(new TrackingRegistry());
 
     internal int NextTargetId() => ++_lastTargetId;
 

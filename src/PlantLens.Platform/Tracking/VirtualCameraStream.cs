@@ -1,5 +1,6 @@
 using PlantLens.Platform.Core;
 using PlantLens.Platform.Rendering;
+using PlantLens.Platform.Screen;
 
 namespace PlantLens.Platform.Tracking;
 
@@ -36,7 +37,7 @@ public sealed class VirtualCameraStream(Camera camera) : ICameraStream
             return false;
         }
 
-        float aspect = AspectRatio ?? ScreenAspect(Camera.Engine.Overlay.ScreenSize);
+        float aspect = AspectRatio ?? ScreenAspect(Camera.Engine.RequireService<ScreenService>().Size);
         var feed = Camera.Engine.GetService<RenderedPictureFeed>();
         var transform = Camera.Transform;
         var pose = new Pose(transform.Position, transform.Rotation);

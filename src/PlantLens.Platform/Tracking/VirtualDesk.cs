@@ -1,5 +1,3 @@
-using PlantLens.Platform.Core;
-
 namespace PlantLens.Platform.Tracking;
 
 /// <summary>The printed markers lying on the virtual desk, enabled and active, in any open scene.</summary>
@@ -8,9 +6,6 @@ public sealed class VirtualDesk
     private readonly List<DeskMarker> _markers = [];
 
     public IReadOnlyList<DeskMarker> Markers => _markers;
-
-    /// <summary>The engine's desk, installed as a service the first time it is asked for.</summary>
-    public static VirtualDesk Of(Engine engine) => engine.GetService<VirtualDesk>() ?? engine.AddService(new VirtualDesk());
 
     /// <summary>The first print of this image, or none.</summary>
     public DeskMarker? Find(string imagePath)

@@ -35,7 +35,7 @@ public sealed class UIService(Engine engine, ITextMeasure measure) : IFrameServi
 
     public void Advance(FrameClock clock)
     {
-        var pixels = engine.GetService<ScreenService>()?.Size ?? engine.Overlay.ScreenSize;
+        var pixels = engine.Screen.Size;
         SortCanvases();
         _graphics.Clear();
         _canvasEnds.Clear();

@@ -5,6 +5,7 @@ using PlantLens.Platform.Hosting;
 using PlantLens.Platform.Input;
 using PlantLens.Platform.Maths;
 using PlantLens.Platform.Rendering;
+using PlantLens.Platform.Screen;
 using PlantLens.Platform.Tracking;
 
 namespace PlantLens.App.Tests.Scenes;
@@ -71,7 +72,7 @@ public sealed class DeskSceneTests
         StepPictures(3);
         Assert.False(CombinedCycle.IsTracking);
         var overlay = _runner.Engine.Overlay;
-        Assert.Contains(overlay.Items, i => i.Kind == OverlayItemKind.Rectangle && i.Position == Vector2.Zero && i.Size == overlay.ScreenSize);
+        Assert.Contains(overlay.Items, i => i.Kind == OverlayItemKind.Rectangle && i.Position == Vector2.Zero && i.Size == _runner.Engine.Screen.Size);
 
         Press(Key.C);
         StepPictures(3);

@@ -2,6 +2,7 @@ using System.Numerics;
 using PlantLens.App.Scenes;
 using PlantLens.Platform.Core;
 using PlantLens.Platform.Hosting;
+using PlantLens.Platform.Rendering;
 using PlantLens.Platform.Input;
 
 namespace PlantLens.App.Tests.Scenes;

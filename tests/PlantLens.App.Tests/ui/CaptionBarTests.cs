@@ -15,9 +15,11 @@ public sealed class CaptionBarTests
         var runner = new HeadlessRunner();
         var scene = runner.Scene();
         var first = scene.CreateObject("first").AddComponent<AudioSource>(s => s.Clip = AudioClip.Create("a", 10f, "older line"));
-        // Five words over 5 s: the first segment's four words hold the screen for 4 s.
-        var second = scene.CreateObject("second").AddComponent<AudioSource>(s => s.Clip = AudioClip.Create("b", 5f, "the newer line spoken now"));
-        CaptionBar.AddTo(Canvas.Create(scene, "Screen"), [first, second]).lineLength = 12;
+        // Five words over 5 s in segments of one line: three words, then two; the first holds the screen for 3 s.
+        var second = scene.CreateObject("second").AddComponent<AudioSource>(s => s.Clip = AudioClip.Create("b", 5f, "the newer line. spoken now"));
+        var captions = CaptionBar.AddTo(Canvas.Create(scene, "Screen"), [first, second]);
+        captions.lineLength = 15;
+        captions.maxLines = 1;
         runner.Open(scene);
         first.Play();
         runner.Step(4);
@@ -25,13 +27,13 @@ public sealed class CaptionBarTests
 
         runner.Step();
         var early = Texts(runner);
-        runner.Step(250);
+        runner.Step(188);
         var before = Texts(runner);
         runner.Step(8);
 
-        Assert.Equal(["the newer", "line spoken"], early);
-        Assert.Equal(["the newer", "line spoken"], before);
-        Assert.Equal(["now"], Texts(runner));
+        Assert.Equal(["the newer line."], early);
+        Assert.Equal(["the newer line."], before);
+        Assert.Equal(["spoken now"], Texts(runner));
     }
 
     [Theory]

@@ -35,12 +35,12 @@ public sealed class CaptionSegmentsTests
         Assert.All(segments.Items, s => Assert.Equal(0.5f * CaptionSegments.Words(string.Join(' ', s.Lines)).Length, s.End - s.Start, 4));
     }
 
-    // A sentence that fits in what is left of a segment joins it; one that does not starts the next.
+    // Sentences that fit together share a segment; otherwise a segment ends with its sentence.
     [Theory]
     [InlineData("Welcome! This is a coal-fired power station. Let's follow the steam.",
         "Welcome! This is a coal-fired power|station. Let's follow the steam.")]
     [InlineData("The rotor sits on one shaft with the generator. So the two always turn together, at the same speed.",
-        "The rotor sits on one shaft with the|generator.", "So the two always turn together, at the|same speed.")]
+        "The rotor sits on one|shaft with the generator.", "So the two always turn together,|at the same speed.")]
     public void SegmentsBreakAtASentenceEndWhenTheNextSentenceWouldNotFit(string text, params string[] expected)
     {
         var segments = CaptionSegments.Split(text, 6f);
@@ -68,8 +68,19 @@ public sealed class CaptionSegmentsTests
     {
         var segments = CaptionSegments.Split("a heat-recovery-steam-generator b", 3f, lineLength: 10, maxLines: 2);
 
-        Assert.Equal(["a", "heat-recovery-steam-generator"], segments.Items[0].Lines);
-        Assert.Equal(["b"], segments.Items[1].Lines);
+        Assert.Contains(segments.Items, s => s.Lines.Contains("heat-recovery-steam-generator"));
+        Assert.Equal("a heat-recovery-steam-generator b", string.Join(' ', segments.Items.SelectMany(s => s.Lines)));
+    }
+
+    // Lines filled in turn would leave "rotor." alone in a third segment, and "It" at a line's end.
+    [Fact]
+    public void ALongLineIsCutAtItsPausesIntoFewFullSegmentsOfBalancedLines()
+    {
+        var segments = CaptionSegments.Split("Now the steam reaches the turbine. It expands across row after row of blades, and as it pushes on them, it spins the rotor.", 9f);
+
+        Assert.Equal(
+            ["Now the steam reaches the turbine.|It expands across row after row of blades,", "and as it pushes on them,|it spins the rotor."],
+            segments.Items.Select(s => string.Join('|', s.Lines)));
     }
 
     [Fact]

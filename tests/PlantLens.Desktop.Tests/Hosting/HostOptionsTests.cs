@@ -30,6 +30,9 @@ public sealed class HostOptionsTests
     [InlineData(new[] { "--frames", "1.5" }, "whole number above 0")]
     [InlineData(new[] { "--fixed-delta", "0" }, "seconds above 0")]
     [InlineData(new[] { "--fixed-delta", "NaN" }, "seconds above 0")]
+    [InlineData(new[] { "--fixed-delta", "1e9" }, "at most 1, not '1e9'")]
+    [InlineData(new[] { "--fixed-delta", "1.5" }, "at most 1")]
+    [InlineData(new[] { "--fixed-delta", "Infinity" }, "at most 1")]
     [InlineData(new[] { "--screenshot" }, "'--screenshot' needs a value")]
     [InlineData(new[] { "--fullscreen" }, "Unknown option '--fullscreen'")]
     [InlineData(new[] { "--screenshot", "out/shot.jpg" }, "cannot save to 'out/shot.jpg': the file name must end in .png")]
@@ -38,6 +41,8 @@ public sealed class HostOptionsTests
     [InlineData(new[] { "--size", "0x1080" }, "a size such as 1920x1080")]
     [InlineData(new[] { "--size", "1920x1080x2" }, "a size such as 1920x1080")]
     [InlineData(new[] { "--demo-time", "-1" }, "seconds from 0 to 600")]
+    [InlineData(new[] { "--render-scale", "0.4" }, "share of the window from 0.5 to 1")]
+    [InlineData(new[] { "--render-scale", "1.5" }, "share of the window from 0.5 to 1")]
     [InlineData(new[] { "--demo-time", "601" }, "seconds from 0 to 600")]
     public void BadArgumentsAreRefusedWithAMessageNamingTheProblem(string[] args, string expected)
     {

@@ -47,7 +47,7 @@ public sealed class RepeatedFailureTests
     {
         var runner = new HeadlessRunner();
         var renderer = new FailingRenderer();
-        runner.Engine.Renderer = renderer;
+        runner.Engine.AddService<IFrameRenderer>(renderer);
         var scene = runner.Scene();
         var probe = scene.CreateObject("healthy").AddComponent<Probe>();
         runner.Open(scene);
