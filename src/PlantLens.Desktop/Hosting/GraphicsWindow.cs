@@ -59,6 +59,11 @@ internal static class GraphicsWindow
     /// EndDrawing minus its built-in capture shortcuts (F12 would drop a second screenshot into the
     /// working folder) and frame cap, in two halves so the host can capture between them.
     /// </summary>
+    public static GlVersion OpenGlVersion => Rlgl.GetVersion();
+
+    /// <summary>True once the user has asked the window to close.</summary>
+    public static bool ShouldClose => Raylib.WindowShouldClose();
+
     /// <summary>The window's size in pixels now.</summary>
     public static Vector2 Size => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
