@@ -73,6 +73,8 @@ internal sealed class DesktopHost
             engine.Log.AddSink(fileLog);
         }
 
+        RaylibLog.RouteTo(engine.Log);
+
         RaylibRenderer? renderer = null;
         using var audioOutput = new RaylibAudioOutput(engine.Log);
         try

@@ -31,8 +31,8 @@ internal static class GraphicsWindow
 
         try
         {
-            // Raylib's start-up chatter stays out of the way; its warnings and errors still show.
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            // Raylib's start-up chatter stays out of the way; its warnings and errors go to the app's log.
+            RaylibLog.Capture();
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(options.Width, options.Height, Title);
         }
