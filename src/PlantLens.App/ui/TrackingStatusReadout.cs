@@ -15,7 +15,7 @@ namespace PlantLens.App.UI;
 public sealed class TrackingStatusReadout : Component
 {
     private const float Left = 16f;
-    private const float Top = 16f;
+    private const float Top = 76f;
     private const float LineHeight = 22f;
     private const float TextHeight = 18f;
     private const string Heading = "Markers (T hides)";

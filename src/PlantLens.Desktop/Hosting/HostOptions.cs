@@ -12,7 +12,7 @@ internal sealed record HostOptions
           --frames N          run N frames, print a frame-time report, exit 0
           --screenshot PATH   save the last frame as a PNG
           --hidden            keep the window hidden (rendering still runs)
-          --fixed-delta S     feed every frame S seconds instead of the wall clock
+          --fixed-delta S     feed every frame S seconds (0 < S <= 1) instead of the wall clock
           --no-vsync          do not wait for the display between frames
           --msaa              smooth edges with 4x multisampling (costly on software OpenGL)
           --size WxH          open the window at W by H pixels (default 1280x720)
@@ -129,8 +129,11 @@ internal sealed record HostOptions
             ? value
             : throw new FormatException($"The option '{name}' needs a whole number above 0, not '{text}'.");
 
+    /// <summary>The longest frame time --fixed-delta takes: past a second a frame is no longer a frame.</summary>
+    public const float MaxFixedDelta = 1f;
+
     private static float PositiveSeconds(string name, string text) =>
-        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) && value > 0f && float.IsFinite(value)
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) && value > 0f && value <= MaxFixedDelta
             ? value
-            : throw new FormatException($"The option '{name}' needs a number of seconds above 0, not '{text}'.");
+            : throw new FormatException($"The option '{name}' needs a number of seconds above 0 and at most {MaxFixedDelta.ToString(CultureInfo.InvariantCulture)}, not '{text}'.");
 }

@@ -100,6 +100,40 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
         LastRenderTicks = Stopwatch.GetTimestamp() - start;
     }
 
+    /// <summary>
+    /// Draws the frame again, <paramref name="multiplier"/> times the window's size, into a picture
+    /// of its own: the view and the interface at that size, not an enlarged copy of the screen.
+    /// The caller owns the returned image.
+    /// </summary>
+    public Image RenderToImage(Engine engine, int multiplier)
+    {
+        int width = Math.Max(1, Raylib.GetRenderWidth()) * multiplier;
+        int height = Math.Max(1, Raylib.GetRenderHeight()) * multiplier;
+        float overlayScale = width / (float)Math.Max(1, Raylib.GetScreenWidth());
+        var target = Raylib.LoadRenderTexture(width, height);
+        try
+        {
+            Raylib.BeginTextureMode(target);
+            var camera = engine.Rendering.MainCamera;
+            Raylib.ClearBackground(Colors.ToRaylib(camera?.Background ?? NoCameraBackground));
+            if (camera is not null)
+            {
+                DrawWorld(engine, camera);
+            }
+
+            Overlay.Draw(engine.Overlay, overlayScale);
+            Raylib.EndTextureMode();
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            // Render textures are stored bottom row first.
+            Raylib.ImageFlipVertical(ref image);
+            return image;
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+    }
+
     /// <summary>Frees every GPU resource, the world layers' too; the window must still be open.</summary>
     public void Dispose()
     {
