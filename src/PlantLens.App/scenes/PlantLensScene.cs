@@ -68,9 +68,20 @@ public static class PlantLensScene
         var steam = AddSteamCycle(scene, steamVoice, Narration(content, MarkerTable.SteamCycle, log), labels);
         var (overview, overviewModel, explodedView) = AddOverview(scene, Narration(content, MarkerTable.Overview, log), labels);
         CaptionBar.AddTo(screen, [combinedVoice, steamVoice, overview.sound]);
-        AddControllers(scene, gas, steam, overview, overviewModel);
+        var restartAll = AddControllers(scene, gas, steam, overview, overviewModel);
         var explode = scene.CreateObject("ExplodedViewButton").AddComponent<ExplodedViewButton>(b => b.movers = explodedView);
         Bind(explode.SceneObject, ExplodedViewKey, explode.OnClick);
+        ScreenControls.Add(scene, new ScreenControls.Parts(
+            gas,
+            steam,
+            overview,
+            [combinedVoice, steamVoice, overview.sound],
+            restartAll,
+            [
+                (gas.marker, "Combined-cycle power station"),
+                (steam.marker, "Steam-cycle power station"),
+                (overview.marker, "Power station overview"),
+            ]));
         return scene;
     }
 
@@ -175,7 +186,8 @@ public static class PlantLensScene
         return (narration, model.Root, explodedView);
     }
 
-    private static void AddControllers(Scene scene, CCPSWorking gas, Steam steam, SoundController overview, SceneObject overviewModel)
+    /// <summary>The marker handlers and the restart buttons; returns one action that restarts all three.</summary>
+    private static Action AddControllers(Scene scene, CCPSWorking gas, Steam steam, SoundController overview, SceneObject overviewModel)
     {
         var controllers = scene.CreateObject("Controllers");
         controllers.AddComponent<DisableOnLostGas>(h =>
@@ -208,6 +220,12 @@ public static class PlantLensScene
         Bind(resetGas.SceneObject, RestartCombinedCycleKey, resetGas.OnClick);
         Bind(resetSteam.SceneObject, RestartSteamCycleKey, resetSteam.OnClick);
         Bind(reset.SceneObject, ResetOverviewKey, reset.OnClick);
+        return () =>
+        {
+            resetGas.OnClick();
+            resetSteam.OnClick();
+            reset.OnClick();
+        };
     }
 
     /// <summary>
