@@ -97,6 +97,7 @@ internal sealed class DesktopHost
             var panel = FrameTimePanel.AddTo(hostScene);
             engine.Open(hostScene);
             engine.RequireService<SceneLoader>().KeepOpen(hostScene);
+            using var tracking = TrackingSetup.Install(engine, options.Tracking);
             openScenes(engine);
             RunUndrawn(engine, renderer, options.DemoTime);
             return new DesktopHost(options, folders, engine, renderer, panel).Loop();

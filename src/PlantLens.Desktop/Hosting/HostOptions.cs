@@ -21,7 +21,8 @@ internal sealed record HostOptions
           --render-scale S    draw the 3D view at S (0.5 to 1) of the window's size; by default it
                               follows the frame time, dropping when frames miss 60 per second
           --help              show this text
-        """;
+
+        """ + TrackingOptions.Usage;
 
     /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
     public int? Frames { get; init; }
@@ -50,6 +51,8 @@ internal sealed record HostOptions
     /// <summary>Seconds of demonstration run, undrawn, before the first frame; for repeatable performance runs.</summary>
     public float DemoTime { get; init; }
 
+    public TrackingOptions Tracking { get; init; } = new();
+
     /// <summary>A fixed share of the window the 3D view is drawn at; null lets the frame time choose.</summary>
     public float? ResolutionScale { get; init; }
 
@@ -76,12 +79,13 @@ internal sealed record HostOptions
                 "--render-scale" => options with { ResolutionScale = RenderScale(name, Value(args, ref i)) },
                 "--demo-time" => options with { DemoTime = BoundedSeconds(name, Value(args, ref i), MaximumDemoTime) },
                 "--help" or "-h" => options with { ShowHelp = true },
+                _ when TrackingOptions.Takes(name) => options with { Tracking = options.Tracking.With(name, Value(args, ref i)) },
                 WindowProbe.Argument => options with { ProbeWindow = true },
                 _ => throw new FormatException($"Unknown option '{name}'."),
             };
         }
 
-        return options;
+        return options.Tracking.Conflict() is { } conflict ? throw new FormatException(conflict) : options;
     }
 
     /// <summary>Longer than any demonstration, short enough that the fast run before the first frame stays quick.</summary>

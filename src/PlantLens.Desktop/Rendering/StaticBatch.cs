@@ -23,6 +23,12 @@ internal sealed class StaticBatch(BatchKey key)
     /// <summary>How many times the merged mesh was rebuilt.</summary>
     public int Builds { get; private set; }
 
+    /// <summary>
+    /// The detail level the merged mesh is built at (see <see cref="DetailLevels"/>), as a cell in
+    /// world units; <see cref="int.MinValue"/> is full detail.
+    /// </summary>
+    public int DetailLevel { get; set; } = int.MinValue;
+
     /// <summary>The merged mesh on the GPU, owned by the renderer.</summary>
     public GpuMesh? Gpu { get; set; }
 
