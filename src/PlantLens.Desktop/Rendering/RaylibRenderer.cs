@@ -125,8 +125,10 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
             Overlay.Draw(engine.Overlay, overlayScale);
             Raylib.EndTextureMode();
             var image = Raylib.LoadImageFromTexture(target.Texture);
-            // Render textures are stored bottom row first.
+            // Render textures are stored bottom row first, and blended drawing leaves their alpha
+            // below 1 where panels are see-through; the screen is opaque, so the picture is too.
             Raylib.ImageFlipVertical(ref image);
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
             return image;
         }
         finally
