@@ -87,6 +87,7 @@ internal sealed class DesktopHost
         {
             renderer = new RaylibRenderer(engine.Log, AppContext.BaseDirectory);
             AddWorldLayers(renderer);
+            using var tracking = TrackingSetup.Create(engine.Log, options.Tracking);
             PlatformModules.InstallAll(engine, new PlatformBackends
             {
                 Input = new RaylibInput(),
@@ -97,13 +98,14 @@ internal sealed class DesktopHost
                 SystemOpener = new ProcessOpener(),
                 SettingsFile = Path.Combine(AppContext.BaseDirectory, AppSettings.FileName),
                 ScreenshotFolder = folders.Screenshots,
+                MarkerRecogniser = tracking.Pixels,
+                PictureFeed = tracking.PictureFeed,
             });
             engine.Log.Info($"Window {GraphicsWindow.Size.X}x{GraphicsWindow.Size.Y}, OpenGL {GraphicsWindow.OpenGlVersion}, font {renderer.Overlay.Fonts.Describe(UIFont.Regular)}, log {(fileLog is not null && engine.Log.Sinks.Contains(fileLog) ? fileLog.Name : "stdout only")}.");
             var hostScene = new Scene("Host");
             var panel = FrameTimePanel.AddTo(hostScene);
             engine.Open(hostScene);
             engine.RequireService<SceneLoader>().KeepOpen(hostScene);
-            using var tracking = TrackingSetup.Install(engine, options.Tracking);
             openScenes(engine);
             RunUndrawn(engine, renderer, options.DemoTime);
             return new DesktopHost(options, folders, engine, renderer, panel).Loop();
