@@ -22,6 +22,7 @@ public class FoundLostFrameBenchmarks
     private Engine _engine = null!;
     private ScriptedRecogniser _recogniser = null!;
     private ImageTarget _marker = null!;
+    private int _founds;
 
     [Params("CombinedCycleMarker", "SteamCycleMarker", "OverviewMarker")]
     public string Marker { get; set; } = "";
@@ -36,6 +37,7 @@ public class FoundLostFrameBenchmarks
         scene.Find(PlantLensScene.PhoneName)!.GetComponent<ArCamera>()!.Recogniser = _recogniser;
         _engine.Open(scene);
         _marker = scene.Find(Marker)!.GetComponent<ImageTarget>()!;
+        _marker.Found.Add(_ => _founds++);
         Step(10);
         // The first found runs the model's creation and before-first-frame steps; later ones do not.
         for (int i = 0; i < 10; i++)
@@ -44,9 +46,9 @@ public class FoundLostFrameBenchmarks
             Step(3);
         }
 
-        if (!_marker.IsLoaded)
+        if (_founds != 10 || !_marker.IsLoaded)
         {
-            throw new InvalidOperationException($"The marker '{Marker}' never loaded.");
+            throw new InvalidOperationException($"The marker '{Marker}' was found {_founds} times in 10 found frames.");
         }
     }
 

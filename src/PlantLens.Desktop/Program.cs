@@ -35,7 +35,13 @@ public static class Program
         {
             if (options.View is { } named)
             {
+                AppScenes.Register(engine);
                 PhoneViews.Place(PlantLensScene.Open(engine), named);
+            }
+            else if (options.DemoTime > 0f)
+            {
+                // A run that starts the demonstrations on skips the splash in front of them.
+                AppScenes.OpenMain(engine);
             }
             else
             {

@@ -20,6 +20,9 @@ public sealed class PixelRecogniser : IMarkerRecogniser, ITargetPreparer, IDispo
     private readonly LatestExchange<DetectionBatch> _results = new(static () => new DetectionBatch(MaximumDetections));
     private readonly Dictionary<ImageTarget, Entry> _entries = [];
     private readonly DebugLog? _log;
+    private readonly bool _inline;
+    private PictureConverter? _inlineConverter;
+    private MarkerDetector? _inlineDetector;
     private DetectionTarget[] _snapshot = [];
     private Thread? _worker;
     private volatile bool _stopping;
@@ -28,9 +31,12 @@ public sealed class PixelRecogniser : IMarkerRecogniser, ITargetPreparer, IDispo
     private long _coveredFrame = long.MinValue;
     private double _lastBatchSeconds = double.NaN;
 
-    public PixelRecogniser(DebugLog? log = null)
+    /// <param name="log">Where a failing recognition is reported, once.</param>
+    /// <param name="inline">Recognise each picture on the calling thread as it is handed over, instead of on the worker: for tests and evaluation runs that must be repeatable.</param>
+    public PixelRecogniser(DebugLog? log = null, bool inline = false)
     {
         _log = log;
+        _inline = inline;
     }
 
     public SightingRules Rules { get; set; } = SightingRules.Default;
@@ -69,7 +75,11 @@ public sealed class PixelRecogniser : IMarkerRecogniser, ITargetPreparer, IDispo
 
     public void Recognise(in CameraFrame frame, IReadOnlyList<ImageTarget> targets, Span<MarkerSighting> sightings)
     {
-        StartWorker();
+        if (!_inline)
+        {
+            StartWorker();
+        }
+
         ReportWorkerFailure();
         if (frame.LensCovered)
         {
@@ -85,6 +95,10 @@ public sealed class PixelRecogniser : IMarkerRecogniser, ITargetPreparer, IDispo
             _postedPicture = picture.Number;
             _pictures.Back.CopyFrom(picture);
             _pictures.Publish();
+            if (_inline)
+            {
+                RecogniseNewest(_inlineConverter ??= new PictureConverter(), _inlineDetector ??= new MarkerDetector());
+            }
         }
 
         if (_results.TryTake(out var batch))
@@ -105,6 +119,8 @@ public sealed class PixelRecogniser : IMarkerRecogniser, ITargetPreparer, IDispo
         _stopping = true;
         _worker?.Join();
         _worker = null;
+        _inlineConverter?.Dispose();
+        _inlineDetector?.Dispose();
     }
 
     private static Pose ToCurrentCamera(Entry entry, Pose camera) => entry.Track.Pose.RelativeTo(camera);
@@ -179,36 +195,49 @@ public sealed class PixelRecogniser : IMarkerRecogniser, ITargetPreparer, IDispo
 
     private void Work()
     {
+        // One picture at a time on one core: OpenCV's own thread pool would compete with the
+        // renderer (software OpenGL draws on every core) for a job that takes a few milliseconds.
+        OpenCvSharp.Cv2.SetNumThreads(1);
         using var converter = new PictureConverter();
         using var detector = new MarkerDetector();
         while (!_stopping)
         {
-            if (!_pictures.TryTake(out var picture))
+            if (!RecogniseNewest(converter, detector))
             {
                 // Polling keeps the main thread free of any wake-up call; a picture waits at most about a millisecond.
                 Thread.Sleep(1);
-                continue;
-            }
-
-            try
-            {
-                long start = Stopwatch.GetTimestamp();
-                var targets = Volatile.Read(ref _snapshot);
-                var gray = converter.Convert(picture, out var lens);
-                var batch = _results.Back;
-                batch.Targets = targets;
-                batch.PictureNumber = picture.Number;
-                batch.PictureSeconds = picture.Seconds;
-                batch.CameraPose = picture.CameraPose;
-                batch.Count = detector.Detect(gray, lens, targets, batch.Items);
-                batch.RecognitionSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
-                _results.Publish();
-            }
-            catch (Exception exception) when (exception is OpenCvSharp.OpenCVException or ArgumentException or InvalidOperationException)
-            {
-                _workerFailure ??= exception.Message;
             }
         }
+    }
+
+    /// <summary>Recognises the newest picture handed over, if there is one, and publishes what was found.</summary>
+    private bool RecogniseNewest(PictureConverter converter, MarkerDetector detector)
+    {
+        if (!_pictures.TryTake(out var picture))
+        {
+            return false;
+        }
+
+        try
+        {
+            long start = Stopwatch.GetTimestamp();
+            var targets = Volatile.Read(ref _snapshot);
+            var gray = converter.Convert(picture, out var lens);
+            var batch = _results.Back;
+            batch.Targets = targets;
+            batch.PictureNumber = picture.Number;
+            batch.PictureSeconds = picture.Seconds;
+            batch.CameraPose = picture.CameraPose;
+            batch.Count = detector.Detect(gray, lens, targets, batch.Items);
+            batch.RecognitionSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            _results.Publish();
+        }
+        catch (Exception exception) when (exception is OpenCvSharp.OpenCVException or ArgumentException or InvalidOperationException)
+        {
+            _workerFailure ??= exception.Message;
+        }
+
+        return true;
     }
 
     private sealed class Entry(DetectionTarget target)

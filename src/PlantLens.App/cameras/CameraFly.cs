@@ -87,7 +87,7 @@ public sealed class CameraFly : Component
     // the pitch and the camera looks up.
     private Vector3 MousePosition(IInput input)
     {
-        float height = Engine.GetService<ScreenService>()?.Size.Y ?? 0f;
+        float height = Engine.Screen.Size.Y;
         var window = input.MousePosition;
         return new Vector3(window.X, height - window.Y, 0f);
     }

@@ -24,7 +24,6 @@ public sealed class CameraRotation : Component
     private float x;
     private float y;
     private bool _toldNoTarget;
-    private bool _toldNoPhysics;
 
     /// <summary>Yaw around the target, in degrees; never wrapped.</summary>
     public float Yaw => x;
@@ -104,20 +103,6 @@ public sealed class CameraRotation : Component
         return false;
     }
 
-    private bool LineCast(Vector3 from, Vector3 to, out LineCastHit hit)
-    {
-        if (Engine.GetService<PhysicsService>() is { } physics)
-        {
-            return physics.LineCast(from, to, out hit);
-        }
-
-        if (!_toldNoPhysics)
-        {
-            _toldNoPhysics = true;
-            Log.Warning($"CameraRotation on '{Name}' finds no physics service: obstacles do not shorten its orbit.");
-        }
-
-        hit = default;
-        return false;
-    }
+    private bool LineCast(Vector3 from, Vector3 to, out LineCastHit hit) =>
+        Engine.RequireService<PhysicsService>().LineCast(from, to, out hit);
 }

@@ -22,7 +22,7 @@ public sealed class FlyStartAim : Component
     /// <summary>Once, before the first frame and so before the fly camera's first look.</summary>
     protected override void OnFirstFrame()
     {
-        float height = Engine.GetService<ScreenService>()?.Size.Y ?? 0f;
+        float height = Engine.Screen.Size.Y;
         var mouse = Engine.Input.MousePosition;
         float dx = mouse.X - FirstMouseX;
         float dy = height - mouse.Y - FirstMouseY;

@@ -37,7 +37,9 @@ public sealed class PhoneKeyControls : Component
     protected override void OnFrame()
     {
         var input = Engine.Input;
-        float seconds = Clock.UnscaledDeltaTime;
+        // Unscaled, so a paused demonstration leaves the phone free; clamped like scaled time, so a
+        // stalled or absurd frame time cannot throw the phone off the desk.
+        float seconds = MathF.Min(Clock.UnscaledDeltaTime, Clock.MaximumDeltaTime);
         Turn(input, seconds);
         Move(input, seconds);
         if (GetComponent<ArCamera>()?.Stream is not VirtualCameraStream stream)

@@ -41,7 +41,8 @@ public static class DeskProps
     {
         var lamp = desk.CreateChild(LampName);
         lamp.Transform.LocalPosition = LampPosition;
-        lamp.Transform.LocalRotation = Rotation.FromEuler(0f, 35f, 0f);
+        // Its arm reaches toward the combined-cycle print, the shade hanging over the print's far edge.
+        lamp.Transform.LocalRotation = Rotation.FromEuler(0f, 158f, 0f);
         var metal = new Material("lamp metal", new Rgba(0.18f, 0.2f, 0.22f));
         Part(lamp, "Base", Meshes.Cylinder(0.075f, 0.025f), metal, new Vector3(0f, 0.0125f, 0f), Vector3.Zero, hull: true);
         var arm = Part(lamp, "Arm", Meshes.Box(new Vector3(0.018f, 0.4f, 0.018f)), metal, new Vector3(0f, 0.2f, 0f), Vector3.Zero);

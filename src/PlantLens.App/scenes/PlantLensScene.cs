@@ -30,6 +30,11 @@ public static class PlantLensScene
     public const Key RestartCombinedCycleKey = Key.G;
     public const Key RestartSteamCycleKey = Key.H;
     public const Key ResetOverviewKey = Key.R;
+    public const Key ShowAllLabelsKey = Key.L;
+    public const Key ExplodedViewKey = Key.X;
+
+    /// <summary>How far above its part's top a label stands, in model units (the lowest of its three rows).</summary>
+    private const float LabelRise = 0.9f;
 
     /// <summary>Where the phone starts: above the desk's near edge, too far from every print to find one.</summary>
     public static readonly Vector3 PhoneStartPosition = new(0f, 0.6f, -0.55f);
@@ -57,11 +62,26 @@ public static class PlantLensScene
         var narrators = scene.CreateObject("Narrators");
         var combinedVoice = narrators.CreateChild("CombinedCycleVoice").AddComponent<AudioSource>();
         var steamVoice = narrators.CreateChild("SteamCycleVoice").AddComponent<AudioSource>();
-        var gas = AddCombinedCycle(scene, combinedVoice, Narration(content, MarkerTable.CombinedCycle, log));
-        var steam = AddSteamCycle(scene, steamVoice, Narration(content, MarkerTable.SteamCycle, log));
-        var overview = AddOverview(scene, Narration(content, MarkerTable.Overview, log));
+        var labels = scene.CreateObject("ShowAllLabelsButton").AddComponent<LabelSwitch>();
+        Bind(labels.SceneObject, ShowAllLabelsKey, labels.OnClick);
+        var gas = AddCombinedCycle(scene, combinedVoice, Narration(content, MarkerTable.CombinedCycle, log), labels);
+        var steam = AddSteamCycle(scene, steamVoice, Narration(content, MarkerTable.SteamCycle, log), labels);
+        var (overview, overviewModel, explodedView) = AddOverview(scene, Narration(content, MarkerTable.Overview, log), labels);
         CaptionBar.AddTo(screen, [combinedVoice, steamVoice, overview.sound]);
-        AddControllers(scene, gas, steam, overview);
+        var restartAll = AddControllers(scene, gas, steam, overview, overviewModel);
+        var explode = scene.CreateObject("ExplodedViewButton").AddComponent<ExplodedViewButton>(b => b.movers = explodedView);
+        Bind(explode.SceneObject, ExplodedViewKey, explode.OnClick);
+        ScreenControls.Add(scene, new ScreenControls.Parts(
+            gas,
+            steam,
+            overview,
+            [combinedVoice, steamVoice, overview.sound],
+            restartAll,
+            [
+                (gas.marker, "Combined-cycle power station"),
+                (steam.marker, "Steam-cycle power station"),
+                (overview.marker, "Power station overview"),
+            ]));
         return scene;
     }
 
@@ -88,13 +108,14 @@ public static class PlantLensScene
         return screen;
     }
 
-    private static CCPSWorking AddCombinedCycle(Scene scene, AudioSource voice, AudioClip[] clips)
+    private static CCPSWorking AddCombinedCycle(Scene scene, AudioSource voice, AudioClip[] clips, LabelSwitch labels)
     {
         var row = MarkerTable.CombinedCycle;
         var marker = AddMarker(scene, row);
         var holder = marker.SceneObject.CreateChild(row.ModelName);
         var plant = CombinedCyclePlantModel.Build(holder);
         Fit(plant.Root, row);
+        ModelLabels.Add(plant.Root, voice, labels, PlantLabels.CombinedCycle, LabelRise);
         return holder.AddComponent<CCPSWorking>(c =>
         {
             c.timePoints = NarrationTimeline.CombinedCycle(Lengths(clips));
@@ -115,13 +136,14 @@ public static class PlantLensScene
         });
     }
 
-    private static Steam AddSteamCycle(Scene scene, AudioSource voice, AudioClip[] clips)
+    private static Steam AddSteamCycle(Scene scene, AudioSource voice, AudioClip[] clips, LabelSwitch labels)
     {
         var row = MarkerTable.SteamCycle;
         var marker = AddMarker(scene, row);
         var holder = marker.SceneObject.CreateChild(row.ModelName);
         var plant = SteamCyclePlantModel.Build(holder);
         Fit(plant.Root, row);
+        ModelLabels.Add(plant.Root, voice, labels, PlantLabels.SteamCycle, LabelRise);
         return holder.AddComponent<Steam>(c =>
         {
             c.timePoints = NarrationTimeline.SteamCycle(Lengths(clips));
@@ -141,8 +163,9 @@ public static class PlantLensScene
         });
     }
 
-    // No handler switches this voice off on lost, so it lies inside the marker and falls silent with it.
-    private static SoundController AddOverview(Scene scene, AudioClip[] clips)
+    // No handler switches this voice off on lost, so it lies inside the marker and falls silent with
+    // it; but outside the model, so the reset key, which switches the model off and on, leaves it speaking.
+    private static (SoundController Narration, SceneObject Model, LerpPositionCustom[] ExplodedView) AddOverview(Scene scene, AudioClip[] clips, LabelSwitch labels)
     {
         var row = MarkerTable.Overview;
         var marker = AddMarker(scene, row);
@@ -151,16 +174,20 @@ public static class PlantLensScene
         Fit(model.Root, row);
         var voice = holder.CreateChild("OverviewVoice").AddComponent<AudioSource>();
         ParticleEffects.Plume(model.CoolingTowerAnchor).PlayOnEnable = true;
-        return holder.AddComponent<SoundController>(c =>
+        var explodedView = OverviewAnimations.Add(model);
+        ModelLabels.Add(model.Root, voice, labels, PlantLabels.Overview, LabelRise);
+        var narration = holder.AddComponent<SoundController>(c =>
         {
             c.timePoints = NarrationTimeline.Overview(Lengths(clips));
             c.sound = voice;
             c.voiceover = clips;
             c.marker = marker;
         });
+        return (narration, model.Root, explodedView);
     }
 
-    private static void AddControllers(Scene scene, CCPSWorking gas, Steam steam, SoundController overview)
+    /// <summary>The marker handlers and the restart buttons; returns one action that restarts all three.</summary>
+    private static Action AddControllers(Scene scene, CCPSWorking gas, Steam steam, SoundController overview, SceneObject overviewModel)
     {
         var controllers = scene.CreateObject("Controllers");
         controllers.AddComponent<DisableOnLostGas>(h =>
@@ -189,10 +216,16 @@ public static class PlantLensScene
             b.steam = steam;
             b.scalable = steam.SceneObject;
         });
-        var reset = controllers.CreateChild("ResetOverviewButton").AddComponent<Reset>(b => b.reset = overview.SceneObject);
+        var reset = controllers.CreateChild("ResetOverviewButton").AddComponent<Reset>(b => b.reset = overviewModel);
         Bind(resetGas.SceneObject, RestartCombinedCycleKey, resetGas.OnClick);
         Bind(resetSteam.SceneObject, RestartSteamCycleKey, resetSteam.OnClick);
         Bind(reset.SceneObject, ResetOverviewKey, reset.OnClick);
+        return () =>
+        {
+            resetGas.OnClick();
+            resetSteam.OnClick();
+            reset.OnClick();
+        };
     }
 
     /// <summary>

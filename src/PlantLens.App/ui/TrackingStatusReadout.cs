@@ -15,12 +15,13 @@ namespace PlantLens.App.UI;
 public sealed class TrackingStatusReadout : Component
 {
     private const float Left = 16f;
-    private const float Top = 16f;
+    private const float Top = 76f;
     private const float LineHeight = 22f;
     private const float TextHeight = 18f;
     private const string Heading = "Markers (T hides)";
     private const string LensLine = "Lens covered (C uncovers)";
     private const string HelpLine = "W/S A/D Q/E move, arrows turn, C covers the lens";
+    private const string OrbitHelpLine = "Right-drag orbits, wheel zooms; F: full size";
     private static readonly Rgba Panel = new(0f, 0f, 0f, 0.6f);
     private static readonly Rgba[] StatusColours = [new(0.75f, 0.75f, 0.75f), new(1f, 0.8f, 0.3f), new(0.4f, 1f, 0.5f)];
     private readonly List<Entry> _entries = [];
@@ -28,6 +29,7 @@ public sealed class TrackingStatusReadout : Component
     private UIRect? _panel;
     private UIText? _lens;
     private UIText? _help;
+    private UIText? _orbitHelp;
 
     public Key ToggleKey { get; set; } = Key.T;
 
@@ -74,6 +76,9 @@ public sealed class TrackingStatusReadout : Component
         _help = AddLine(panel, _entries.Count + 1);
         _help.Text = HelpLine;
         _help.Color = StatusColours[0];
+        _orbitHelp = AddLine(panel, _entries.Count + 2);
+        _orbitHelp.Text = OrbitHelpLine;
+        _orbitHelp.Color = StatusColours[0];
     }
 
     /// <summary>Every frame: the toggle key, then the panel's lines.</summary>
@@ -122,6 +127,7 @@ public sealed class TrackingStatusReadout : Component
         }
 
         Place(_help!, line++);
+        Place(_orbitHelp!, line++);
         _panel!.SizeDelta = new Vector2(470f, (line * LineHeight) + 8f);
     }
 

@@ -26,6 +26,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     public RaylibAudioOutput(DebugLog log)
     {
         _log = log;
+        AlsaErrorSilencer.Install();
         Raylib.InitAudioDevice();
         _deviceReady = Raylib.IsAudioDeviceReady();
         if (!_deviceReady)

@@ -7,18 +7,18 @@ using PlantLens.Desktop.Particles;
 using PlantLens.Desktop.Rendering;
 using PlantLens.Platform.Application;
 using PlantLens.Platform.Hosting;
+using PlantLens.Platform.Input;
 using PlantLens.Platform.Core;
 using PlantLens.Platform.Logging;
 using PlantLens.Platform.Particles;
 using PlantLens.Platform.Screen;
 using PlantLens.Platform.Time;
 using PlantLens.Platform.UI;
-using Raylib_cs;
 
 namespace PlantLens.Desktop.Hosting;
 
 /// <summary>
-/// Runs the app in a Raylib window: one engine step per frame with the wall-clock frame time (or
+/// Runs the app in the window (<see cref="GraphicsWindow"/>, the host's only Raylib code besides the backends it hands the modules): one engine step per frame with the wall-clock frame time (or
 /// a fixed one), rendering inside the step's last phase, then presenting. Owns the log sinks,
 /// the frame-time panel (F3) and screenshots (F12).
 /// </summary>
@@ -33,6 +33,7 @@ internal sealed class DesktopHost
     private readonly FrameTimePanel _panel;
     private bool _panelVisible;
     private bool _requestedCaptureFailed;
+    private readonly List<CaptureRequest> _captures = [];
 
     private DesktopHost(HostOptions options, UserFolders folders, Engine engine, RaylibRenderer renderer, FrameTimePanel panel)
     {
@@ -72,12 +73,15 @@ internal sealed class DesktopHost
             engine.Log.AddSink(fileLog);
         }
 
+        RaylibLog.RouteTo(engine.Log);
+
         RaylibRenderer? renderer = null;
         using var audioOutput = new RaylibAudioOutput(engine.Log);
         try
         {
             renderer = new RaylibRenderer(engine.Log, AppContext.BaseDirectory);
             AddWorldLayers(renderer);
+            using var tracking = TrackingSetup.Create(engine.Log, options.Tracking);
             PlatformModules.InstallAll(engine, new PlatformBackends
             {
                 Input = new RaylibInput(),
@@ -88,8 +92,10 @@ internal sealed class DesktopHost
                 SystemOpener = new ProcessOpener(),
                 SettingsFile = Path.Combine(AppContext.BaseDirectory, AppSettings.FileName),
                 ScreenshotFolder = folders.Screenshots,
+                MarkerRecogniser = tracking.Pixels,
+                PictureFeed = tracking.PictureFeed,
             });
-            engine.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}, font {renderer.Overlay.Fonts.Describe(UIFont.Regular)}, log {(fileLog is not null && engine.Log.Sinks.Contains(fileLog) ? fileLog.Name : "stdout only")}.");
+            engine.Log.Info($"Window {GraphicsWindow.Size.X}x{GraphicsWindow.Size.Y}, OpenGL {GraphicsWindow.OpenGlVersion}, font {renderer.Overlay.Fonts.Describe(UIFont.Regular)}, log {(fileLog is not null && engine.Log.Sinks.Contains(fileLog) ? fileLog.Name : "stdout only")}.");
             var hostScene = new Scene("Host");
             var panel = FrameTimePanel.AddTo(hostScene);
             engine.Open(hostScene);
@@ -148,7 +154,7 @@ internal sealed class DesktopHost
         long previous = Stopwatch.GetTimestamp();
         for (int frame = 0; total is null || frame < total; frame++)
         {
-            if (Raylib.WindowShouldClose() || _engine.RequireService<ApplicationService>().QuitRequested)
+            if (GraphicsWindow.ShouldClose || _engine.RequireService<ApplicationService>().QuitRequested)
             {
                 if (_options.ScreenshotPath is { } closingShot)
                 {
@@ -199,22 +205,26 @@ internal sealed class DesktopHost
         var screen = _engine.Screen;
         screen.Size = GraphicsWindow.Size;
         screen.Scale = GraphicsWindow.Scale;
-        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        _panel.Update(_panelVisible, _times);
+        _engine.Step(delta);
+        long stepped = Stopwatch.GetTimestamp();
+        // The host's own keys, read as the frame's components read theirs; the panel shows from the next frame.
+        var input = _engine.Input;
+        if (input.WasKeyPressed(Key.F3))
         {
             _panelVisible = !_panelVisible;
         }
 
-        _panel.Update(_panelVisible, _times);
-        bool screenshotKey = Raylib.IsKeyPressed(KeyboardKey.F12);
-        _engine.Step(delta);
-        long stepped = Stopwatch.GetTimestamp();
+        bool screenshotKey = input.WasKeyPressed(Key.F12);
         long drawn = Stopwatch.GetTimestamp();
         GraphicsWindow.Flush();
         long flushed = Stopwatch.GetTimestamp();
         if (screenshotKey)
         {
-            SaveKeyScreenshot();
+            _engine.RequireService<ScreenCaptureService>().Capture($"Screenshot{DateTimeOffset.UtcNow.ToUnixTimeSeconds()}.png");
         }
+
+        SaveRequestedCaptures();
 
         if (capturePath is not null)
         {
@@ -235,22 +245,35 @@ internal sealed class DesktopHost
             _renderer.Stats.BatchRebuilds);
     }
 
-    /// <summary>F12: into the pictures folder, or the data folder when that cannot be written.</summary>
-    private void SaveKeyScreenshot()
+    /// <summary>
+    /// The captures the app asked for this frame (a click, F12): each drawn again at its multiple
+    /// of the window's size into the pictures folder, or the data folder when that cannot be written.
+    /// </summary>
+    private void SaveRequestedCaptures()
     {
-        string path = Path.Combine(_folders.Screenshots, $"Screenshot{DateTimeOffset.UtcNow.ToUnixTimeSeconds()}.png");
-        var result = ScreenCapture.Save(path, _folders.Data);
-        if (!result.Saved)
+        var captures = _engine.RequireService<ScreenCaptureService>();
+        if (captures.Pending.Count == 0)
         {
-            _engine.Log.Warning($"Screenshot could not be saved in {_folders.Screenshots}: {result.Failure}.");
+            return;
         }
-        else if (result.FallbackReason is { } reason)
+
+        _captures.Clear();
+        captures.TakePending(_captures);
+        foreach (var request in _captures)
         {
-            _engine.Log.Warning($"Screenshot saved to {result.SavedPath} instead of {_folders.Screenshots}, which cannot be written ({reason}).");
-        }
-        else
-        {
-            _engine.Log.Info($"Screenshot saved to {result.SavedPath}.");
+            var result = ScreenCapture.Save(_renderer.RenderToImage(_engine, request.Multiplier), request.Path, _folders.Data);
+            if (!result.Saved)
+            {
+                captures.ReportFailed(request, result.Failure ?? "unknown failure");
+                continue;
+            }
+
+            if (result.FallbackReason is { } reason)
+            {
+                _engine.Log.Warning($"The pictures folder {_folders.Screenshots} cannot be written ({reason}); the screenshot goes to the data folder.");
+            }
+
+            captures.ReportSaved(result.SavedPath!);
         }
     }
 

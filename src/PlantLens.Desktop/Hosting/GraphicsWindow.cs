@@ -31,8 +31,8 @@ internal static class GraphicsWindow
 
         try
         {
-            // Raylib's start-up chatter stays out of the way; its warnings and errors still show.
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            // Raylib's start-up chatter stays out of the way; its warnings and errors go to the app's log.
+            RaylibLog.Capture();
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(options.Width, options.Height, Title);
         }
@@ -59,6 +59,11 @@ internal static class GraphicsWindow
     /// EndDrawing minus its built-in capture shortcuts (F12 would drop a second screenshot into the
     /// working folder) and frame cap, in two halves so the host can capture between them.
     /// </summary>
+    public static GlVersion OpenGlVersion => Rlgl.GetVersion();
+
+    /// <summary>True once the user has asked the window to close.</summary>
+    public static bool ShouldClose => Raylib.WindowShouldClose();
+
     /// <summary>The window's size in pixels now.</summary>
     public static Vector2 Size => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 

@@ -12,7 +12,7 @@ internal sealed record HostOptions
           --frames N          run N frames, print a frame-time report, exit 0
           --screenshot PATH   save the last frame as a PNG
           --hidden            keep the window hidden (rendering still runs)
-          --fixed-delta S     feed every frame S seconds instead of the wall clock
+          --fixed-delta S     feed every frame S seconds (0 < S <= 1) instead of the wall clock
           --no-vsync          do not wait for the display between frames
           --msaa              smooth edges with 4x multisampling (costly on software OpenGL)
           --size WxH          open the window at W by H pixels (default 1280x720)
@@ -21,7 +21,8 @@ internal sealed record HostOptions
           --render-scale S    draw the 3D view at S (0.5 to 1) of the window's size; by default it
                               follows the frame time, dropping when frames miss 60 per second
           --help              show this text
-        """;
+
+        """ + TrackingOptions.Usage;
 
     /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
     public int? Frames { get; init; }
@@ -50,6 +51,8 @@ internal sealed record HostOptions
     /// <summary>Seconds of demonstration run, undrawn, before the first frame; for repeatable performance runs.</summary>
     public float DemoTime { get; init; }
 
+    public TrackingOptions Tracking { get; init; } = new();
+
     /// <summary>A fixed share of the window the 3D view is drawn at; null lets the frame time choose.</summary>
     public float? ResolutionScale { get; init; }
 
@@ -76,12 +79,13 @@ internal sealed record HostOptions
                 "--render-scale" => options with { ResolutionScale = RenderScale(name, Value(args, ref i)) },
                 "--demo-time" => options with { DemoTime = BoundedSeconds(name, Value(args, ref i), MaximumDemoTime) },
                 "--help" or "-h" => options with { ShowHelp = true },
+                _ when TrackingOptions.Takes(name) => options with { Tracking = options.Tracking.With(name, Value(args, ref i)) },
                 WindowProbe.Argument => options with { ProbeWindow = true },
                 _ => throw new FormatException($"Unknown option '{name}'."),
             };
         }
 
-        return options;
+        return options.Tracking.Conflict() is { } conflict ? throw new FormatException(conflict) : options;
     }
 
     /// <summary>Longer than any demonstration, short enough that the fast run before the first frame stays quick.</summary>
@@ -129,8 +133,11 @@ internal sealed record HostOptions
             ? value
             : throw new FormatException($"The option '{name}' needs a whole number above 0, not '{text}'.");
 
+    /// <summary>The longest frame time --fixed-delta takes: past a second a frame is no longer a frame.</summary>
+    public const float MaxFixedDelta = 1f;
+
     private static float PositiveSeconds(string name, string text) =>
-        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) && value > 0f && float.IsFinite(value)
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) && value > 0f && value <= MaxFixedDelta
             ? value
-            : throw new FormatException($"The option '{name}' needs a number of seconds above 0, not '{text}'.");
+            : throw new FormatException($"The option '{name}' needs a number of seconds above 0 and at most {MaxFixedDelta.ToString(CultureInfo.InvariantCulture)}, not '{text}'.");
 }

@@ -14,15 +14,26 @@ internal static class ScreenCapture
             return new CaptureResult(null, reason);
         }
 
-        byte[]? png = EncodeScreen();
+        return Save(Raylib.LoadImageFromScreen(), path, fallbackFolder);
+    }
+
+    /// <summary>Encodes <paramref name="image"/> (and unloads it) and writes it through <see cref="CaptureFiles"/>.</summary>
+    public static CaptureResult Save(Image image, string path, string? fallbackFolder)
+    {
+        if (CaptureFiles.Unusable(path) is { } reason)
+        {
+            Raylib.UnloadImage(image);
+            return new CaptureResult(null, reason);
+        }
+
+        byte[]? png = Encode(image);
         return png is null
             ? new CaptureResult(null, "the frame could not be encoded as PNG")
             : CaptureFiles.Write(path, png, fallbackFolder);
     }
 
-    private static unsafe byte[]? EncodeScreen()
+    private static unsafe byte[]? Encode(Image image)
     {
-        var image = Raylib.LoadImageFromScreen();
         try
         {
             int size = 0;

@@ -24,7 +24,7 @@ internal sealed class LineRibbonLayer(FlowLineShader shader) : IWorldLayerRender
 
     public void Draw(Engine engine, in WorldView view, RenderStats stats)
     {
-        if (engine.GetService<LineService>() is not { Lines.Count: > 0 } service)
+        if (engine.RequireService<LineService>() is not { Lines.Count: > 0 } service)
         {
             return;
         }

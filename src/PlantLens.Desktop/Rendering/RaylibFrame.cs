@@ -16,7 +16,4 @@ internal static class RaylibFrame
 
     /// <summary>The model matrix Raylib wants for an engine local-to-world matrix: engine local → Raylib world.</summary>
     public static Matrix4x4 ModelMatrix(in Matrix4x4 localToWorld) => Matrix4x4.Transpose(localToWorld * FlipZ);
-
-    /// <summary>The model matrix of geometry already in the engine's world frame.</summary>
-    public static readonly Matrix4x4 WorldModelMatrix = Matrix4x4.Transpose(FlipZ);
 }

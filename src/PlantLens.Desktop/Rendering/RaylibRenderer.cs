@@ -14,7 +14,7 @@ namespace PlantLens.Desktop.Rendering;
 /// draw call, so a merged batch is the cheapest way to draw a still model. The frame is not
 /// presented here; the host does that, so it can time and capture it.
 /// </summary>
-internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
+internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
 {
     // Light from high up on the viewer's side of the desk (-Z) and a little from the right, so the
     // top, front and side of a box read as three different tones.
@@ -24,6 +24,9 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
     private static readonly Vector3 GroundAmbient = new(0.3f, 0.29f, 0.28f);
     private static readonly Rgba NoCameraBackground = new(0.08f, 0.08f, 0.1f);
 
+    // Detail finer than this on screen is not worth its triangles.
+    private const float PixelsPerDetailCell = 2f;
+
     private readonly MeshChunkBuilder _builder = new();
     private readonly GpuMeshCache _meshes;
     private readonly TextureCache _textures;
@@ -31,6 +34,7 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly LitShader _shader;
     private readonly MaterialBinder _binder;
     private readonly StaticBatchSet _batches = new();
+    private readonly DetailLevels _detail = new();
     private TransparentDraw[] _transparent = new TransparentDraw[64];
     private int _transparentCount;
     private RenderTexture2D _scaledTarget;
@@ -76,6 +80,7 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
         long start = Stopwatch.GetTimestamp();
         Stats.Reset();
+        RenderCameraPicture(engine);
         Raylib.BeginDrawing();
         var camera = engine.Rendering.MainCamera;
         var background = Colors.ToRaylib(camera?.Background ?? NoCameraBackground);
@@ -96,9 +101,46 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
         LastRenderTicks = Stopwatch.GetTimestamp() - start;
     }
 
+    /// <summary>
+    /// Draws the frame again, <paramref name="multiplier"/> times the window's size, into a picture
+    /// of its own: the view and the interface at that size, not an enlarged copy of the screen.
+    /// The caller owns the returned image.
+    /// </summary>
+    public Image RenderToImage(Engine engine, int multiplier)
+    {
+        int width = Math.Max(1, Raylib.GetRenderWidth()) * multiplier;
+        int height = Math.Max(1, Raylib.GetRenderHeight()) * multiplier;
+        float overlayScale = width / (float)Math.Max(1, Raylib.GetScreenWidth());
+        var target = Raylib.LoadRenderTexture(width, height);
+        try
+        {
+            Raylib.BeginTextureMode(target);
+            var camera = engine.Rendering.MainCamera;
+            Raylib.ClearBackground(Colors.ToRaylib(camera?.Background ?? NoCameraBackground));
+            if (camera is not null)
+            {
+                DrawWorld(engine, camera);
+            }
+
+            Overlay.Draw(engine.Overlay, overlayScale);
+            Raylib.EndTextureMode();
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            // Render textures are stored bottom row first, and blended drawing leaves their alpha
+            // below 1 where panels are see-through; the screen is opaque, so the picture is too.
+            Raylib.ImageFlipVertical(ref image);
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+            return image;
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+    }
+
     /// <summary>Frees every GPU resource, the world layers' too; the window must still be open.</summary>
     public void Dispose()
     {
+        DisposeCameraPicture();
         foreach (var layer in WorldLayers)
         {
             (layer as IDisposable)?.Dispose();
@@ -158,10 +200,11 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
     {
         _batches.Update(engine.Rendering);
         ReleaseRetired();
-        RebuildChangedBatches();
-
         float aspect = Math.Max(1, Raylib.GetRenderWidth()) / (float)Math.Max(1, Raylib.GetRenderHeight());
         var view = WorldView.For(camera, aspect);
+        ChooseDetail(view);
+        RebuildChangedBatches();
+
         Begin3D(view);
         try
         {
@@ -214,7 +257,7 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
             var batch = batches[i];
             if (batch.Gpu is { TriangleCount: > 0 } gpu)
             {
-                Submit(gpu, batch.Material, RaylibFrame.WorldModelMatrix);
+                Submit(gpu, batch.Material, RaylibFrame.ModelMatrix(batch.Key.Root.Transform.LocalToWorld));
             }
         }
     }
@@ -287,6 +330,33 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
         Stats.Count(gpu.ChunkCount, gpu.TriangleCount);
     }
 
+    /// <summary>
+    /// Picks each batch's detail from how large its model is on screen: nothing finer than
+    /// <see cref="PixelsPerDetailCell"/> pixels is built. A level holds until the wanted cell leaves
+    /// a band a little wider than the level itself, so a phone held still never flips it.
+    /// </summary>
+    private void ChooseDetail(in WorldView view)
+    {
+        float viewHeight = Math.Max(1f, Raylib.GetRenderHeight() * Math.Min(1f, ResolutionScale));
+        float focalPixels = viewHeight / (2f * MathF.Tan(view.FieldOfViewRadians / 2f));
+        var batches = _batches.Batches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var batch = batches[i];
+            var root = batch.Key.Root.Transform;
+            var centre = batch.Gpu is { } gpu ? root.TransformPoint(gpu.Centre) : root.Position;
+            float distance = Math.Max(1e-3f, Vector3.Distance(centre, view.CameraPosition));
+            float wanted = MathF.Log2(PixelsPerDetailCell * distance / focalPixels / DetailLevels.BaseCell);
+            int current = batch.DetailLevel;
+            bool holds = current == int.MinValue ? wanted < -0.25f : wanted >= current - 0.25f && wanted <= current + 1.25f;
+            if (!holds)
+            {
+                batch.DetailLevel = wanted < 0f ? int.MinValue : (int)MathF.Floor(wanted);
+                batch.NeedsRebuild = true;
+            }
+        }
+    }
+
     private void RebuildChangedBatches()
     {
         var batches = _batches.Batches;
@@ -304,7 +374,7 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
             {
                 if (!member.Moving)
                 {
-                    _builder.Add(member.Mesh, member.Renderer.Transform.LocalToWorld, member.Material.Color);
+                    _builder.Add(DetailedMesh(member, batch.DetailLevel), member.RelativeMatrix, member.Material.Color);
                 }
             }
 
@@ -312,6 +382,19 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
             batch.MarkBuilt();
             Stats.CountRebuild();
         }
+    }
+
+    /// <summary>The member's mesh at the batch's detail, the world cell taken into the mesh's own units.</summary>
+    private PlantLens.Platform.Rendering.Mesh DetailedMesh(in BatchMember member, int worldLevel)
+    {
+        if (worldLevel == int.MinValue)
+        {
+            return member.Mesh;
+        }
+
+        var scale = member.Renderer.Transform.LossyScale;
+        float largest = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        return _detail.For(member.Mesh, DetailLevels.LevelFor(DetailLevels.CellOf(worldLevel) / Math.Max(largest, 1e-9f)));
     }
 
     private void ReleaseRetired()

@@ -1,9 +1,10 @@
+using System.Numerics;
 using PlantLens.Platform.Rendering;
 
 namespace PlantLens.Desktop.Rendering;
 
 /// <summary>
-/// The static, opaque renderers of one <see cref="BatchKey"/>, merged in world space into one mesh
+/// The static, opaque renderers of one <see cref="BatchKey"/>, merged in their root's space into one mesh
 /// with their colours in the vertices, and drawn as one draw call per chunk. Members that moved or
 /// changed colour lately sit out (drawn on their own) until they settle.
 /// </summary>
@@ -21,6 +22,12 @@ internal sealed class StaticBatch(BatchKey key)
 
     /// <summary>How many times the merged mesh was rebuilt.</summary>
     public int Builds { get; private set; }
+
+    /// <summary>
+    /// The detail level the merged mesh is built at (see <see cref="DetailLevels"/>), as a cell in
+    /// world units; <see cref="int.MinValue"/> is full detail.
+    /// </summary>
+    public int DetailLevel { get; set; } = int.MinValue;
 
     /// <summary>The merged mesh on the GPU, owned by the renderer.</summary>
     public GpuMesh? Gpu { get; set; }
@@ -48,8 +55,11 @@ internal sealed class StaticBatch(BatchKey key)
 }
 
 /// <summary>A renderer in a batch, with what the merged mesh was built from.</summary>
-internal struct BatchMember(MeshRenderer renderer, Mesh mesh, Material material, uint transformVersion)
+internal struct BatchMember(MeshRenderer renderer, Mesh mesh, Material material, uint transformVersion, Matrix4x4 relativeMatrix)
 {
+    /// <summary>Where the member sits in its batch's root space; the merged mesh is built from it.</summary>
+    public Matrix4x4 RelativeMatrix = relativeMatrix;
+
     public MeshRenderer Renderer = renderer;
     public Mesh Mesh = mesh;
     public Material Material = material;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using PlantLens.Platform.Core;
 using PlantLens.Platform.Rendering;
@@ -119,9 +120,8 @@ internal sealed class StaticBatchSet
                 }
 
                 bool recoloured = member.Material.Version != member.MaterialVersion;
-                if (renderer.Transform.Version != member.TransformVersion || recoloured)
+                if ((renderer.Transform.Version != member.TransformVersion && MovedInItsBatch(ref member, batch)) || recoloured)
                 {
-                    member.TransformVersion = FreshVersion(renderer.Transform);
                     member.MaterialVersion = member.Material.Version;
                     member.LastMovedFrame = _frame;
                     if (!member.Moving)
@@ -143,6 +143,48 @@ internal sealed class StaticBatchSet
             }
         }
     }
+
+    /// <summary>
+    /// Whether a member whose transform changed moved within its batch. The merged mesh lives in
+    /// its root's space, so a model moving as a whole (a tracked marker's pose, which wobbles with
+    /// every camera picture) leaves its batch whole: only a change of the member's matrix relative
+    /// to the root, beyond rounding, is a move.
+    /// </summary>
+    private static bool MovedInItsBatch(ref BatchMember member, StaticBatch batch)
+    {
+        member.TransformVersion = FreshVersion(member.Renderer.Transform);
+        var relative = RelativeMatrix(member.Renderer, batch.Key.Root);
+        if (NearlyEqual(relative, member.RelativeMatrix))
+        {
+            return false;
+        }
+
+        member.RelativeMatrix = relative;
+        return true;
+    }
+
+    /// <summary>The renderer's local-to-world matrix taken into its root's space (row vectors: local, then world, then into the root).</summary>
+    internal static Matrix4x4 RelativeMatrix(MeshRenderer renderer, SceneObject root) =>
+        renderer.SceneObject == root
+            ? Matrix4x4.Identity
+            : Matrix4x4.Invert(root.Transform.LocalToWorld, out var worldToRoot)
+                ? renderer.Transform.LocalToWorld * worldToRoot
+                : renderer.Transform.LocalToWorld;
+
+    private static bool NearlyEqual(in Matrix4x4 a, in Matrix4x4 b)
+    {
+        // Relative to the matrix's own size, so it holds for a part a millimetre across and for a
+        // desk a metre away alike: float rounding is about 1e-7 of the largest term.
+        const float Tolerance = 1e-5f;
+        return MaxAbs(a - b) <= Tolerance * MathF.Max(MaxAbs(a), 1e-6f);
+    }
+
+    private static float MaxAbs(in Matrix4x4 m) =>
+        MathF.Max(
+            MathF.Max(MathF.Max(MathF.Abs(m.M11), MathF.Abs(m.M12)), MathF.Max(MathF.Abs(m.M13), MathF.Abs(m.M21))),
+            MathF.Max(
+                MathF.Max(MathF.Max(MathF.Abs(m.M22), MathF.Abs(m.M23)), MathF.Max(MathF.Abs(m.M31), MathF.Abs(m.M32))),
+                MathF.Max(MathF.Max(MathF.Abs(m.M33), MathF.Abs(m.M41)), MathF.Max(MathF.Abs(m.M42), MathF.Abs(m.M43)))));
 
     private void Regroup(RenderRegistry registry)
     {
@@ -166,7 +208,7 @@ internal sealed class StaticBatchSet
                 _regrouping.Add(key, members);
             }
 
-            members.Add(new BatchMember(renderer, renderer.Mesh!, material, FreshVersion(renderer.Transform)));
+            members.Add(new BatchMember(renderer, renderer.Mesh!, material, FreshVersion(renderer.Transform), RelativeMatrix(renderer, key.Root)));
         }
 
         RetireEmptyBatches();

@@ -1,11 +1,15 @@
+using PlantLens.Platform.Imaging;
 using PlantLens.Platform.Logging;
 using Raylib_cs;
 
 namespace PlantLens.Desktop.Rendering;
 
-/// <summary>Material images loaded once by path (relative to the app's content folder) and kept until shutdown.</summary>
+/// <summary>Material images (PNG) loaded once by path (relative to the app's content folder) and kept until shutdown.</summary>
 internal sealed class TextureCache(DebugLog log, string contentFolder) : IDisposable
 {
+    /// <summary>A print 0.2 m wide never covers more pixels than this on screen.</summary>
+    public const int MaxTextureSide = 2048;
+
     private readonly Dictionary<string, Texture2D?> _loaded = new(StringComparer.Ordinal);
 
     /// <summary>The texture for a path, or null when the file is missing or unreadable (reported once).</summary>
@@ -43,10 +47,23 @@ internal sealed class TextureCache(DebugLog log, string contentFolder) : IDispos
             return null;
         }
 
-        var texture = Raylib.LoadTexture(path);
+        // Decoded here rather than by Raylib: the whole file is checked, and an oversized one is
+        // scaled down while it is read instead of filling the GPU at full size.
+        if (!PngDecoder.TryDecode(path, MaxTextureSide, out var image, out string problem))
+        {
+            log.Warning($"Texture '{relativePath}' could not be read ({problem}); the material is drawn without it.");
+            return null;
+        }
+
+        if (image.WasScaledDown)
+        {
+            log.Info($"Texture '{relativePath}' is {image.SourceWidth}x{image.SourceHeight} pixels; it is drawn scaled to {image.Width}x{image.Height}.");
+        }
+
+        var texture = Upload(image);
         if (!Raylib.IsTextureValid(texture))
         {
-            log.Warning($"Texture '{relativePath}' could not be read; the material is drawn without it.");
+            log.Warning($"Texture '{relativePath}' could not be uploaded; the material is drawn without it.");
             return null;
         }
 
@@ -54,5 +71,21 @@ internal sealed class TextureCache(DebugLog log, string contentFolder) : IDispos
         Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         return texture;
+    }
+
+    private static unsafe Texture2D Upload(RgbaImage image)
+    {
+        fixed (byte* pixels = image.Pixels)
+        {
+            var raylibImage = new Image
+            {
+                Data = pixels,
+                Width = image.Width,
+                Height = image.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            return Raylib.LoadTextureFromImage(raylibImage);
+        }
     }
 }

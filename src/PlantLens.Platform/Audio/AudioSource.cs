@@ -44,7 +44,7 @@ public sealed class AudioSource : Component
             _clip = value;
             if (value is not null)
             {
-                SceneObject.Scene.Engine?.GetService<AudioService>()?.Output.Load(value);
+                SceneObject.Scene.Engine?.RequireService<AudioService>().Output.Load(value);
             }
         }
     }

@@ -1,3 +1,4 @@
+using PlantLens.Platform.Application;
 using PlantLens.Platform.Audio;
 using PlantLens.Platform.Core;
 using PlantLens.Platform.Input;
@@ -14,11 +15,17 @@ namespace PlantLens.Platform.Hosting;
 public sealed class HeadlessRunner
 {
     /// <param name="audioOutput">Where sound goes; silence unless a test wants to see the calls.</param>
-    public HeadlessRunner(IAudioOutput? audioOutput = null)
+    /// <param name="systemOpener">Where web addresses go; noted and never opened unless a test says otherwise.</param>
+    public HeadlessRunner(IAudioOutput? audioOutput = null, ISystemOpener? systemOpener = null)
     {
         Engine = new Engine(RealTime);
         Engine.Log.AddSink(Log);
-        PlatformModules.InstallAll(Engine, new PlatformBackends { Input = Input, AudioOutput = audioOutput ?? new NullAudioOutput() });
+        PlatformModules.InstallAll(Engine, new PlatformBackends
+        {
+            Input = Input,
+            AudioOutput = audioOutput ?? new NullAudioOutput(),
+            SystemOpener = systemOpener ?? new NotedOpener(),
+        });
     }
 
     public Engine Engine { get; }

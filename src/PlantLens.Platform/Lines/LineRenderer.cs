@@ -78,8 +78,8 @@ public sealed class LineRenderer : Component
     /// <summary>When enabled and active: joins the lines that are drawn.</summary>
     protected internal override void OnEnabled()
     {
-        _service = Engine.GetService<LineService>();
-        _service?.Register(this);
+        _service = Engine.RequireService<LineService>();
+        _service.Register(this);
     }
 
     /// <summary>When disabled or deactivated: leaves the lines that are drawn.</summary>

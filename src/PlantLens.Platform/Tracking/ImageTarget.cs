@@ -1,6 +1,7 @@
 using System.Numerics;
 using PlantLens.Platform.Content;
 using PlantLens.Platform.Core;
+using PlantLens.Platform.Imaging;
 using PlantLens.Platform.Rendering;
 
 namespace PlantLens.Platform.Tracking;
@@ -49,7 +50,13 @@ public class ImageTarget : Component
     /// <summary>The tracker that holds the target, once it reported the load a success.</summary>
     public ImageTracker? LoadedTracker { get; internal set; }
 
-    /// <summary>The image's size in pixels, once loaded.</summary>
+    /// <summary>The longest side of <see cref="Image"/>: more detail than this adds nothing to tracking a print.</summary>
+    public const int MaxTrackingSide = 1024;
+
+    /// <summary>The marker's pixels as tracking sees them (scaled down to <see cref="MaxTrackingSide"/>), once loaded.</summary>
+    public RgbaImage? Image { get; private set; }
+
+    /// <summary>The image file's size in pixels, once loaded.</summary>
     public Vector2 ImageSize { get; private set; }
 
     /// <summary>The printed size in metres (width, height), once loaded.</summary>
@@ -85,12 +92,21 @@ public class ImageTarget : Component
         }
 
         string path = ResolvedImagePath();
-        if (!PngSize.TryRead(path, out int width, out int height, out string problem))
+        // The whole image is decoded: a sound header over a broken body must not pass for a marker.
+        if (!PngDecoder.TryDecode(path, MaxTrackingSide, out var image, out string problem))
         {
             Log.Error($"The image target '{Name}' cannot use its marker image '{path}' ({problem}); it stays unloaded and is never found.");
             return false;
         }
 
+        int width = image.SourceWidth;
+        int height = image.SourceHeight;
+        if (image.WasScaledDown)
+        {
+            Log.Info($"The marker image '{path}' is {width}x{height} pixels; the image target '{Name}' tracks it scaled to {image.Width}x{image.Height}.");
+        }
+
+        Image = image;
         var registry = Engine.RequireService<TrackingRegistry>();
         ImageSize = new Vector2(width, height);
         PhysicalSize = new Vector2(PhysicalWidth, PhysicalHeight > 0f ? PhysicalHeight : PhysicalWidth * height / width);

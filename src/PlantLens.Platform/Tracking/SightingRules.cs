@@ -9,7 +9,9 @@ namespace PlantLens.Platform.Tracking;
 /// <param name="PicturesToLose">Pictures in a row without it that make a tracked marker lost.</param>
 /// <param name="SteadyTurn">Degrees the direction to the print may swing between two pictures and still count as steady.</param>
 /// <param name="SteadyDistanceChange">Share of its distance the print may come nearer or go farther between two pictures and still count as steady.</param>
-public readonly record struct SightingRules(int PicturesToTrack, int PicturesToLose, float SteadyTurn, float SteadyDistanceChange)
+/// <param name="HoldDistance">Metres the filtered pose of a tracked print must move before it is passed on.</param>
+/// <param name="HoldTurn">Degrees the filtered pose of a tracked print must turn before it is passed on.</param>
+public readonly record struct SightingRules(int PicturesToTrack, int PicturesToLose, float SteadyTurn, float SteadyDistanceChange, float HoldDistance = 0.0003f, float HoldTurn = 0.05f)
 {
     public static SightingRules Default { get; } = new(3, 3, 1.5f, 0.04f);
 }

@@ -51,7 +51,13 @@ public struct SightingTrack
         {
             if (seen)
             {
-                Pose = _filter.Filter(world, interval, PoseFilter.DefaultPositionSettings, PoseFilter.DefaultRotationSettings);
+                var filtered = _filter.Filter(world, interval, PoseFilter.DefaultPositionSettings, PoseFilter.DefaultRotationSettings);
+                // Movements far below what shows on screen are not passed on: a still print's model
+                // keeps the very same pose, so its transform stays unchanged and its batches merged.
+                if (!IsWithin(Pose, filtered, rules))
+                {
+                    Pose = filtered;
+                }
             }
             else if (_missedInRow >= rules.PicturesToLose)
             {
@@ -69,6 +75,13 @@ public struct SightingTrack
         }
 
         Status = IsTracked ? TargetStatus.Tracked : seen ? TargetStatus.Detected : TargetStatus.NotTracked;
+    }
+
+    private static bool IsWithin(Pose held, Pose filtered, in SightingRules rules)
+    {
+        float dot = MathF.Abs(Quaternion.Dot(held.Rotation, filtered.Rotation));
+        return Vector3.DistanceSquared(held.Position, filtered.Position) <= rules.HoldDistance * rules.HoldDistance
+            && dot >= MathF.Cos(rules.HoldTurn * (MathF.PI / 360f));
     }
 
     /// <summary>Whether the print moved little enough in the camera between two pictures to count as settled.</summary>

@@ -6,10 +6,12 @@ namespace PlantLens.Platform.Tracking;
 /// <summary>
 /// Recognises the prints on the virtual desk from where the camera stands. A print is seen when
 /// its whole quad lies inside the picture, covers enough of it, faces the camera closely enough,
-/// and nothing covers the lens. Seen in <see cref="FramesToTrack"/> frames in a row makes it
-/// tracked; missed in <see cref="FramesToLose"/> frames in a row makes it not tracked again.
-/// A tracked print is judged by the looser leave thresholds, so a phone held at the edge of one
-/// threshold does not flicker between found and lost.
+/// and nothing covers the lens. Counted in camera pictures (a repeated frame number is the same
+/// picture): seen in <see cref="SightingRules.PicturesToTrack"/> in a row, each but the first
+/// steady, makes it tracked, so a print the phone only passes over raises nothing; missed in
+/// <see cref="SightingRules.PicturesToLose"/> in a row makes it not tracked again. A tracked print
+/// is judged by the looser leave thresholds, so a phone held at the edge of one threshold does not
+/// flicker between found and lost.
 /// </summary>
 public sealed class VirtualDeskRecogniser(VirtualDesk desk) : IMarkerRecogniser
 {
@@ -35,9 +37,7 @@ public sealed class VirtualDeskRecogniser(VirtualDesk desk) : IMarkerRecogniser
     /// <summary>How far inside the border every corner of a tracked print must stay; 0: on the border itself.</summary>
     public float LeaveEdgeMargin { get; set; }
 
-    public int FramesToTrack { get; set; } = 3;
-
-    public int FramesToLose { get; set; } = 3;
+    public SightingRules Rules { get; set; } = SightingRules.Default;
 
     /// <summary>Metres in front of the lens that every corner must lie.</summary>
     public float MinimumDistance { get; set; } = 0.02f;
@@ -99,27 +99,24 @@ public sealed class VirtualDeskRecogniser(VirtualDesk desk) : IMarkerRecogniser
     private MarkerSighting Recognise(in CameraFrame frame, ImageTarget target)
     {
         var state = StateOf(target, frame.Number);
-        if (state.LastFrame == frame.Number)
+        if (state.LastFrame != frame.Number)
         {
-            return state.Sighting;
-        }
-
-        state.LastFrame = frame.Number;
-        var print = frame.LensCovered ? null : Desk.Find(target.ImagePath);
-        bool seen = false;
-        if (print is not null)
-        {
-            var view = Measure(frame, print);
-            seen = IsSeen(view, state.IsTracked);
-            if (seen)
+            state.LastFrame = frame.Number;
+            var print = frame.LensCovered ? null : Desk.Find(target.ImagePath);
+            bool seen = false;
+            var poseInCamera = Pose.Identity;
+            if (print is not null)
             {
-                state.Pose = view.PoseInCamera;
+                var view = Measure(frame, print);
+                seen = IsSeen(view, state.Track.IsTracked);
+                poseInCamera = view.PoseInCamera;
             }
+
+            state.Track.Advance(frame.Number, seen, poseInCamera, frame.CameraPose, 1f / 30f, Rules);
         }
 
-        state.Count(seen, FramesToTrack, FramesToLose);
-        state.Sighting = new MarkerSighting(state.Status, state.Pose);
-        return state.Sighting;
+        // Between pictures the camera may move: the print stays where it was seen in the world.
+        return new MarkerSighting(state.Track.Status, state.Track.Pose.RelativeTo(frame.CameraPose));
     }
 
     private SightingState StateOf(ImageTarget target, long frameNumber)
@@ -140,47 +137,13 @@ public sealed class VirtualDeskRecogniser(VirtualDesk desk) : IMarkerRecogniser
 
     private sealed class SightingState
     {
-        private int _seenInRow;
-        private int _missedInRow;
+        public SightingTrack Track = SightingTrack.Fresh;
 
         public long LastFrame { get; set; } = long.MinValue;
 
-        public bool IsTracked { get; private set; }
-
-        public Pose Pose { get; set; } = Pose.Identity;
-
-        public MarkerSighting Sighting { get; set; }
-
-        public TargetStatus Status =>
-            IsTracked ? TargetStatus.Tracked : _seenInRow > 0 ? TargetStatus.Detected : TargetStatus.NotTracked;
-
-        public void Count(bool seen, int framesToTrack, int framesToLose)
-        {
-            if (IsTracked)
-            {
-                _missedInRow = seen ? 0 : _missedInRow + 1;
-                if (_missedInRow >= framesToLose)
-                {
-                    IsTracked = false;
-                    _missedInRow = 0;
-                }
-            }
-            else
-            {
-                _seenInRow = seen ? _seenInRow + 1 : 0;
-                if (_seenInRow >= framesToTrack)
-                {
-                    IsTracked = true;
-                    _seenInRow = 0;
-                }
-            }
-        }
-
         public void Reset()
         {
-            IsTracked = false;
-            _seenInRow = 0;
-            _missedInRow = 0;
+            Track = SightingTrack.Fresh;
             LastFrame = long.MinValue;
         }
     }

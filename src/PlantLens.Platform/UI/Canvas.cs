@@ -42,7 +42,7 @@ public sealed class Canvas : Component
     /// <summary>While enabled the canvas is laid out, drawn and hit by the pointer.</summary>
     protected internal override void OnEnabled() => Engine.RequireService<UIService>().Add(this);
 
-    protected internal override void OnDisabled() => Engine.GetService<UIService>()?.Remove(this);
+    protected internal override void OnDisabled() => Engine.RequireService<UIService>().Remove(this);
 
     /// <summary>The size in canvas units for a window of <paramref name="pixels"/>.</summary>
     internal Vector2 SizeFor(Vector2 pixels)

@@ -73,6 +73,17 @@ public sealed class PhoneKeyControlsTests
         Assert.True(Vector3.Distance(expected, _phone.Transform.Position) < 1e-4f, $"{_phone.Transform.Position}");
     }
 
+    [Fact]
+    public void AHugeFrameTimeMovesThePhoneNoFartherThanTheLongestFrameTheClockCounts()
+    {
+        _runner.Input.PressKey(Key.W);
+        _runner.Step(1e9f);
+        _runner.Input.ReleaseKey(Key.W);
+
+        float longest = _runner.Engine.Clock.MaximumDeltaTime;
+        Assert.Equal(0.25f * longest, _phone.Transform.Position.X, 4);
+    }
+
     private void Hold(Key key, float seconds)
     {
         _runner.Input.PressKey(key);

@@ -59,7 +59,7 @@ public sealed class DeskSceneTests
         var above = print.Transform.Position + new Vector3(0f, 0.35f, 0f);
         _phone.Transform.SetPositionAndRotation(above, Rotation.FromEuler(90f, 0f, 0f));
 
-        _runner.Step(4);
+        StepPictures(4);
 
         Assert.True(CombinedCycle.IsTracking);
         Assert.False(Marker(MarkerTable.SteamCycle).IsTracking);
@@ -69,13 +69,13 @@ public sealed class DeskSceneTests
         Assert.True(Vector3.Distance(print.Transform.Forward, CombinedCycle.Transform.Forward) < 1e-5f);
 
         Press(Key.C);
-        _runner.Step(3);
+        StepPictures(3);
         Assert.False(CombinedCycle.IsTracking);
         var overlay = _runner.Engine.Overlay;
         Assert.Contains(overlay.Items, i => i.Kind == OverlayItemKind.Rectangle && i.Position == Vector2.Zero && i.Size == _runner.Engine.Screen.Size);
 
         Press(Key.C);
-        _runner.Step(3);
+        StepPictures(3);
         Assert.True(CombinedCycle.IsTracking);
     }
 
@@ -91,9 +91,9 @@ public sealed class DeskSceneTests
         _phone.Transform.SetPositionAndRotation(
             _desk.Find(MarkerTable.CombinedCycle.PrintName)!.Transform.Position + new Vector3(0f, 0.35f, 0f),
             Rotation.FromEuler(90f, 0f, 0f));
-        _runner.Step();
+        StepPictures(1);
         Assert.Contains("combined-cycle: detected", Texts());
-        _runner.Step(2);
+        StepPictures(2);
         var tracked = Texts();
         Assert.Contains("combined-cycle: tracked", tracked);
         _runner.Step();
@@ -105,6 +105,14 @@ public sealed class DeskSceneTests
         Assert.DoesNotContain(Texts(), t => t.StartsWith("Markers", StringComparison.Ordinal) || MarkerTable.All.Any(r => t.StartsWith(r.MarkerName + ":", StringComparison.Ordinal)));
         Press(Key.T);
         Assert.Contains("combined-cycle: tracked", Texts());
+    }
+
+    /// <summary>Runs frames until the phone's camera has taken <paramref name="pictures"/> more pictures (30 a second).</summary>
+    private void StepPictures(int pictures)
+    {
+        var stream = (VirtualCameraStream)_phone.GetComponent<ArCamera>()!.Stream!;
+        long target = stream.PictureNumber + pictures;
+        _runner.StepUntil(() => stream.PictureNumber >= target, maximumFrames: 10 * pictures);
     }
 
     private MarkerTarget Marker(MarkerRow row) => _main.Find(row.ObjectName)!.GetComponent<MarkerTarget>()!;

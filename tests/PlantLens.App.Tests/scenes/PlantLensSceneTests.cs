@@ -111,6 +111,71 @@ public sealed class PlantLensSceneTests
         Assert.True(steam.updateTime <= Frame, $"steam cycle at {steam.updateTime}");
     }
 
+    [Fact]
+    public void TheOverviewResetKeyRestartsItsModelsAnimationsWhileTheNarrationPlaysOnInOrder()
+    {
+        var voice = _scene.Find("OverviewVoice")!.GetComponent<AudioSource>()!;
+        var hotGas = _scene.Find("hot gas flow")!;
+        Track(MarkerTable.Overview.ObjectName, true);
+        _runner.Step(3 * 64, Frame);
+        Assert.True(hotGas.ActiveSelf);
+
+        var heard = new List<string>();
+        for (int frame = 0; frame < 50 * 64; frame++)
+        {
+            // Twice during the first line, once during the second.
+            if (frame is 10 or 40 or 400)
+            {
+                _runner.Input.PressKey(PlantLensScene.ResetOverviewKey);
+            }
+
+            _runner.Step(Frame);
+            if (frame == 10)
+            {
+                Assert.False(hotGas.ActiveSelf);
+            }
+
+            if (voice.IsPlaying && (heard.Count == 0 || heard[^1] != voice.Clip!.Name))
+            {
+                heard.Add(voice.Clip!.Name);
+            }
+        }
+
+        Assert.Equal(Enumerable.Range(0, 6).Select(k => $"vo{k:00}"), heard);
+    }
+
+    [Fact]
+    public void TheExplodedViewKeyEasesTheTurbineHallOffAndBackOn()
+    {
+        var hall = _scene.FindAll<LerpPositionCustom>().Single(m => m.Name == "turbine hall").Transform;
+        Track(MarkerTable.Overview.ObjectName, true);
+        var assembled = hall.LocalPosition;
+
+        _runner.Input.PressKey(PlantLensScene.ExplodedViewKey);
+        _runner.Step(3 * 64, Frame);
+        Assert.True(hall.LocalPosition.Y > assembled.Y + 2.5f, $"hall at {hall.LocalPosition}");
+
+        _runner.Input.PressKey(PlantLensScene.ExplodedViewKey);
+        _runner.Step(3 * 64, Frame);
+        Assert.True(System.Numerics.Vector3.Distance(assembled, hall.LocalPosition) < 0.01f, $"hall at {hall.LocalPosition}");
+    }
+
+    [Fact]
+    public void APartsLabelShowsWhileTheLineNamesItAndAllShowWithTheLabelsKey()
+    {
+        Track(MarkerTable.CombinedCycle.ObjectName, true);
+        _runner.Step(64, Frame);
+        var labels = _scene.Find("combined-cycle plant")!.GetComponent<PlantLens.App.UI.PartLabels>()!.labels;
+
+        // The first line names the plant's two turbines.
+        Assert.Equal(["Gas turbine label", "Steam turbine label"], labels.Where(l => l.label.ActiveSelf).Select(l => l.label.Name));
+
+        _runner.Input.PressKey(PlantLensScene.ShowAllLabelsKey);
+        _runner.Step(Frame);
+        Assert.All(labels.Where(l => l.part.ActiveInHierarchy && l.covers.All(c => !c.ActiveInHierarchy)), l => Assert.True(l.label.ActiveSelf, l.label.Name));
+        Assert.Empty(_runner.Log.Errors);
+    }
+
     private void Track(string markerName, bool tracked)
     {
         var marker = _scene.Find(markerName)!.GetComponent<MarkerTarget>()!;

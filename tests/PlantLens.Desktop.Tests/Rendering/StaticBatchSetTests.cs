@@ -116,6 +116,27 @@ public sealed class StaticBatchSetTests
     }
 
     [Fact]
+    public void AModelMovingAsAWholeEveryFrameKeepsItsBatchWholeAndUnbuilt()
+    {
+        Add("a", _stone, parent: _model.CreateChild("part"));
+        Add("b", _brass);
+        _runner.Open(_scene);
+        Frame();
+        var batch = Assert.Single(_set.Batches);
+
+        // A tracked marker's pose wobbles a little with every camera picture.
+        for (int i = 0; i < 100; i++)
+        {
+            _model.Transform.LocalPosition = new Vector3(0.3f + (0.001f * MathF.Sin(i)), 0.1f, -0.2f);
+            _model.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.01f * MathF.Cos(i), 0.2f, 0f);
+            Frame();
+            Assert.Empty(_set.Moving);
+        }
+
+        Assert.Equal(1, batch.Builds);
+    }
+
+    [Fact]
     public void MovingAParentMovesItsBatchedChildrenOutToo()
     {
         var parent = _model.CreateChild("parent");

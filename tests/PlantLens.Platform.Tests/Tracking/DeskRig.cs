@@ -36,8 +36,10 @@ internal sealed class DeskRig
         Runner.Open(desk);
         Runner.Open(main);
         Runner.Engine.Clock.FixedDeltaTime = 1f;
-        // The target loads in the first frame; the camera looks for it from the second.
+        // The target loads in the first frame; the camera looks for it from the second, in the
+        // picture taken then; the next picture is the first one each test poses the phone for.
         Runner.Step();
+        StepPicture();
     }
 
     public HeadlessRunner Runner { get; } = new();
@@ -72,17 +74,24 @@ internal sealed class DeskRig
     public DeskMarkerView View(Pose pose) =>
         Recogniser.Measure(new CameraFrame(0, pose, Stream.Camera.FieldOfView, 16f / 9f, false), Print);
 
-    /// <summary>Runs one frame per pose and returns the target's status after each.</summary>
+    /// <summary>Holds the phone at each pose for one camera picture and returns the target's status after each.</summary>
     public List<TargetStatus> Run(params Pose[] poses)
     {
         var statuses = new List<TargetStatus>();
         foreach (var pose in poses)
         {
             MoveTo(pose);
-            Runner.Step();
+            StepPicture();
             statuses.Add(Target.Status);
         }
 
         return statuses;
+    }
+
+    /// <summary>Runs frames until the camera has taken one more picture.</summary>
+    public void StepPicture()
+    {
+        long picture = Stream.PictureNumber;
+        Runner.StepUntil(() => Stream.PictureNumber > picture, maximumFrames: 10);
     }
 }

@@ -65,6 +65,32 @@ public sealed class VirtualDeskTests
     }
 
     [Fact]
+    public void APrintPassedOverOnTheWayRaisesNothingWhileOneSettledOnIsFoundWithinThreePictures()
+    {
+        var rig = new DeskRig();
+        // Rendering at 256 frames a second, the camera at its own 30 pictures a second.
+        const float frame = 1f / 256f;
+        int framesSeen = 0;
+        for (int i = 0; i <= 40; i++)
+        {
+            // 0.6 m across in 40 frames (0.16 s), 0.4 m above the print.
+            var pose = DeskRig.Overhead(-0.3f + (0.015f * i), 0.4f);
+            rig.MoveTo(pose);
+            rig.Runner.Step(frame);
+            framesSeen += rig.Recogniser.IsSeen(rig.View(pose), tracked: false) ? 1 : 0;
+        }
+
+        Assert.InRange(framesSeen, 8, 40);
+        Assert.Empty(rig.Events);
+
+        long settled = rig.Stream.PictureNumber;
+        rig.MoveTo(DeskRig.Overhead(0f, 0.4f));
+        rig.Runner.StepUntil(() => rig.Target.Status == T, frame, maximumFrames: 100);
+        Assert.InRange(rig.Stream.PictureNumber - settled, 1, 3);
+        Assert.Equal(["found"], rig.Events);
+    }
+
+    [Fact]
     public void ACoveredLensLosesTheMarkerAndUncoveringFindsItAgain()
     {
         var rig = new DeskRig();

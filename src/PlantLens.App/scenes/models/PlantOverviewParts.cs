@@ -1,4 +1,5 @@
 using PlantLens.Platform.Core;
+using PlantLens.Platform.Lines;
 
 namespace PlantLens.App.Scenes.Models;
 
@@ -12,4 +13,18 @@ public sealed class PlantOverviewParts
 
     /// <summary>At the cooling tower's top, emitting up.</summary>
     public required SceneObject CoolingTowerAnchor { get; init; }
+
+    /// <summary>The turbine hall's shell: walls, roof, windows and door, lifted off in the exploded view.</summary>
+    public required SceneObject TurbineHall { get; init; }
+
+    /// <summary>The boiler house's roof with its fans, lifted off in the exploded view.</summary>
+    public required SceneObject BoilerHouseRoof { get; init; }
+
+    /// <summary>The turbine's rotor inside the hall; its local +Y is the shaft axis.</summary>
+    public required SceneObject Rotor { get; init; }
+
+    /// <summary>The roof ventilators, each turning about its local +Y.</summary>
+    public required SceneObject[] Fans { get; init; }
+
+    public required OverviewFlows Flows { get; init; }
 }

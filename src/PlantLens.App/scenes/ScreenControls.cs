@@ -1,0 +1,195 @@
+using System.Numerics;
+using AdvancedUI;
+using PlantLens.App.UI;
+using PlantLens.Platform.Audio;
+using PlantLens.Platform.Core;
+using PlantLens.Platform.Input;
+using PlantLens.Platform.Rendering;
+using PlantLens.Platform.UI;
+using Quillmoor.Veldhaven;
+
+namespace PlantLens.App.Scenes;
+
+/// <summary>
+/// What the main scene shows on the screen and lets the user press: the instruction overlay while
+/// no marker is tracked, the header naming the marker in view, the button bar (menu, help, a
+/// link), the pause menu that slides in, the help panel, screenshots on every click and their
+/// confirmation. Canvases stack from the controls, under the overlay, under the menu.
+/// </summary>
+public static class ScreenControls
+{
+    public const string InstructionMessage = "Point the camera at a printed marker";
+    public const string InstructionHint = "Move the phone with W A S D and Q E, turn it with the arrow keys";
+    public const string LinkAddress = "https://en.wikipedia.org/wiki/Steam_turbine";
+    public const float HeaderMargin = 400f;
+    public const string HelpText =
+        "W / S, A / D, Q / E    move the phone\n" +
+        "Arrow keys    turn the phone\n" +
+        "C    cover or uncover the lens\n" +
+        "T    show or hide the marker readout\n" +
+        "G / H / R    restart a demonstration\n" +
+        "Esc or Menu    pause menu\n" +
+        "Click    screenshot at twice the window size\n" +
+        "F3    frame times";
+
+    private static readonly Rgba MessageColour = new(0.93f, 0.96f, 1f);
+    private static readonly Rgba HintColour = new(0.72f, 0.78f, 0.86f);
+
+    /// <summary>The demonstrations and voices the controls act on.</summary>
+    public sealed record Parts(
+        CCPSWorking Gas,
+        Steam Steam,
+        SoundController Overview,
+        AudioSource[] Voices,
+        Action RestartAll,
+        (MarkerTarget Marker, string Message)[] Markers);
+
+    public static void Add(Scene scene, Parts parts)
+    {
+        var controls = Canvas.Create(scene, "ControlsCanvas", sortOrder: 10);
+        AddHeader(controls, parts);
+        var menuCanvas = Canvas.Create(scene, "MenuCanvas", sortOrder: 30);
+        var menu = AddMenu(menuCanvas, parts);
+        var help = AddHelp(menuCanvas);
+        AddButtonBar(controls, menu, help);
+        AddInstruction(Canvas.Create(scene, "InstructionCanvas", sortOrder: 20), parts);
+        AddCaptureNotice(menuCanvas);
+        controls.AddComponent<Screenshots>();
+        controls.AddComponent<KeyBinding>(k =>
+        {
+            k.key = Key.Escape;
+            k.onClick = menu.OnClick;
+        });
+    }
+
+    private static void AddHeader(SceneObject canvas, Parts parts)
+    {
+        var row = UIKit.Element(canvas, "HeaderRow", r =>
+        {
+            r.AnchorMin = new Vector2(0f, 1f);
+            r.AnchorMax = new Vector2(1f, 1f);
+            r.Pivot = new Vector2(0.5f, 1f);
+            r.SizeDelta = new Vector2(0f, 52f);
+            r.AnchoredPosition = new Vector2(0f, -14f);
+        });
+        row.AddComponent<HorizontalLayout>(l => l.Alignment = RowAlignment.Center);
+        var header = UIKit.Element(row, "Header", r => r.SizeDelta = new Vector2(480f, 52f), UIKit.PanelColour);
+        var layout = header.AddComponent<LayoutElement>();
+        var text = UIKit.Label(header, "PlantLens", 26f, font: UIFont.Bold);
+        header.AddComponent<CommonHeader>(h =>
+        {
+            h.headerText = text;
+            h.Subscribes = [.. parts.Markers.Select(m => new SubscribeData(m.Marker, m.Message))];
+        });
+        row.AddComponent<ScaleByScreenWidth>(s =>
+        {
+            s.canvas = canvas.GetComponent<UIRect>()!;
+            s.layoutElement = layout;
+            s.offset = HeaderMargin;
+        });
+    }
+
+    private static void AddButtonBar(SceneObject canvas, menu menu, SceneObject help)
+    {
+        var bar = UIKit.Element(canvas, "ButtonBar", r => r.At(new Vector2(0f, 1f), new Vector2(360f, 44f), new Vector2(16f, -18f)));
+        bar.AddComponent<HorizontalLayout>(l => l.Spacing = 8f);
+        UIKit.RowButton(bar, "MenuButton", "Menu", 100f, menu.OnClick);
+        UIKit.RowButton(bar, "HelpButton", "Help", 90f, () => help.SetActive(!help.ActiveSelf));
+        var link = UIKit.RowButton(bar, "LinkButton", "Steam turbines", 150f);
+        link.SceneObject.AddComponent<ClickOnLink>(c => c.Link = LinkAddress);
+    }
+
+    private static menu AddMenu(SceneObject canvas, Parts parts)
+    {
+        var start = canvas.CreateChild("MenuStart");
+        start.Transform.LocalPosition = new Vector3(0f, -720f, 0f);
+        var end = canvas.CreateChild("MenuEnd");
+        var panel = UIKit.Element(canvas, "MenuPanel", r => r.SizeDelta = new Vector2(420f, 380f), UIKit.PanelColour);
+        panel.AddComponent<LerpPositionSimple>(m =>
+        {
+            m.startPosition = start.Transform;
+            m.endPosition = end.Transform;
+            m.unscaledTime = true;
+            m.speed = 10f;
+        });
+        var title = UIKit.Element(panel, "Title", r => r.At(new Vector2(0.5f, 1f), new Vector2(380f, 60f), new Vector2(0f, -12f)));
+        UIKit.Label(title, "Paused", 34f, font: UIFont.Bold);
+        var component = canvas.AddComponent<menu>(m =>
+        {
+            m.audio = [.. parts.Voices];
+            m.steam = parts.Steam;
+            m.ccps = parts.Gas;
+            m.soundController = parts.Overview;
+            m.menuObj = panel;
+        });
+        var info = panel.AddComponent<InfoButton>();
+        var quit = panel.AddComponent<Quit>();
+        MenuButton(panel, 0, "Resume", component.OnClick);
+        MenuButton(panel, 1, "Restart the demonstrations", () =>
+        {
+            parts.RestartAll();
+            component.OnClick();
+        });
+        MenuButton(panel, 2, "Information page", info.OnClick);
+        MenuButton(panel, 3, "Quit", quit.OnClick);
+        return component;
+    }
+
+    private static void MenuButton(SceneObject panel, int index, string text, Action onClick) =>
+        UIKit.Button(panel, text.Split(' ')[0] + "Button", text, r => r.At(new Vector2(0.5f, 1f), new Vector2(340f, 52f), new Vector2(0f, -88f - (index * 66f))), onClick);
+
+    private static SceneObject AddHelp(SceneObject canvas)
+    {
+        var help = UIKit.Element(canvas, "HelpPanel", r => r.SizeDelta = new Vector2(560f, 340f), UIKit.PanelColour);
+        var title = UIKit.Element(help, "Title", r => r.At(new Vector2(0.5f, 1f), new Vector2(520f, 48f), new Vector2(0f, -8f)));
+        UIKit.Label(title, "Controls", 28f, font: UIFont.Bold);
+        var body = UIKit.Element(help, "Body", r =>
+        {
+            r.Fill(24f);
+            r.SizeDelta = new Vector2(-48f, -112f);
+            r.AnchoredPosition = new Vector2(0f, -16f);
+        });
+        UIKit.Label(body, HelpText, 19f, TextAlignment.UpperLeft);
+        UIKit.Button(help, "CloseButton", "Close", r => r.At(new Vector2(1f, 0f), new Vector2(110f, 40f), new Vector2(-16f, 14f)), () => help.SetActive(false));
+        help.SetActive(false);
+        return help;
+    }
+
+    private static void AddInstruction(SceneObject canvas, Parts parts)
+    {
+        var overlay = UIKit.Element(canvas, "Instruction", r => r.Fill());
+        overlay.AddComponent<UIImage>(i =>
+        {
+            i.Texture = "assets/ui/backdrop.png";
+            i.Color = MessageColour;
+        });
+        var print = UIKit.Element(overlay, "Print", r => r.SizeDelta = new Vector2(260f, 260f));
+        print.Transform.LocalPosition = new Vector3(0f, 70f, 0f);
+        var picture = print.AddComponent<UIImage>(i => i.Texture = parts.Markers.Length > 0 ? parts.Markers[0].Marker.ImagePath : null);
+        var message = UIKit.Element(overlay, "Message", r => r.At(new Vector2(0.5f, 0.5f), new Vector2(1100f, 48f), new Vector2(0f, -110f)));
+        var messageText = UIKit.Label(message, InstructionMessage, 34f, font: UIFont.Bold);
+        messageText.Color = MessageColour;
+        var hint = UIKit.Element(overlay, "Hint", r => r.At(new Vector2(0.5f, 0.5f), new Vector2(1100f, 32f), new Vector2(0f, -156f)));
+        var hintText = UIKit.Label(hint, InstructionHint, 20f);
+        hintText.Color = HintColour;
+        overlay.AddComponent<ShowMarkerInstruction>(s =>
+        {
+            s.imageTargets = [.. parts.Markers.Select(m => m.Marker)];
+            s.Messages = [messageText, hintText];
+            s.Images = [picture];
+        });
+        overlay.AddComponent<ShowMarkerInstructionBehaviour>(b => b.WorkMode = ShowMarkerInstruction.WorkMode.EveryDisappear);
+    }
+
+    private static void AddCaptureNotice(SceneObject canvas)
+    {
+        var panel = UIKit.Element(canvas, "CaptureNotice", r => r.At(new Vector2(0.5f, 1f), new Vector2(900f, 36f), new Vector2(0f, -76f)));
+        panel.AddComponent<UIImage>(i =>
+        {
+            i.Color = UIKit.PanelColour;
+            i.PointerTarget = false;
+        });
+        var text = UIKit.Label(panel, "", 17f);
+        canvas.AddComponent<CaptureNotice>(n => n.text = text);
+    }
+}

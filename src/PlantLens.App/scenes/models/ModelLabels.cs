@@ -1,0 +1,132 @@
+using System.Numerics;
+using PlantLens.App.UI;
+using PlantLens.Platform.Audio;
+using PlantLens.Platform.Core;
+using PlantLens.Platform.Lines;
+using PlantLens.Platform.Maths;
+using PlantLens.Platform.Rendering;
+using Quillmoor.Veldhaven;
+
+namespace PlantLens.App.Scenes.Models;
+
+/// <summary>
+/// Labels a built model: above each part a label that turns to face the phone, with a callout line
+/// from the top of the part to it, shown by a <see cref="PartLabels"/> on the model's root.
+/// </summary>
+public static class ModelLabels
+{
+    /// <summary>Text height in metres: about 20 pixels at the desk's viewing distance of 40 cm in a 720-pixel view.</summary>
+    public const float TextHeight = 0.014f;
+
+    private const float CalloutWidth = 0.0012f;
+    private const float LeanBack = 40f;
+    private static readonly Rgba CalloutColor = new(0.92f, 0.93f, 0.95f, 0.85f);
+
+    /// <summary>Adds the labels of <paramref name="specs"/> to the model under <paramref name="root"/>; <paramref name="rise"/> is in model units above each part's top.</summary>
+    public static PartLabels Add(SceneObject root, AudioSource narrator, LabelSwitch labelSwitch, IReadOnlyList<LabelSpec> specs, float rise)
+    {
+        var labels = new PartLabel[specs.Count];
+        var group = root.CreateChild("labels");
+        for (int i = 0; i < specs.Count; i++)
+        {
+            var spec = specs[i];
+            var part = Find(root, spec.Part) ?? throw new InvalidOperationException($"The model {root.Name} has no part named '{spec.Part}' to label.");
+            // Neighbouring labels at three heights, so their plates overlap less when all are shown.
+            labels[i] = Label(root, group, part, spec, rise * (1f + (0.45f * (i % 3))));
+        }
+
+        return root.AddComponent<PartLabels>(p =>
+        {
+            p.narrator = narrator;
+            p.labelSwitch = labelSwitch;
+            p.labels = labels;
+        });
+    }
+
+    private static PartLabel Label(SceneObject root, SceneObject group, SceneObject part, LabelSpec spec, float rise)
+    {
+        var top = TopCentre(root, part);
+        var anchor = part.CreateChild($"{spec.Text} callout anchor");
+        anchor.Transform.LocalPosition = part.Transform.InverseTransformPoint(root.Transform.TransformPoint(top));
+
+        var label = ModelKit.Group(group, $"{spec.Text} label", top + new Vector3(0f, rise, 0f));
+        label.AddComponent<LookAtCameraYOnly>();
+        // Leaning back toward a phone that looks down at the desk, so the text is not foreshortened.
+        ModelKit.Group(label, "text", Vector3.Zero, Rotation.FromEuler(LeanBack, 0f, 0f)).AddComponent<WorldText>(t =>
+        {
+            t.Text = spec.Text;
+            t.Height = TextHeight;
+        });
+        var line = label.AddComponent<LineRenderer>(l =>
+        {
+            l.Width = CalloutWidth;
+            l.PositionCount = 2;
+            l.Material = new LineMaterial("callout", CalloutColor);
+        });
+        label.AddComponent<Callout>(c =>
+        {
+            c.lineRenderer = line;
+            c.startPoint = anchor.Transform;
+            c.endPoint = label.Transform;
+        });
+        label.SetActive(false);
+        return new PartLabel
+        {
+            part = part,
+            label = label,
+            phrases = spec.Phrases,
+            covers = [.. spec.Covers.Select(name => Find(root, name) ?? throw new InvalidOperationException($"The model {root.Name} has no cover named '{name}'."))],
+        };
+    }
+
+    /// <summary>The centre of the top of everything the part draws, in the root's coordinates.</summary>
+    private static Vector3 TopCentre(SceneObject root, SceneObject part)
+    {
+        var renderers = new List<MeshRenderer>();
+        part.GetComponentsInChildren(renderers);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var renderer in renderers)
+        {
+            if (renderer.Mesh is not { Positions.Length: > 0 } mesh)
+            {
+                continue;
+            }
+
+            var toRoot = renderer.Transform.LocalToWorld * Inverse(root.Transform.LocalToWorld);
+            foreach (var position in mesh.Positions)
+            {
+                var p = Vector3.Transform(position, toRoot);
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+        }
+
+        if (min.X > max.X)
+        {
+            return root.Transform.InverseTransformPoint(part.Transform.Position);
+        }
+
+        return new Vector3((min.X + max.X) / 2f, max.Y, (min.Z + max.Z) / 2f);
+    }
+
+    private static Matrix4x4 Inverse(Matrix4x4 matrix) => Matrix4x4.Invert(matrix, out var inverse) ? inverse : Matrix4x4.Identity;
+
+    private static SceneObject? Find(SceneObject node, string name)
+    {
+        if (node.Name == name)
+        {
+            return node;
+        }
+
+        foreach (var child in node.Children)
+        {
+            if (Find(child, name) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+}

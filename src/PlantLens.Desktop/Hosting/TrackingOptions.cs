@@ -1,0 +1,77 @@
+using System.Globalization;
+
+namespace PlantLens.Desktop.Hosting;
+
+/// <summary>How the app recognises markers and where its camera pictures come from.</summary>
+internal sealed record TrackingOptions
+{
+    public const string Usage =
+        """
+          --tracking MODE     pixels: recognise the prints in the rendered camera picture; geometry (default): from where the phone stands
+          --camera N          track printed markers with webcam N (0 is the first), its picture behind the models
+          --camera-file PATH  play a video file or a folder of images (in name order) as the camera
+          --camera-fps F      pictures a second for an image folder (default 30; a video keeps its own rate)
+          --calibration PATH  the camera's lens from a calibration file (see --calibrate); otherwise from --camera-fov
+          --camera-fov DEG    the webcam's vertical field of view when there is no calibration file (default 45)
+          --calibrate PATH    calibrate the webcam from a printed 9x6 chessboard and write the file
+        """;
+
+    public const string PixelsName = "pixels";
+    public const string GeometryName = "geometry";
+
+    /// <summary>
+    /// Pixel tracking of the virtual desk's rendered picture rather than its geometry. Off by default:
+    /// on software OpenGL the extra picture pass and its read-back, 30 times a second, cost the
+    /// window more frames than it can spare below 60 a second.
+    /// </summary>
+    public bool Pixels { get; init; }
+
+    public int? CameraIndex { get; init; }
+
+    public string? CameraFile { get; init; }
+
+    public float? CameraFps { get; init; }
+
+    public string? CalibrationPath { get; init; }
+
+    public float CameraFieldOfView { get; init; } = 45f;
+
+    /// <summary>Where <c>--calibrate</c> writes the lens; null: no calibration run.</summary>
+    public string? CalibrateTo { get; init; }
+
+    /// <summary>A webcam or a file stands in for the virtual phone.</summary>
+    public bool UsesRealCamera => CameraIndex is not null || CameraFile is not null;
+
+    public static bool Takes(string name) =>
+        name is "--tracking" or "--camera" or "--camera-file" or "--camera-fps" or "--calibration" or "--camera-fov" or "--calibrate";
+
+    public TrackingOptions With(string name, string value) => name switch
+    {
+        "--tracking" => value switch
+        {
+            PixelsName => this with { Pixels = true },
+            GeometryName => this with { Pixels = false },
+            _ => throw new FormatException($"The option '{name}' needs '{PixelsName}' or '{GeometryName}', not '{value}'."),
+        },
+        "--camera" => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int index) && index < 64
+            ? this with { CameraIndex = index }
+            : throw new FormatException($"The option '{name}' needs a camera number from 0 to 63, not '{value}'."),
+        "--camera-file" => this with { CameraFile = value },
+        "--camera-fps" => this with { CameraFps = Bounded(name, value, 0.1f, 240f) },
+        "--calibration" => this with { CalibrationPath = value },
+        "--camera-fov" => this with { CameraFieldOfView = Bounded(name, value, 10f, 150f) },
+        "--calibrate" => this with { CalibrateTo = value },
+        _ => throw new FormatException($"Unknown option '{name}'."),
+    };
+
+    /// <summary>A combination that cannot work, said for the user; null when the options fit together.</summary>
+    public string? Conflict() =>
+        CameraIndex is not null && CameraFile is not null ? "'--camera' and '--camera-file' cannot be used together."
+        : CalibrateTo is not null && CameraFile is not null ? "'--calibrate' calibrates a webcam ('--camera N'), not a file."
+        : null;
+
+    private static float Bounded(string name, string text, float minimum, float maximum) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) && value >= minimum && value <= maximum
+            ? value
+            : throw new FormatException($"The option '{name}' needs a number from {minimum.ToString(CultureInfo.InvariantCulture)} to {maximum.ToString(CultureInfo.InvariantCulture)}, not '{text}'.");
+}

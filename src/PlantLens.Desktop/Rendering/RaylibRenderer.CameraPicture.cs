@@ -1,0 +1,77 @@
+using PlantLens.Platform.Core;
+using PlantLens.Platform.Rendering;
+using PlantLens.Platform.Tracking;
+using Raylib_cs;
+
+namespace PlantLens.Desktop.Rendering;
+
+/// <summary>
+/// The camera picture for pixel tracking: when the virtual camera takes one, its view of the real
+/// world (the desk and its prints, not the models standing on image targets, which no camera could
+/// see) is rendered off screen at the feed's reduced size and read back into the feed.
+/// </summary>
+internal sealed partial class RaylibRenderer
+{
+    private RenderTexture2D _pictureTarget;
+
+    private unsafe void RenderCameraPicture(Engine engine)
+    {
+        if (engine.GetService<RenderedPictureFeed>() is not { Requested: { } camera } feed)
+        {
+            return;
+        }
+
+        int width = feed.Width;
+        int height = feed.HeightFor(feed.RequestedAspect);
+        if (_pictureTarget.Id == 0 || _pictureTarget.Texture.Width != width || _pictureTarget.Texture.Height != height)
+        {
+            DisposeCameraPicture();
+            _pictureTarget = Raylib.LoadRenderTexture(width, height);
+        }
+
+        Raylib.BeginTextureMode(_pictureTarget);
+        Raylib.ClearBackground(Colors.ToRaylib(camera.Background));
+        var pose = feed.RequestedPose;
+        var view = WorldView.For(pose.Position, pose.Rotation, camera.FieldOfView, width / (float)height, camera.NearPlane, camera.FarPlane);
+        Begin3D(view);
+        _shader.SetLight(RaylibFrame.ToRaylib(LightTravel), LightColor, SkyAmbient, GroundAmbient);
+        var renderers = engine.Rendering.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            if (renderer.Mesh is { } mesh && renderer.Material is { IsTransparent: false } material
+                && renderer.SceneObject.GetComponentInParent<ImageTarget>() is null)
+            {
+                Submit(_meshes.Get(mesh), material, RaylibFrame.ModelMatrix(renderer.Transform.LocalToWorld));
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+
+        var picture = feed.Latest;
+        picture.Resize(width, height, PictureFormat.Rgba32);
+        picture.BottomUp = true;
+        void* pixels = Rlgl.ReadTexturePixels(_pictureTarget.Texture.Id, width, height, PixelFormat.UncompressedR8G8B8A8);
+        try
+        {
+            new ReadOnlySpan<byte>(pixels, width * height * 4).CopyTo(picture.Pixels);
+        }
+        finally
+        {
+            Raylib.MemFree(pixels);
+        }
+
+        feed.Complete(height);
+    }
+
+    private void DisposeCameraPicture()
+    {
+        if (_pictureTarget.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_pictureTarget);
+            _pictureTarget = default;
+        }
+    }
+}

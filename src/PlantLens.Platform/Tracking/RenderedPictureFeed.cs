@@ -1,0 +1,52 @@
+using PlantLens.Platform.Rendering;
+
+namespace PlantLens.Platform.Tracking;
+
+/// <summary>
+/// Pictures of the virtual desk rendered for pixel tracking. A virtual camera stream asks for one
+/// whenever its camera takes a picture; the host renders the camera's view of the real world
+/// (everything but the models on image targets) at <see cref="Width"/> pixels across after the
+/// frame and fills <see cref="Latest"/>, which the stream hands out from the next frame on.
+/// Main thread only.
+/// </summary>
+public sealed class RenderedPictureFeed
+{
+    /// <summary>Width of the rendered picture in pixels; its height follows the camera's aspect.</summary>
+    public int Width { get; init; } = 640;
+
+    /// <summary>The camera whose picture was asked for in this frame; none once it was rendered.</summary>
+    public Camera? Requested { get; private set; }
+
+    public Pose RequestedPose { get; private set; }
+
+    public float RequestedAspect { get; private set; }
+
+    public double RequestedSeconds { get; private set; }
+
+    /// <summary>The newest rendered picture; valid once <see cref="HasPicture"/>.</summary>
+    public CameraPicture Latest { get; } = new();
+
+    public bool HasPicture { get; private set; }
+
+    public void Request(Camera camera, Pose pose, float aspect, double seconds)
+    {
+        Requested = camera;
+        RequestedPose = pose;
+        RequestedAspect = aspect;
+        RequestedSeconds = seconds;
+    }
+
+    /// <summary>The host filled <see cref="Latest"/>'s pixels: stamps it as the next picture.</summary>
+    public void Complete(int height)
+    {
+        var camera = Requested!;
+        Latest.Number++;
+        Latest.Seconds = RequestedSeconds;
+        Latest.CameraPose = RequestedPose;
+        Latest.Intrinsics = CameraIntrinsics.FromFieldOfView(Width, height, camera.FieldOfView);
+        HasPicture = true;
+        Requested = null;
+    }
+
+    public int HeightFor(float aspect) => Math.Max(1, (int)MathF.Round(Width / MathF.Max(aspect, 0.1f)));
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+using OpenCvSharp;
+using PlantLens.Platform.Core;
+using PlantLens.Platform.Hosting;
+using PlantLens.Platform.Tracking;
+
+namespace PlantLens.Tracking.Vision.Tests;
+
+/// <summary>The pixel recogniser behind an AR camera, headless, recognising on the main thread so every run is the same.</summary>
+public sealed class PixelRecogniserTests : IDisposable
+{
+    private readonly HeadlessRunner _runner = new();
+    private readonly PixelRecogniser _recogniser;
+    private readonly PictureStream _stream = new();
+    private readonly PrintPainter _painter = new();
+    private readonly List<string> _events = [];
+    private readonly ImageTarget _target;
+    private readonly string _folder = Directory.CreateTempSubdirectory("plantlens-pixels").FullName;
+
+    public PixelRecogniserTests()
+    {
+        _recogniser = new PixelRecogniser(_runner.Engine.Log, inline: true);
+        _runner.Engine.AddService<IMarkerRecogniser>(_recogniser);
+        var scene = _runner.Open(_runner.Scene());
+        scene.CreateObject("Camera").AddComponent<ArCamera>(c => c.Stream = _stream);
+        scene.CreateObject("Tracker").AddComponent<ImageTracker>();
+        _target = AddTarget("marker", Fixtures.PrintPath("steam-cycle"));
+        _runner.Step();
+    }
+
+    public void Dispose()
+    {
+        _recogniser.Dispose();
+        _painter.Dispose();
+        Directory.Delete(_folder, true);
+    }
+
+    [Fact]
+    public void A_print_held_still_is_found_on_the_third_picture_posed_where_it_lies_and_lost_on_the_third_without_it()
+    {
+        var pose = Fixtures.Facing(0.45f, 30f, 20f, x: 0.03f);
+        var statuses = new List<TargetStatus>();
+        for (int i = 0; i < 4; i++)
+        {
+            Show(pose);
+            statuses.Add(_target.Status);
+            // Frames without a new picture count for nothing.
+            _runner.Step(2);
+        }
+
+        Assert.Equal([TargetStatus.Detected, TargetStatus.Detected, TargetStatus.Tracked, TargetStatus.Tracked], statuses);
+        Assert.InRange(Vector3.Distance(_target.Transform.Position, pose.Position), 0f, 0.45f * 0.01f);
+        Assert.InRange(Fixtures.AngleBetween(_target.Transform.Rotation, pose.Rotation), 0f, 1.5f);
+
+        statuses.Clear();
+        for (int i = 0; i < 3; i++)
+        {
+            Show(null);
+            statuses.Add(_target.Status);
+        }
+
+        Assert.Equal([TargetStatus.Tracked, TargetStatus.Tracked, TargetStatus.NotTracked], statuses);
+        Assert.Equal(["found", "lost"], _events);
+    }
+
+    [Fact]
+    public void A_print_swept_across_the_picture_is_never_found()
+    {
+        for (int i = 0; i < 10; i++)
+        {
+            // 4 cm further each picture at 0.5 m: over 4 degrees a picture.
+            Show(Fixtures.Facing(0.5f, 10f, 0f, x: -0.2f + (0.04f * i)));
+        }
+
+        Assert.Empty(_events);
+        Assert.Equal(10, _recogniser.LastRecognisedPicture);
+    }
+
+    [Fact]
+    public void A_covered_lens_loses_the_print_within_three_pictures()
+    {
+        var pose = Fixtures.Facing(0.4f);
+        for (int i = 0; i < 3; i++)
+        {
+            Show(pose);
+        }
+
+        _stream.Covered = true;
+        for (int i = 0; i < 3; i++)
+        {
+            Show(pose);
+        }
+
+        Assert.Equal(["found", "lost"], _events);
+    }
+
+    [Fact]
+    public void A_marker_image_too_plain_to_track_loads_as_failed_with_the_reason_in_the_log()
+    {
+        string plain = Path.Combine(_folder, "plain.png");
+        using (var white = new Mat(64, 64, MatType.CV_8UC1, Scalar.All(255)))
+        {
+            Cv2.ImWrite(plain, white);
+        }
+
+        var results = new List<bool>();
+        var target = AddTarget("plain", plain);
+        target.Loaded.Add((_, _, success) => results.Add(success));
+        _runner.Step(2);
+
+        Assert.Equal([false], results);
+        Assert.Contains(_runner.Log.Errors, e => e.Contains("'plain'", StringComparison.Ordinal) && e.Contains("too plain", StringComparison.Ordinal));
+        Assert.Contains(_runner.Log.Information, i => i.Contains("'steam-cycle' is loaded for tracking, trackability", StringComparison.Ordinal));
+    }
+
+    private ImageTarget AddTarget(string name, string path)
+    {
+        var scene = _runner.Engine.Scenes[0];
+        var target = scene.CreateObject(name).AddComponent<ImageTarget>(t =>
+        {
+            t.ImagePath = path;
+            t.Storage = ImageStorage.Absolute;
+            t.PhysicalWidth = Fixtures.PrintSize;
+            t.ControlsActivation = false;
+        });
+        target.Found.Add(_ => _events.Add("found"));
+        target.Lost.Add(_ => _events.Add("lost"));
+        return target;
+    }
+
+    /// <summary>Shows a new picture with the print at <paramref name="pose"/> (none: an empty desk) and runs a frame.</summary>
+    private void Show(Pose? pose)
+    {
+        using var picture = Fixtures.Background();
+        if (pose is { } p)
+        {
+            using var print = Fixtures.ReadPrint("steam-cycle");
+            _painter.Paint(picture, print, Fixtures.Lens, p, Fixtures.PrintSize, Fixtures.PrintSize);
+        }
+
+        _stream.Show(picture);
+        _runner.Step();
+    }
+}
