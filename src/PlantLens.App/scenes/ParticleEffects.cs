@@ -89,11 +89,13 @@ public static class ParticleEffects
     /// <summary>The cooling-tower plume: large, slow, billowing water vapour.</summary>
     public static ParticleSystem Plume(SceneObject anchor) => anchor.AddComponent<ParticleSystem>(p =>
     {
-        p.EmissionRate = 14f;
+        // Plumes fill the most pixels of any effect, and a software rasteriser pays for every
+        // blended one: they widen less and thin out sooner than a real plume would.
+        p.EmissionRate = 12f;
         p.Lifetime = new FloatRange(2.5f, 3.5f);
         p.StartSpeed = new FloatRange(0.6f, 0.9f);
-        p.StartSize = new FloatRange(0.6f, 0.9f);
-        p.SizeOverLifeEnd = 2.8f;
+        p.StartSize = new FloatRange(0.6f, 0.85f);
+        p.SizeOverLifeEnd = 2.2f;
         p.ColorOverLifeStart = SteamWhite;
         p.ColorOverLifeEnd = SteamFaded;
         p.Shape = ParticleEmitterShape.Cone;
