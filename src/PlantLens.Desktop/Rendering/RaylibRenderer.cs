@@ -337,7 +337,9 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     /// </summary>
     private void ChooseDetail(in WorldView view)
     {
-        float viewHeight = Math.Max(1f, Raylib.GetRenderHeight() * Math.Min(1f, ResolutionScale));
+        // The window's own height, not the scaled view's: a change of resolution scale must not
+        // set off rebuilds.
+        float viewHeight = Math.Max(1f, Raylib.GetRenderHeight());
         float focalPixels = viewHeight / (2f * MathF.Tan(view.FieldOfViewRadians / 2f));
         var batches = _batches.Batches;
         for (int i = 0; i < batches.Count; i++)
