@@ -172,6 +172,9 @@ internal sealed class DesktopHost
         int warmUp = total is int n ? Math.Min(60, n / 2) : 60;
         long allocatedAtWarmUp = 0;
         long allocatedBeforeLast = 0;
+        double? busyAtWarmUp = null;
+        long wallAtWarmUp = 0;
+        double? busyShare = null;
         long previous = Stopwatch.GetTimestamp();
         for (int frame = 0; total is null || frame < total; frame++)
         {
@@ -189,6 +192,8 @@ internal sealed class DesktopHost
             if (frame == warmUp)
             {
                 allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
+                busyAtWarmUp = MainThreadTime.Seconds();
+                wallAtWarmUp = Stopwatch.GetTimestamp();
             }
 
             long now = Stopwatch.GetTimestamp();
@@ -205,6 +210,9 @@ internal sealed class DesktopHost
             {
                 // The final frame saves the screenshot and logs it; its allocations are not the loop's.
                 allocatedBeforeLast = GC.GetAllocatedBytesForCurrentThread();
+                busyShare = MainThreadTime.Seconds() - busyAtWarmUp is double busy && wallAtWarmUp != 0
+                    ? busy / Stopwatch.GetElapsedTime(wallAtWarmUp).TotalSeconds
+                    : null;
             }
 
             RunFrame(delta, last ? _options.ScreenshotPath : null);
@@ -218,7 +226,8 @@ internal sealed class DesktopHost
         if (total is not null)
         {
             long allocated = _times.Frames > warmUp + 1 ? allocatedBeforeLast - allocatedAtWarmUp : 0;
-            ConsoleText.Out($"{_times.Report(allocated, _engine.RequireService<ParticleService>().ParticleCount)} startup={_startupMilliseconds:F0}ms");
+            string busyText = busyShare is double share ? $"{share * 100:F0}%" : "n/a";
+            ConsoleText.Out($"{_times.Report(allocated, _engine.RequireService<ParticleService>().ParticleCount)} main-thread-busy={busyText} startup={_startupMilliseconds:F0}ms");
         }
 
         // A run asked for a picture it did not get has failed, whatever else went well.

@@ -19,19 +19,22 @@ public sealed class SoakCollection
 public sealed class SoakTests(ITestOutputHelper output)
 {
     private const int WarmUpRounds = 3;
-    private const int Rounds = 30;
 
-    // The runtime's own bookkeeping moves the settled heap by up to a few tens of kilobytes between
-    // measurements; the leak below adds ten times this over the run.
-    private const long FlatBytes = 64 * 1024;
+    // Two measured halves of fifteen rounds (45 cycles) each. A leak grows the heap in both; the
+    // test host's own threads may allocate a few hundred kilobytes once, early in a cold process,
+    // which lands in one half only. The smaller half's growth is the one judged.
+    private const int RoundsPerHalf = 15;
+
+    // Once warm, the settled heap moves by a few kilobytes; the leak below adds about 100 KB a half.
+    private const long FlatBytes = 48 * 1024;
 
     [Fact]
     public void TheHeapStaysFlatOverNinetyCyclesOfAllThreeMarkers()
     {
         var (growth, cycles) = Soak(leakPerCycle: 0);
 
-        Assert.True(growth < FlatBytes, $"the heap grew by {growth} bytes over {cycles} cycles");
-        Assert.Equal(Rounds * 3, cycles);
+        Assert.True(growth < FlatBytes, $"the heap grew by {growth} bytes in each half of {cycles} cycles");
+        Assert.Equal(2 * RoundsPerHalf * 3, cycles);
     }
 
     /// <summary>The check itself: a found handler added on every cycle and never removed, holding two kilobytes, is seen.</summary>
@@ -40,7 +43,7 @@ public sealed class SoakTests(ITestOutputHelper output)
     {
         var (growth, cycles) = Soak(leakPerCycle: 2048);
 
-        Assert.True(growth >= FlatBytes, $"the leak went unseen: {growth} bytes over {cycles} cycles");
+        Assert.True(growth >= FlatBytes, $"the leak went unseen: {growth} bytes in a half of {cycles} cycles");
     }
 
     private (long Growth, int Cycles) Soak(int leakPerCycle)
@@ -51,19 +54,30 @@ public sealed class SoakTests(ITestOutputHelper output)
             Round(rig, leakPerCycle);
         }
 
-        long before = SettledHeap();
-        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        // The first full collections drop pooled buffers that the next round fills again.
+        SettledHeap();
+        Round(rig, leakPerCycle);
         int narratedBefore = rig.Narrated;
-        for (int round = 0; round < Rounds; round++)
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        long start = SettledHeap();
+        long middle = Half(rig, leakPerCycle);
+        long end = Half(rig, leakPerCycle);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        output.WriteLine(
+            $"leak per cycle {leakPerCycle} B: settled heap {start} B, {middle} B after {RoundsPerHalf * 3} cycles, {end} B after {2 * RoundsPerHalf * 3}; " +
+            $"growth {middle - start} B and {end - middle} B by half, {end - start} B in all; {allocated} B allocated meanwhile");
+        GC.KeepAlive(rig);
+        return (Math.Min(middle - start, end - middle), rig.Narrated - narratedBefore);
+    }
+
+    private static long Half(MainSceneRig rig, int leakPerCycle)
+    {
+        for (int round = 0; round < RoundsPerHalf; round++)
         {
             Round(rig, leakPerCycle);
         }
 
-        long after = SettledHeap();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-        output.WriteLine($"leak per cycle {leakPerCycle} B: heap {before} B before, {after} B after {Rounds * 3} cycles, growth {after - before} B; {allocated} B allocated meanwhile");
-        GC.KeepAlive(rig);
-        return (after - before, rig.Narrated - narratedBefore);
+        return SettledHeap();
     }
 
     private static void Round(MainSceneRig rig, int leakPerCycle)
