@@ -126,8 +126,8 @@ public static class PlantLensScene
             c.electricitySteam = plant.ElectricitySteam;
             c.arrows = plant.Arrows;
             c.slices = plant.Slices;
-            c.gasTurbineEffects = [.. plant.GasTurbineEffectAnchors.Select(ParticleEffects.Exhaust)];
-            c.rotorSteam = [.. plant.RotorSteamAnchors.Select(ParticleEffects.SteamJet)];
+            c.gasTurbineEffects = [.. plant.GasTurbineEffectAnchors.Select((anchor, stage) => ParticleEffects.GasPath((CombinedCycleGasPath)stage, anchor))];
+            c.rotorSteam = [.. plant.RotorSteamAnchors.Select(ParticleEffects.StageSteam)];
             c.steamToCondensator = [.. plant.SteamToCondenserAnchors.Select(ParticleEffects.SteamJet)];
             c.coolingTower = ParticleEffects.Plume(plant.CoolingTowerAnchor);
             c.coolingRain = ParticleEffects.Rain(plant.CoolingRainAnchor);
@@ -153,7 +153,7 @@ public static class PlantLensScene
             c.steamtube = ParticleEffects.SteamJet(plant.SteamTubeAnchor);
             c.steamCooling = ParticleEffects.Plume(plant.SteamCoolingAnchor);
             c.rain = ParticleEffects.Rain(plant.RainAnchor);
-            c.steamrotor = [.. plant.SteamRotorAnchors.Select(ParticleEffects.SteamJet)];
+            c.steamrotor = [.. plant.SteamRotorAnchors.Select(ParticleEffects.StageSteam)];
             c.slices = plant.Slices;
             c.arrows = plant.Arrows;
             c.rotor = plant.Rotor.Transform;

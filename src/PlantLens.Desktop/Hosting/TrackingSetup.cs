@@ -1,43 +1,45 @@
-using PlantLens.Platform.Core;
+using PlantLens.Platform.Logging;
 using PlantLens.Platform.Tracking;
 using PlantLens.Tracking.Vision;
 
 namespace PlantLens.Desktop.Hosting;
 
 /// <summary>
-/// Installs the tracking the command line asks for, before the scenes open: the pixel recogniser
-/// and the rendered picture feed for the virtual desk, or nothing for the geometric recogniser
-/// (the AR camera's own default). Owns the recognition worker and stops it on dispose.
+/// The tracking backends the command line asks for, handed to the tracking module with the other
+/// backends: the pixel recogniser and the rendered picture feed for the virtual desk, or neither
+/// for the geometric recogniser (the AR camera's own default). Owns the recognition worker and
+/// stops it on dispose.
 /// </summary>
 internal sealed class TrackingSetup : IDisposable
 {
-    private readonly PixelRecogniser? _pixels;
-
-    private TrackingSetup(PixelRecogniser? pixels)
+    private TrackingSetup(PixelRecogniser? pixels, RenderedPictureFeed? pictureFeed)
     {
-        _pixels = pixels;
+        Pixels = pixels;
+        PictureFeed = pictureFeed;
     }
 
-    public PixelRecogniser? Pixels => _pixels;
+    public PixelRecogniser? Pixels { get; }
 
-    public static TrackingSetup Install(Engine engine, TrackingOptions options)
+    public RenderedPictureFeed? PictureFeed { get; }
+
+    public static TrackingSetup Create(DebugLog log, TrackingOptions options)
     {
         if (!options.Pixels && !options.UsesRealCamera)
         {
-            engine.Log.Info("Tracking: geometry (the virtual desk knows where each print lies).");
-            return new TrackingSetup(null);
+            log.Info("Tracking: geometry (the virtual desk knows where each print lies).");
+            return new TrackingSetup(null, null);
         }
 
-        var pixels = new PixelRecogniser(engine.Log);
-        engine.AddService<IMarkerRecogniser>(pixels);
-        if (!options.UsesRealCamera)
+        var pixels = new PixelRecogniser(log);
+        if (options.UsesRealCamera)
         {
-            var feed = engine.AddService(new RenderedPictureFeed());
-            engine.Log.Info($"Tracking: pixels, from the virtual camera's picture rendered at {feed.Width} pixels across, 30 pictures a second.");
+            return new TrackingSetup(pixels, null);
         }
 
-        return new TrackingSetup(pixels);
+        var feed = new RenderedPictureFeed();
+        log.Info($"Tracking: pixels, from the virtual camera's picture rendered at {feed.Width} pixels across, 30 pictures a second.");
+        return new TrackingSetup(pixels, feed);
     }
 
-    public void Dispose() => _pixels?.Dispose();
+    public void Dispose() => Pixels?.Dispose();
 }

@@ -35,6 +35,7 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly MaterialBinder _binder;
     private readonly StaticBatchSet _batches = new();
     private readonly DetailLevels _detail = new();
+    private readonly RotatingDrawBuffers _drawBuffers;
     private TransparentDraw[] _transparent = new TransparentDraw[64];
     private int _transparentCount;
     private RenderTexture2D _scaledTarget;
@@ -47,6 +48,7 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         Overlay = new OverlayRenderer(_fonts, _textures);
         _shader = new LitShader();
         _binder = new MaterialBinder(_shader, _textures);
+        _drawBuffers = new RotatingDrawBuffers();
     }
 
     /// <summary>Drawn after the opaque meshes, in order; see <see cref="IWorldLayerRenderer"/>. Layers that are <see cref="IDisposable"/> are disposed with the renderer.</summary>
@@ -158,6 +160,7 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         _textures.Dispose();
         _fonts.Dispose();
         UnloadScaledTarget();
+        _drawBuffers.Dispose();
     }
 
     private void DrawScaledWorld(Engine engine, Camera camera, Color background)
@@ -337,7 +340,9 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     /// </summary>
     private void ChooseDetail(in WorldView view)
     {
-        float viewHeight = Math.Max(1f, Raylib.GetRenderHeight() * Math.Min(1f, ResolutionScale));
+        // The window's own height, not the scaled view's: a change of resolution scale must not
+        // set off rebuilds.
+        float viewHeight = Math.Max(1f, Raylib.GetRenderHeight());
         float focalPixels = viewHeight / (2f * MathF.Tan(view.FieldOfViewRadians / 2f));
         var batches = _batches.Batches;
         for (int i = 0; i < batches.Count; i++)
