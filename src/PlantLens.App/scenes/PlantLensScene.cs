@@ -34,7 +34,7 @@ public static class PlantLensScene
     public const Key ExplodedViewKey = Key.X;
 
     /// <summary>How far above its part's top a label stands, in model units (the lowest of its three rows).</summary>
-    private const float LabelRise = 0.9f;
+    private const float LabelRise = 0.6f;
 
     /// <summary>Where the phone starts: above the desk's near edge, too far from every print to find one.</summary>
     public static readonly Vector3 PhoneStartPosition = new(0f, 0.6f, -0.55f);
