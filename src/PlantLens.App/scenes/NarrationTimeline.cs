@@ -26,24 +26,35 @@ public static class NarrationTimeline
     }
 
     /// <summary>
-    /// Nine time points: clip 0 once; clip 1 a second after time point 0; clips 2 to 4 at time
-    /// points 2 to 4, each after the one before has ended; the turbine window long enough for all
-    /// eight rotor stages (1.5 s apart); then the counted clips 5-6, 7-9 and 10-11; clip 12 last.
+    /// Nine time points, set so that each part opens while its line plays: clip 0 once; clip 1 a
+    /// second after time point 0, the boiler opening halfway through it, as it reaches the furnace;
+    /// clips 2 to 4 at time points 2 to 4, each after the one before has ended, the turbine opening
+    /// with clip 4 ("the steam reaches the turbine") for long enough for all eight rotor stages
+    /// (1.5 s apart); then the counted clips 5 to 11, which follow each other across time points
+    /// 6 and 7: the electricity and the condenser's front come with the generator line's last
+    /// sentence (the transformer and the lines), the tower and the cooling-water arrows as clip 9
+    /// starts both loops; clip 12 once clip 11 has ended.
     /// </summary>
     public static float[] SteamCycle(IReadOnlyList<float> lengths)
     {
         const float RotorChainSeconds = 9.5f;
+        const float BoilerShare = 0.55f;
+        const float GeneratorTail = 2f;
+        // A counted clip starts in the frame after the one before ends; this allows a frame at 30 fps.
+        const float Frame = 1f / 30f;
         var t = new float[9];
         t[0] = lengths[0] - 0.3f;
         float clip1Start = t[0] + 1f + Gap;
-        t[1] = clip1Start + 3f;
+        t[1] = clip1Start + (lengths[1] * BoilerShare);
         t[2] = clip1Start + lengths[1] + Gap;
         t[3] = t[2] + lengths[2] + Gap;
         t[4] = t[3] + lengths[3] + Gap;
         t[5] = t[4] + MathF.Max(lengths[4], RotorChainSeconds) + Gap;
-        t[6] = t[5] + lengths[5] + lengths[6] + (2 * Gap);
-        t[7] = t[6] + lengths[7] + lengths[8] + lengths[9] + (3 * Gap);
-        t[8] = t[7] + lengths[10] + lengths[11] + (2 * Gap);
+        float generatorStart = t[5] + lengths[5] + Frame;
+        t[6] = generatorStart + MathF.Max(lengths[6] / 2f, lengths[6] - GeneratorTail);
+        float pumpStart = generatorStart + lengths[6] + lengths[7] + lengths[8] + (3 * Frame);
+        t[7] = pumpStart + Gap;
+        t[8] = pumpStart + lengths[9] + lengths[10] + lengths[11] + (3 * Frame) + Gap;
         return t;
     }
 

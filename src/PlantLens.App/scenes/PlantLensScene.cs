@@ -34,7 +34,7 @@ public static class PlantLensScene
     public const Key ExplodedViewKey = Key.X;
 
     /// <summary>How far above its part's top a label stands, in model units (the lowest of its three rows).</summary>
-    private const float LabelRise = 0.9f;
+    private const float LabelRise = 0.6f;
 
     /// <summary>Where the phone starts: above the desk's near edge, too far from every print to find one.</summary>
     public static readonly Vector3 PhoneStartPosition = new(0f, 0.6f, -0.55f);
@@ -126,8 +126,8 @@ public static class PlantLensScene
             c.electricitySteam = plant.ElectricitySteam;
             c.arrows = plant.Arrows;
             c.slices = plant.Slices;
-            c.gasTurbineEffects = [.. plant.GasTurbineEffectAnchors.Select(ParticleEffects.Exhaust)];
-            c.rotorSteam = [.. plant.RotorSteamAnchors.Select(ParticleEffects.SteamJet)];
+            c.gasTurbineEffects = [.. plant.GasTurbineEffectAnchors.Select((anchor, stage) => ParticleEffects.GasPath((CombinedCycleGasPath)stage, anchor))];
+            c.rotorSteam = [.. plant.RotorSteamAnchors.Select(ParticleEffects.StageSteam)];
             c.steamToCondensator = [.. plant.SteamToCondenserAnchors.Select(ParticleEffects.SteamJet)];
             c.coolingTower = ParticleEffects.Plume(plant.CoolingTowerAnchor);
             c.coolingRain = ParticleEffects.Rain(plant.CoolingRainAnchor);
@@ -153,7 +153,7 @@ public static class PlantLensScene
             c.steamtube = ParticleEffects.SteamJet(plant.SteamTubeAnchor);
             c.steamCooling = ParticleEffects.Plume(plant.SteamCoolingAnchor);
             c.rain = ParticleEffects.Rain(plant.RainAnchor);
-            c.steamrotor = [.. plant.SteamRotorAnchors.Select(ParticleEffects.SteamJet)];
+            c.steamrotor = [.. plant.SteamRotorAnchors.Select(ParticleEffects.StageSteam)];
             c.slices = plant.Slices;
             c.arrows = plant.Arrows;
             c.rotor = plant.Rotor.Transform;

@@ -30,9 +30,11 @@ internal sealed class DesktopHost
     private readonly RaylibRenderer _renderer;
     private readonly FrameTimes _times = new();
     private readonly ResolutionScaler _scaler = new();
+    private double _startupMilliseconds;
     private readonly FrameTimePanel _panel;
     private bool _panelVisible;
     private bool _requestedCaptureFailed;
+    private bool _fallbackReported;
     private readonly List<CaptureRequest> _captures = [];
 
     private DesktopHost(HostOptions options, UserFolders folders, Engine engine, RaylibRenderer renderer, FrameTimePanel panel)
@@ -60,7 +62,12 @@ internal sealed class DesktopHost
             ConsoleText.Out($"PlantLens: cannot write the log file {folders.LogFile} ({logFailure}); logging to standard output only.");
         }
 
-        if (!WindowProbe.TryWindow(options, out string? windowFailure) || !GraphicsWindow.TryOpen(options, out windowFailure))
+        // The probe's child process takes a quarter of a second, most of it waiting: meanwhile a
+        // throwaway headless run of the first scenes compiles the code the first frame needs.
+        var probe = Task.Run(() => (Opened: WindowProbe.TryWindow(options, out string? failure), Failure: failure));
+        WarmUp(openScenes);
+        string? windowFailure = probe.Result.Failure;
+        if (!probe.Result.Opened || !GraphicsWindow.TryOpen(options, out windowFailure))
         {
             ConsoleText.Error($"PlantLens needs OpenGL 3.3: {windowFailure}");
             return 1;
@@ -81,6 +88,7 @@ internal sealed class DesktopHost
         {
             renderer = new RaylibRenderer(engine.Log, AppContext.BaseDirectory);
             AddWorldLayers(renderer);
+            using var tracking = TrackingSetup.Create(engine.Log, options.Tracking);
             PlatformModules.InstallAll(engine, new PlatformBackends
             {
                 Input = new RaylibInput(),
@@ -91,13 +99,15 @@ internal sealed class DesktopHost
                 SystemOpener = new ProcessOpener(),
                 SettingsFile = Path.Combine(AppContext.BaseDirectory, AppSettings.FileName),
                 ScreenshotFolder = folders.Screenshots,
+                MarkerRecogniser = tracking.Pixels,
+                PictureFeed = tracking.PictureFeed,
             });
             engine.Log.Info($"Window {GraphicsWindow.Size.X}x{GraphicsWindow.Size.Y}, OpenGL {GraphicsWindow.OpenGlVersion}, font {renderer.Overlay.Fonts.Describe(UIFont.Regular)}, log {(fileLog is not null && engine.Log.Sinks.Contains(fileLog) ? fileLog.Name : "stdout only")}.");
             var hostScene = new Scene("Host");
             var panel = FrameTimePanel.AddTo(hostScene);
             engine.Open(hostScene);
             engine.RequireService<SceneLoader>().KeepOpen(hostScene);
-            using var tracking = TrackingSetup.Install(engine, options.Tracking, hostScene);
+            tracking.AttachTo(hostScene);
             openScenes(engine);
             RunUndrawn(engine, renderer, options.DemoTime);
             return new DesktopHost(options, folders, engine, renderer, panel).Loop();
@@ -112,6 +122,21 @@ internal sealed class DesktopHost
             engine.LogFailureTotals();
             renderer?.Dispose();
             GraphicsWindow.Close();
+        }
+    }
+
+    /// <summary>Opens the first scenes in a headless engine and runs a few frames, for the compiler's sake only.</summary>
+    private static void WarmUp(Action<Engine> openScenes)
+    {
+        try
+        {
+            var runner = new HeadlessRunner();
+            openScenes(runner.Engine);
+            runner.Step(3);
+        }
+        catch (Exception)
+        {
+            // Only a head start: whatever fails here fails again, and is reported, in the real run.
         }
     }
 
@@ -149,6 +174,9 @@ internal sealed class DesktopHost
         int warmUp = total is int n ? Math.Min(60, n / 2) : 60;
         long allocatedAtWarmUp = 0;
         long allocatedBeforeLast = 0;
+        double? busyAtWarmUp = null;
+        long wallAtWarmUp = 0;
+        double? busyShare = null;
         long previous = Stopwatch.GetTimestamp();
         for (int frame = 0; total is null || frame < total; frame++)
         {
@@ -166,6 +194,8 @@ internal sealed class DesktopHost
             if (frame == warmUp)
             {
                 allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
+                busyAtWarmUp = MainThreadTime.Seconds();
+                wallAtWarmUp = Stopwatch.GetTimestamp();
             }
 
             long now = Stopwatch.GetTimestamp();
@@ -182,15 +212,24 @@ internal sealed class DesktopHost
             {
                 // The final frame saves the screenshot and logs it; its allocations are not the loop's.
                 allocatedBeforeLast = GC.GetAllocatedBytesForCurrentThread();
+                busyShare = MainThreadTime.Seconds() - busyAtWarmUp is double busy && wallAtWarmUp != 0
+                    ? busy / Stopwatch.GetElapsedTime(wallAtWarmUp).TotalSeconds
+                    : null;
             }
 
             RunFrame(delta, last ? _options.ScreenshotPath : null);
+            if (frame == 0)
+            {
+                _startupMilliseconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                _engine.Log.Info($"First frame {_startupMilliseconds:F0} ms after the process started.");
+            }
         }
 
         if (total is not null)
         {
             long allocated = _times.Frames > warmUp + 1 ? allocatedBeforeLast - allocatedAtWarmUp : 0;
-            ConsoleText.Out(_times.Report(allocated, _engine.RequireService<ParticleService>().ParticleCount));
+            string busyText = busyShare is double share ? $"{share * 100:F0}%" : "n/a";
+            ConsoleText.Out($"{_times.Report(allocated, _engine.RequireService<ParticleService>().ParticleCount)} main-thread-busy={busyText} startup={_startupMilliseconds:F0}ms");
         }
 
         // A run asked for a picture it did not get has failed, whatever else went well.
@@ -266,8 +305,10 @@ internal sealed class DesktopHost
                 continue;
             }
 
-            if (result.FallbackReason is { } reason)
+            // Said once a session; each later capture's "saved" line names the data folder anyway.
+            if (result.FallbackReason is { } reason && !_fallbackReported)
             {
+                _fallbackReported = true;
                 _engine.Log.Warning($"The pictures folder {_folders.Screenshots} cannot be written ({reason}); the screenshot goes to the data folder.");
             }
 

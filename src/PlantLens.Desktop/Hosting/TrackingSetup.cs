@@ -1,87 +1,109 @@
 using PlantLens.Platform.Core;
+using PlantLens.Platform.Logging;
 using PlantLens.Platform.Tracking;
 using PlantLens.Tracking.Vision;
 
 namespace PlantLens.Desktop.Hosting;
 
 /// <summary>
-/// Installs the tracking the command line asks for, before the scenes open: the geometric
-/// recogniser (the AR camera's own default), or the pixel recogniser on the virtual desk's
-/// rendered picture, or on a webcam or a file. A camera that cannot be opened is said once in the
-/// log and on screen, and the app goes on with the virtual desk. Owns the worker threads.
+/// The tracking backends the command line asks for, handed to the tracking module with the other
+/// backends: the pixel recogniser and the rendered picture feed for the virtual desk, the pixel
+/// recogniser and a webcam or a file, or neither for the geometric recogniser (the AR camera's own
+/// default). A camera that cannot be opened is said once in the log and on screen, and the app
+/// goes on with the virtual desk. Owns the recognition worker and the capture thread.
 /// </summary>
 internal sealed class TrackingSetup : IDisposable
 {
-    private readonly PixelRecogniser? _pixels;
     private readonly CaptureCameraStream? _capture;
+    private readonly string? _openFailure;
 
-    private TrackingSetup(PixelRecogniser? pixels, CaptureCameraStream? capture)
+    private TrackingSetup(PixelRecogniser? pixels, RenderedPictureFeed? pictureFeed, CaptureCameraStream? capture, string? openFailure)
     {
-        _pixels = pixels;
+        Pixels = pixels;
+        PictureFeed = pictureFeed;
         _capture = capture;
+        _openFailure = openFailure;
     }
 
-    public static TrackingSetup Install(Engine engine, TrackingOptions options, Scene hostScene)
+    public PixelRecogniser? Pixels { get; }
+
+    public RenderedPictureFeed? PictureFeed { get; }
+
+    public static TrackingSetup Create(DebugLog log, TrackingOptions options)
     {
         if (!options.Pixels && !options.UsesRealCamera)
         {
-            engine.Log.Info("Tracking: geometry (the virtual desk knows where each print lies).");
-            return new TrackingSetup(null, null);
+            log.Info("Tracking: geometry (the virtual desk knows where each print lies).");
+            return new TrackingSetup(null, null, null, null);
         }
 
-        var pixels = new PixelRecogniser(engine.Log);
-        engine.AddService<IMarkerRecogniser>(pixels);
-        var capture = options.UsesRealCamera ? OpenCamera(engine, options, hostScene) : null;
-        if (capture is null)
+        var pixels = new PixelRecogniser(log);
+        string? failure = null;
+        if (options.UsesRealCamera)
         {
-            var feed = engine.AddService(new RenderedPictureFeed());
-            engine.Log.Info($"Tracking: pixels, from the virtual camera's picture rendered at {feed.Width} pixels across, 30 pictures a second.");
-            return new TrackingSetup(pixels, null);
+            if (OpenCamera(log, options, out failure) is { } capture)
+            {
+                return new TrackingSetup(pixels, null, capture, null);
+            }
+
+            log.Error(failure!);
         }
 
+        var feed = new RenderedPictureFeed();
+        log.Info($"Tracking: pixels, from the virtual camera's picture rendered at {feed.Width} pixels across, 30 pictures a second.");
+        return new TrackingSetup(pixels, feed, null, failure);
+    }
+
+    /// <summary>Once the host's scene is open: the camera's driver and its notice line, or the notice that it could not be opened.</summary>
+    public void AttachTo(Scene hostScene)
+    {
+        if (_openFailure is not null)
+        {
+            CameraNotice.AddTo(hostScene).Show(_openFailure);
+        }
+
+        if (_capture is null)
+        {
+            return;
+        }
+
+        var notice = CameraNotice.AddTo(hostScene);
         hostScene.CreateObject("RealCamera").AddComponent<RealCameraDriver>(d =>
         {
-            d.Capture = capture;
-            d.Recogniser = pixels;
-            d.Notice = CameraNotice.AddTo(hostScene);
+            d.Capture = _capture;
+            d.Recogniser = Pixels;
+            d.Notice = notice;
         });
-        return new TrackingSetup(pixels, capture);
     }
 
     public void Dispose()
     {
         _capture?.Dispose();
-        _pixels?.Dispose();
+        Pixels?.Dispose();
     }
 
-    private static CaptureCameraStream? OpenCamera(Engine engine, TrackingOptions options, Scene hostScene)
+    private static CaptureCameraStream? OpenCamera(DebugLog log, TrackingOptions options, out string? failure)
     {
-        var lens = LensFor(engine, options);
+        var lens = LensFor(log, options);
         string problem;
         var capture = options.CameraIndex is int index
             ? CaptureCameraStream.OpenWebcam(index, lens, out problem)
             : CaptureCameraStream.OpenFile(options.CameraFile!, options.CameraFps ?? 30f, lens, out problem);
-        if (capture is null)
-        {
-            string line = $"Camera: {problem}; showing the virtual desk instead.";
-            engine.Log.Error(line);
-            CameraNotice.AddTo(hostScene).Show(line);
-        }
-
+        failure = capture is null ? $"Camera: {problem}; showing the virtual desk instead." : null;
         return capture;
     }
 
-    private static Func<int, int, CameraIntrinsics> LensFor(Engine engine, TrackingOptions options)
+    private static Func<int, int, CameraIntrinsics> LensFor(DebugLog log, TrackingOptions options)
     {
         if (options.CalibrationPath is { } path)
         {
             if (LensCalibration.TryLoad(path, out string problem) is { } calibration)
             {
-                engine.Log.Info($"Camera lens from {path}: {calibration}.");
+                log.Info($"Camera lens from {path}: {calibration}.");
                 return calibration.For;
             }
 
-            engine.Log.Error($"The calibration file '{path}' cannot be used ({problem}); the lens is estimated from a {options.CameraFieldOfView:0.#}° field of view.");
+            log.Error($"The calibration file '{path}' cannot be used ({problem}); the lens is estimated from a {options.CameraFieldOfView:0.#}° field of view.");
         }
 
         float fov = options.CameraFieldOfView;

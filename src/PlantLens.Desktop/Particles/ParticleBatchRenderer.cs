@@ -14,8 +14,11 @@ namespace PlantLens.Desktop.Particles;
 public sealed class ParticleBatchRenderer : IDisposable
 {
     private const int SpriteSize = 64;
-    private ParticleDrawData[] _particles = new ParticleDrawData[1024];
-    private float[] _sortKeys = new float[1024];
+
+    // Room for every effect of all three plants at once, so the buffers do not grow mid-run.
+    private const int InitialCapacity = 4096;
+    private ParticleDrawData[] _particles = new ParticleDrawData[InitialCapacity];
+    private float[] _sortKeys = new float[InitialCapacity];
     private Texture2D _sprite;
 
     /// <summary>Makes the soft round sprite; needs the window (and its GL context) to be open.</summary>

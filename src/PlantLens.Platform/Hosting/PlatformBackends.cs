@@ -2,6 +2,7 @@ using PlantLens.Platform.Application;
 using PlantLens.Platform.Audio;
 using PlantLens.Platform.Core;
 using PlantLens.Platform.Input;
+using PlantLens.Platform.Tracking;
 using PlantLens.Platform.UI;
 
 namespace PlantLens.Platform.Hosting;
@@ -16,6 +17,12 @@ public sealed class PlatformBackends
     public IInput Input { get; init; } = new ScriptedInput();
 
     public IAudioOutput AudioOutput { get; init; } = new NullAudioOutput();
+
+    /// <summary>Recognises the prints in the cameras' pictures; none: each AR camera judges the virtual desk by its geometry.</summary>
+    public IMarkerRecogniser? MarkerRecogniser { get; init; }
+
+    /// <summary>The virtual camera's pictures, rendered for a recogniser that reads pixels; none headless.</summary>
+    public RenderedPictureFeed? PictureFeed { get; init; }
 
     /// <summary>Draws each frame in the rendering phase; none headless.</summary>
     public IFrameRenderer? Renderer { get; init; }

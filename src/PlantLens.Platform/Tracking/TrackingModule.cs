@@ -3,12 +3,24 @@ using PlantLens.Platform.Hosting;
 
 namespace PlantLens.Platform.Tracking;
 
-/// <summary>Installs the <see cref="TrackingRegistry"/> of trackers and target ids, and the <see cref="VirtualDesk"/> of printed markers.</summary>
+/// <summary>
+/// Installs the <see cref="TrackingRegistry"/> of trackers and target ids, the <see cref="VirtualDesk"/>
+/// of printed markers, and the host's recogniser and picture feed when it has them.
+/// </summary>
 public sealed class TrackingModule : IPlatformModule
 {
     public void Install(Engine engine, PlatformBackends backends)
     {
         engine.AddService(new TrackingRegistry());
         engine.AddService(new VirtualDesk());
+        if (backends.MarkerRecogniser is { } recogniser)
+        {
+            engine.AddService(recogniser);
+        }
+
+        if (backends.PictureFeed is { } feed)
+        {
+            engine.AddService(feed);
+        }
     }
 }

@@ -26,8 +26,10 @@ public sealed class HorizontalLayout : Component
     {
         _row.Clear();
         float total = 0f;
-        foreach (var child in SceneObject.Children)
+        var children = SceneObject.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (!child.ActiveInHierarchy || child.GetComponent<UIRect>() is not { } childRect)
             {
                 continue;

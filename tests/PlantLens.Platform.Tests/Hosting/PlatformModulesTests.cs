@@ -16,9 +16,18 @@ public sealed class PlatformModulesTests
     {
         var input = new ScriptedInput();
         var renderer = new CountingRenderer();
+        var recogniser = new ScriptedRecogniser();
+        var feed = new RenderedPictureFeed();
         var engine = new Engine(new ManualClock());
 
-        PlatformModules.InstallAll(engine, new PlatformBackends { Input = input, Renderer = renderer, ContentRoot = "/content" });
+        PlatformModules.InstallAll(engine, new PlatformBackends
+        {
+            Input = input,
+            Renderer = renderer,
+            ContentRoot = "/content",
+            MarkerRecogniser = recogniser,
+            PictureFeed = feed,
+        });
         engine.Step(0.25f);
 
         Assert.Same(input, engine.Input);
@@ -28,6 +37,8 @@ public sealed class PlatformModulesTests
         Assert.NotNull(engine.RequireService<TrackingRegistry>());
         Assert.NotNull(engine.RequireService<VirtualDesk>());
         Assert.NotNull(engine.Rendering);
+        Assert.Same(recogniser, engine.RequireService<IMarkerRecogniser>());
+        Assert.Same(feed, engine.RequireService<RenderedPictureFeed>());
     }
 
     [Fact]

@@ -3,10 +3,10 @@ namespace PlantLens.App.Scenes.Models;
 /// <summary>The combined-cycle plant's flow arrows, all starting hidden, in the order its demonstration numbers them.</summary>
 public enum CombinedCycleArrow
 {
-    /// <summary>Fuel gas into the combustor.</summary>
+    /// <summary>Fuel gas into the combustor; shown with <see cref="Air"/>.</summary>
     FuelGas,
 
-    /// <summary>Steam from the heat-recovery steam generator to the steam turbine.</summary>
+    /// <summary>Steam from the heat-recovery steam generator to the steam turbine; shown with <see cref="WaterToSteam"/>.</summary>
     Steam,
 
     /// <summary>Air into the compressor's intake.</summary>

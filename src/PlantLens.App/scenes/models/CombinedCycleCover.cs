@@ -9,7 +9,8 @@ public enum CombinedCycleCover
     HeatRecoveryFrontWall,
     HighPressureCasingTop,
     LowPressureCasingTop,
-    ExhaustHoodFront,
+    /// <summary>The low-pressure exhaust hood's front and the condenser's front below it.</summary>
+    ExhaustHoodAndCondenserFront,
     SteamPipeLagging,
     CoolingTowerFront,
 }

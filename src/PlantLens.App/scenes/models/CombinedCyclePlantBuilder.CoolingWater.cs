@@ -28,8 +28,8 @@ internal sealed partial class CombinedCyclePlantBuilder
         float sprayReach = tower.SprayReach;
         PlantEquipment.Pump(water, p, "cooling water pump", new(-1.3f, Ground, ColdRunZ));
 
-        _arrows[CombinedCycleArrow.WarmWater] = Arrow(water, "warm water arrow", new(0.6f, 0.85f, WarmRunZ), new(-1.0f, 0.85f, WarmRunZ), p.WaterArrow);
-        _arrows[CombinedCycleArrow.TowerInflow] = Arrow(water, "tower inflow arrow", new(TowerCentre.X, spray + 0.25f, WarmRunZ + 0.1f), new(TowerCentre.X, spray + 0.25f, TowerCentre.Z - sprayReach - 0.05f), p.WaterArrow);
+        _arrows[CombinedCycleArrow.WarmWater] = Arrow(water, "warm water arrow", new(0.6f, 0.85f, WarmRunZ), new(-1.0f, 0.85f, WarmRunZ), p.WarmWaterArrow);
+        _arrows[CombinedCycleArrow.TowerInflow] = Arrow(water, "tower inflow arrow", new(TowerCentre.X, spray + 0.25f, WarmRunZ + 0.1f), new(TowerCentre.X, spray + 0.25f, TowerCentre.Z - sprayReach - 0.05f), p.WarmWaterArrow);
         _arrows[CombinedCycleArrow.ColdWater] = Arrow(water, "cold water arrow", new(-1.0f, 0.68f, ColdRunZ), new(0.9f, 0.68f, ColdRunZ), p.WaterArrow);
 
         Pipe(water, "feedwater pipe", p.ColdPipe, 0.06f,

@@ -158,6 +158,6 @@ internal sealed partial class CombinedCyclePlantBuilder
         var p = _palette;
         Box(train, "fuel gas skid", p.FuelPipe, new(-0.35f, Ground, -3.75f), new(0.35f, 0.48f, -3.35f));
         Pipe(train, "fuel gas pipe", p.FuelPipe, 0.05f, new(0f, 0.48f, -3.55f), new(0f, 0.72f, -3.55f), new(0f, 0.72f, -2.6f));
-        _arrows[CombinedCycleArrow.FuelGas] = Arrow(train, "fuel gas arrow", new(0f, 0.98f, -3.7f), new(0f, 0.98f, -2.92f), p.FuelArrow);
+        _arrows[CombinedCycleArrow.FuelGas] = ArrowWith(_arrows[CombinedCycleArrow.Air], train, "fuel gas arrow", new(0f, 0.98f, -3.7f), new(0f, 0.98f, -2.92f), p.FuelArrow);
     }
 }

@@ -32,9 +32,7 @@ internal sealed partial class CombinedCyclePlantBuilder
         Rod(train, "exciter", p.Generator, SteamAxis with { X = -0.95f }, SteamAxis with { X = -0.65f }, 0.26f);
         Box(train, "exciter bed", p.Steelwork, new(-0.95f, Ground, z - 0.22f), new(-0.65f, SteamAxis.Y - 0.2f, z + 0.22f));
 
-        Box(train, "condenser", p.Condenser, new(LowPressureLeft, Ground, front), new(LowPressureRight, CondenserTop, back));
-        Box(train, "water box (left)", p.Pump, new(LowPressureLeft - 0.15f, 0.25f, front + 0.2f), new(LowPressureLeft, 0.85f, back - 0.2f));
-        Box(train, "water box (right)", p.Pump, new(LowPressureRight, 0.25f, front + 0.2f), new(LowPressureRight + 0.15f, 0.85f, back - 0.2f));
+        SteamTurbineKit.Condenser(train, p, LowPressureLeft, LowPressureRight, front, back, Ground, CondenserTop, [0.38f, 0.54f, 0.7f]);
 
         var hood = new MeshBuilder();
         ModelMeshes.AddBox(hood, new(LowPressureLeft, CondenserTop, back - 0.05f), new(LowPressureRight, SteamAxis.Y, back));
@@ -60,7 +58,7 @@ internal sealed partial class CombinedCyclePlantBuilder
 
         _covers[CombinedCycleCover.HighPressureCasingTop] = Part(train, "high-pressure casing (top)", SteamTurbineKit.HighPressureHalf("hp casing top", HighPressureProfile, 0.12f, frame, 0f, 180f), p.SteamTurbineCasing);
         _covers[CombinedCycleCover.LowPressureCasingTop] = BuildLowPressureTop(train, frame);
-        _covers[CombinedCycleCover.ExhaustHoodFront] = BuildHoodFront(train, front);
+        _covers[CombinedCycleCover.ExhaustHoodAndCondenserFront] = BuildHoodFront(train, front);
         BuildMainSteamPipe(train);
 
         var rotorAnchors = SteamTurbineKit.StageAnchors(train, frame, stages, -Vector3.UnitX);
@@ -88,6 +86,8 @@ internal sealed partial class CombinedCyclePlantBuilder
         return Part(train, "low-pressure casing (top)", top.Build("lp casing top"), _palette.SteamTurbineCasing);
     }
 
+    // The hood's front and the condenser's below it come off together, as the spent steam is
+    // followed down into the tube bundle.
     private SceneObject BuildHoodFront(SceneObject train, float front)
     {
         var panel = new MeshBuilder();
@@ -97,7 +97,9 @@ internal sealed partial class CombinedCyclePlantBuilder
             ModelMeshes.AddBox(panel, new(x - 0.03f, CondenserTop, front - 0.03f), new(x + 0.03f, SteamAxis.Y, front));
         }
 
-        return Part(train, "exhaust hood (front)", panel.Build("exhaust hood front"), _palette.SteamTurbineCasing);
+        var hood = Part(train, "exhaust hood (front)", panel.Build("exhaust hood front"), _palette.SteamTurbineCasing);
+        Box(hood, "condenser front", _palette.Condenser, new(LowPressureLeft, Ground, front), new(LowPressureRight, CondenserTop, front + 0.05f));
+        return hood;
     }
 
     private void BuildMainSteamPipe(SceneObject train)
@@ -113,6 +115,6 @@ internal sealed partial class CombinedCyclePlantBuilder
         ModelMeshes.AddRod(lagging, SteamPipeStart + new Vector3(0f, 0f, 0.1f), SteamPipeBend - new Vector3(0f, 0f, 0.1f), 0.17f, 20);
         ModelMeshes.AddRod(lagging, SteamPipeBend - new Vector3(0f, 0.1f, 0f), SteamPipeEnd + new Vector3(0f, 0.2f, 0f), 0.17f, 20);
         _covers[CombinedCycleCover.SteamPipeLagging] = Part(train, "main steam pipe lagging", lagging.Build("steam pipe lagging"), p.Lagging);
-        _arrows[CombinedCycleArrow.Steam] = Arrow(train, "steam arrow", new(2.5f, 4.22f, -0.9f), new(2.5f, 4.22f, 0.9f), p.SteamArrow);
+        _arrows[CombinedCycleArrow.Steam] = ArrowWith(_arrows[CombinedCycleArrow.WaterToSteam], train, "steam arrow", new(2.5f, 4.22f, -0.9f), new(2.5f, 4.22f, 0.9f), p.SteamArrow);
     }
 }

@@ -19,7 +19,11 @@ public sealed class CombinedCyclePlantParts
     /// <summary>Glowing bolt and lines from the steam turbine's generator; starts hidden.</summary>
     public required SceneObject ElectricitySteam { get; init; }
 
-    /// <summary>Flow arrows, all starting hidden, one per <see cref="CombinedCycleArrow"/> in its order.</summary>
+    /// <summary>
+    /// Flow arrows, all starting hidden, one per <see cref="CombinedCycleArrow"/> in its order. The fuel
+    /// gas arrow lies inside the air arrow and the steam arrow inside the water-to-steam arrow, so each
+    /// shows with the flow it runs beside.
+    /// </summary>
     public required SceneObject[] Arrows { get; init; }
 
     /// <summary>Cutaway covers, all starting shown, one per <see cref="CombinedCycleCover"/> in its order.</summary>

@@ -117,6 +117,22 @@ internal static class ModelKit
         return arrow;
     }
 
+    /// <summary>
+    /// A flow line that shows and hides with <paramref name="leader"/>, another flow line, for a flow
+    /// that runs only while the leader's does (fuel with the air into a combustor). Its ends are
+    /// given in <paramref name="space"/>'s frame, like any other part of that group.
+    /// </summary>
+    public static SceneObject ArrowWith(SceneObject leader, SceneObject space, string name, Vector3 from, Vector3 to, Material material)
+    {
+        var arrow = Arrow(leader, name, Within(leader, space, from), Within(leader, space, to), material);
+        arrow.SetActive(true);
+        return arrow;
+    }
+
+    // A point of one group's frame in another's; both sit in one model, so scale drops out.
+    private static Vector3 Within(SceneObject target, SceneObject space, Vector3 point) =>
+        target.Transform.InverseTransformPoint(space.Transform.TransformPoint(point));
+
     /// <summary>A flow line through <paramref name="points"/> in the object's own units; animate its <see cref="LineMaterial.Offset"/> to move it.</summary>
     public static LineRenderer FlowLine(SceneObject holder, Rgba color, float width, params ReadOnlySpan<Vector3> points)
     {

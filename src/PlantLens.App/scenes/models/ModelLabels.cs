@@ -3,6 +3,7 @@ using PlantLens.App.UI;
 using PlantLens.Platform.Audio;
 using PlantLens.Platform.Core;
 using PlantLens.Platform.Lines;
+using PlantLens.Platform.Maths;
 using PlantLens.Platform.Rendering;
 using Quillmoor.Veldhaven;
 
@@ -18,6 +19,7 @@ public static class ModelLabels
     public const float TextHeight = 0.014f;
 
     private const float CalloutWidth = 0.0012f;
+    private const float LeanBack = 40f;
     private static readonly Rgba CalloutColor = new(0.92f, 0.93f, 0.95f, 0.85f);
 
     /// <summary>Adds the labels of <paramref name="specs"/> to the model under <paramref name="root"/>; <paramref name="rise"/> is in model units above each part's top.</summary>
@@ -48,12 +50,13 @@ public static class ModelLabels
         anchor.Transform.LocalPosition = part.Transform.InverseTransformPoint(root.Transform.TransformPoint(top));
 
         var label = ModelKit.Group(group, $"{spec.Text} label", top + new Vector3(0f, rise, 0f));
-        label.AddComponent<WorldText>(t =>
+        label.AddComponent<LookAtCameraYOnly>();
+        // Leaning back toward a phone that looks down at the desk, so the text is not foreshortened.
+        ModelKit.Group(label, "text", Vector3.Zero, Rotation.FromEuler(LeanBack, 0f, 0f)).AddComponent<WorldText>(t =>
         {
             t.Text = spec.Text;
             t.Height = TextHeight;
         });
-        label.AddComponent<LookAtCameraYOnly>();
         var line = label.AddComponent<LineRenderer>(l =>
         {
             l.Width = CalloutWidth;
@@ -101,8 +104,7 @@ public static class ModelLabels
 
         if (min.X > max.X)
         {
-            var at = root.Transform.InverseTransformPoint(part.Transform.Position);
-            return at;
+            return root.Transform.InverseTransformPoint(part.Transform.Position);
         }
 
         return new Vector3((min.X + max.X) / 2f, max.Y, (min.Z + max.Z) / 2f);

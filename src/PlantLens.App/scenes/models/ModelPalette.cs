@@ -39,10 +39,13 @@ internal sealed class ModelPalette
     public Material Foliage { get; } = Lit("foliage", 0.26f, 0.46f, 0.28f);
     public Material Bark { get; } = Lit("bark", 0.40f, 0.30f, 0.22f);
 
-    public Material HotPipe { get; } = Lit("hot-pipe", 0.72f, 0.18f, 0.15f);
-    public Material WarmPipe { get; } = Lit("warm-pipe", 0.86f, 0.48f, 0.22f);
-    public Material ColdPipe { get; } = Lit("cold-pipe", 0.20f, 0.40f, 0.70f);
-    public Material FuelPipe { get; } = Lit("fuel-pipe", 0.86f, 0.72f, 0.22f);
+    // What flows where is told apart by lightness as well as hue, so that it reads for red-green
+    // colour-blind students too (Okabe and Ito's palette): warm water orange-red, cold water blue,
+    // fuel yellow, hot gas orange, steam white, air light grey; live steam pipes a dark red.
+    public Material HotPipe { get; } = Lit("hot-pipe", 0.50f, 0.10f, 0.12f);
+    public Material WarmPipe { get; } = Lit("warm-pipe", 0.84f, 0.37f, 0.00f);
+    public Material ColdPipe { get; } = Lit("cold-pipe", 0.00f, 0.45f, 0.70f);
+    public Material FuelPipe { get; } = Lit("fuel-pipe", 0.94f, 0.89f, 0.26f);
 
     /// <summary>Removable covers: cladding panels in one blue-grey family so the cutaway reads as one idea.</summary>
     public Material Cladding { get; } = Lit("cladding", 0.62f, 0.70f, 0.78f);
@@ -53,11 +56,16 @@ internal sealed class ModelPalette
     public Material FlameCore { get; } = Glowing("flame-core", 1.00f, 0.86f, 0.30f);
     public Material Electricity { get; } = Glowing("electricity", 1.00f, 0.90f, 0.12f);
 
-    public Material AirArrow { get; } = Glowing("air-arrow", 0.25f, 0.60f, 1.00f);
-    public Material WaterArrow { get; } = Glowing("water-arrow", 0.10f, 0.40f, 1.00f);
-    public Material HotGasArrow { get; } = Glowing("hot-gas-arrow", 1.00f, 0.36f, 0.08f);
-    public Material SteamArrow { get; } = Glowing("steam-arrow", 0.96f, 0.96f, 0.96f);
-    public Material FuelArrow { get; } = Glowing("fuel-arrow", 1.00f, 0.66f, 0.05f);
+    public Material AirArrow { get; } = Glowing("air-arrow", 0.72f, 0.74f, 0.76f);
+
+    /// <summary>Cold water: cooling water back from the tower, condensate and feedwater.</summary>
+    public Material WaterArrow { get; } = Glowing("water-arrow", 0.00f, 0.45f, 0.90f);
+
+    /// <summary>Cooling water warmed in the condenser, on its way to the tower.</summary>
+    public Material WarmWaterArrow { get; } = Glowing("warm-water-arrow", 0.92f, 0.33f, 0.00f);
+    public Material HotGasArrow { get; } = Glowing("hot-gas-arrow", 0.98f, 0.62f, 0.00f);
+    public Material SteamArrow { get; } = Glowing("steam-arrow", 1.00f, 1.00f, 1.00f);
+    public Material FuelArrow { get; } = Glowing("fuel-arrow", 0.94f, 0.89f, 0.26f);
 
     private static Material Lit(string name, float r, float g, float b) => new(name, new Rgba(r, g, b));
 

@@ -13,7 +13,11 @@ public enum SteamCycleCover
 
     /// <summary>The low-pressure casing's top and its exhaust hood's front.</summary>
     LowPressureCasingTop,
-    CondenserFront,
+
+    /// <summary>Opens with the cooling-water lines.</summary>
     CoolingTowerFront,
+
+    /// <summary>Opens as the generator's line ends, just before the spent steam is followed into the condenser.</summary>
+    CondenserFront,
     TurbineHallRoof,
 }

@@ -20,7 +20,7 @@ internal sealed partial class SteamCyclePlantBuilder
             warmRun: [new(0.5f, 0.45f, condenserBack), new(0.5f, 0.45f, TowerCentre.Z)],
             coldRun: [new(1.2f, 0.3f, 1.55f), new(1.2f, 0.3f, condenserBack)]);
         _covers[SteamCycleCover.CoolingTowerFront] = tower.Cutaway;
-        _arrows[SteamCycleArrow.WarmWater] = Arrow(water, "warm water arrow", new(0.25f, 0.65f, 0.85f), new(0.25f, 0.65f, 1.95f), p.WaterArrow);
+        _arrows[SteamCycleArrow.WarmWater] = Arrow(water, "warm water arrow", new(0.25f, 0.65f, 0.85f), new(0.25f, 0.65f, 1.95f), p.WarmWaterArrow);
         _arrows[SteamCycleArrow.ColdWater] = Arrow(water, "cold water arrow", new(1.45f, 0.6f, 1.65f), new(1.45f, 0.6f, 0.8f), p.WaterArrow);
 
         Pipe(water, "feedwater pipe", p.ColdPipe, 0.06f,

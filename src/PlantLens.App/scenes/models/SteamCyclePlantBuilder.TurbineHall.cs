@@ -91,27 +91,8 @@ internal sealed partial class SteamCyclePlantBuilder
 
     private void BuildCondenser(SceneObject hall, float front, float back)
     {
-        var p = _palette;
-        var shell = new MeshBuilder();
-        ModelMeshes.AddBox(shell, new(LowPressureLeft, Ground, back - 0.05f), new(LowPressureRight, CondenserTop, back));
-        ModelMeshes.AddBox(shell, new(LowPressureLeft, Ground, front), new(LowPressureLeft + 0.05f, CondenserTop, back));
-        ModelMeshes.AddBox(shell, new(LowPressureRight - 0.05f, Ground, front), new(LowPressureRight, CondenserTop, back));
-        Part(hall, "condenser", shell.Build("condenser shell"), p.Condenser);
-        Box(hall, "water box (left)", p.Pump, new(LowPressureLeft - 0.15f, 0.2f, front + 0.2f), new(LowPressureLeft, 0.72f, back - 0.2f));
-        Box(hall, "water box (right)", p.Pump, new(LowPressureRight, 0.2f, front + 0.2f), new(LowPressureRight + 0.15f, 0.72f, back - 0.2f));
-
-        var tubes = new MeshBuilder();
-        foreach (float y in (ReadOnlySpan<float>)[0.3f, 0.45f, 0.6f])
-        {
-            for (int i = 0; i < 5; i++)
-            {
-                float z = front + 0.25f + (i * 0.25f);
-                ModelMeshes.AddRod(tubes, new(LowPressureLeft + 0.05f, y, z), new(LowPressureRight - 0.05f, y, z), 0.04f, 8);
-            }
-        }
-
-        Part(hall, "condenser tubes", tubes.Build("condenser tubes"), p.ColdPipe);
-        _covers[SteamCycleCover.CondenserFront] = Box(hall, "condenser front", p.Condenser, new(LowPressureLeft, Ground, front), new(LowPressureRight, CondenserTop, front + 0.05f));
+        SteamTurbineKit.Condenser(hall, _palette, LowPressureLeft, LowPressureRight, front, back, Ground, CondenserTop, [0.3f, 0.45f, 0.6f]);
+        _covers[SteamCycleCover.CondenserFront] = Box(hall, "condenser front", _palette.Condenser, new(LowPressureLeft, Ground, front), new(LowPressureRight, CondenserTop, front + 0.05f));
     }
 
     private void BuildShaftLine(SceneObject hall)

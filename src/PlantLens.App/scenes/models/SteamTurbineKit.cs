@@ -71,4 +71,46 @@ internal static class SteamTurbineKit
 
         return anchors;
     }
+
+    /// <summary>
+    /// A surface condenser under a low-pressure turbine, between <paramref name="left"/> and
+    /// <paramref name="right"/>, <paramref name="front"/> and <paramref name="back"/>, from
+    /// <paramref name="bottom"/> up to <paramref name="top"/>, where it opens into the exhaust hood:
+    /// a shell open at the front for the builder's cover, a water box at each end, the bundle of
+    /// cooling-water tubes between them in rows at <paramref name="tubeRows"/>, and the hotwell of
+    /// condensate at the bottom.
+    /// </summary>
+    public static void Condenser(SceneObject parent, ModelPalette palette, float left, float right, float front, float back, float bottom, float top, ReadOnlySpan<float> tubeRows)
+    {
+        const float Wall = 0.05f;
+        const float TubeRadius = 0.035f;
+        const float TubePitch = 0.2f;
+        var shell = new MeshBuilder();
+        ModelMeshes.AddBox(shell, new(left, bottom, back - Wall), new(right, top, back));
+        ModelMeshes.AddBox(shell, new(left, bottom, front), new(left + Wall, top, back));
+        ModelMeshes.AddBox(shell, new(right - Wall, bottom, front), new(right, top, back));
+        ModelKit.Part(parent, "condenser", shell.Build("condenser shell"), palette.Condenser);
+
+        float boxBottom = tubeRows[0] - 0.12f;
+        float boxTop = tubeRows[^1] + 0.12f;
+        ModelKit.Box(parent, "water box (left)", palette.Pump, new(left - 0.15f, boxBottom, front + 0.2f), new(left, boxTop, back - 0.2f));
+        ModelKit.Box(parent, "water box (right)", palette.Pump, new(right, boxBottom, front + 0.2f), new(right + 0.15f, boxTop, back - 0.2f));
+
+        var tubes = new MeshBuilder();
+        int columns = Math.Max(2, (int)((back - front - 0.4f) / TubePitch) + 1);
+        float pitch = (back - front - 0.4f) / (columns - 1);
+        for (int row = 0; row < tubeRows.Length; row++)
+        {
+            // Alternate rows sit half a pitch apart, as a real bundle's staggered tubes do.
+            float stagger = row % 2 == 0 ? 0f : pitch / 2f;
+            for (int column = 0; column < columns - (row % 2); column++)
+            {
+                float z = front + 0.2f + stagger + (column * pitch);
+                ModelMeshes.AddRod(tubes, new(left + Wall, tubeRows[row], z), new(right - Wall, tubeRows[row], z), TubeRadius, 8);
+            }
+        }
+
+        ModelKit.Part(parent, "condenser tubes", tubes.Build("condenser tubes"), palette.ColdPipe);
+        ModelKit.Box(parent, "hotwell", palette.Water, new(left + Wall, bottom, front + Wall), new(right - Wall, boxBottom - 0.04f, back - Wall));
+    }
 }

@@ -15,7 +15,8 @@ public sealed record BuiltModel(
     SceneObject[] Slices,
     int[] SlicesHiddenAtStart,
     SceneObject[] Indicators,
-    SceneObject[] Anchors)
+    SceneObject[] Anchors,
+    (int Follower, int Leader)[] ArrowsShownWith)
 {
     public static readonly TheoryData<string> Names = ["combined-cycle", "steam-cycle", "overview"];
 
@@ -39,7 +40,8 @@ public sealed record BuiltModel(
                     cc.Slices,
                     [],
                     [cc.ElectricityGas, cc.ElectricitySteam],
-                    [.. cc.GasTurbineEffectAnchors, .. cc.RotorSteamAnchors, .. cc.SteamToCondenserAnchors, cc.CoolingTowerAnchor, cc.CoolingRainAnchor]);
+                    [.. cc.GasTurbineEffectAnchors, .. cc.RotorSteamAnchors, .. cc.SteamToCondenserAnchors, cc.CoolingTowerAnchor, cc.CoolingRainAnchor],
+                    [((int)CombinedCycleArrow.FuelGas, (int)CombinedCycleArrow.Air), ((int)CombinedCycleArrow.Steam, (int)CombinedCycleArrow.WaterToSteam)]);
             case "steam-cycle":
                 var st = SteamCyclePlantModel.Build(marker);
                 return new BuiltModel(
@@ -51,14 +53,19 @@ public sealed record BuiltModel(
                     st.Slices,
                     [0],
                     [st.Electricity],
-                    [st.Steam1Anchor, st.Steam2Anchor, st.SteamTubeAnchor, st.SteamCoolingAnchor, st.RainAnchor, .. st.SteamRotorAnchors]);
+                    [st.Steam1Anchor, st.Steam2Anchor, st.SteamTubeAnchor, st.SteamCoolingAnchor, st.RainAnchor, .. st.SteamRotorAnchors],
+                    []);
             case "overview":
                 var ov = PlantOverviewModel.Build(marker);
-                return new BuiltModel(marker, ov.Root, PlantOverviewModel.Scale, [], [], [], [], [], [ov.ChimneyAnchor, ov.CoolingTowerAnchor]);
+                return new BuiltModel(marker, ov.Root, PlantOverviewModel.Scale, [], [], [], [], [], [ov.ChimneyAnchor, ov.CoolingTowerAnchor], []);
             default:
                 throw new ArgumentException($"No model called '{name}'.", nameof(name));
         }
     }
+
+    /// <summary>Whether <paramref name="handle"/> is an arrow the model lays inside <paramref name="leader"/> on purpose, to show with it.</summary>
+    public bool IsShownWith(SceneObject handle, SceneObject leader) =>
+        ArrowsShownWith.Any(pair => Arrows[pair.Follower] == handle && Arrows[pair.Leader] == leader);
 
     public List<MeshRenderer> Renderers()
     {

@@ -85,7 +85,9 @@ public sealed class PlantModelStructureTests
     public void ArrowsAndIndicatorsStartHiddenAndCoversStartShown(string name)
     {
         var model = BuiltModel.Build(name);
-        Assert.All(model.Arrows, arrow => Assert.False(arrow.ActiveSelf, $"{arrow.Name} starts shown."));
+        Assert.All(model.Arrows, arrow => Assert.False(arrow.ActiveInHierarchy, $"{arrow.Name} starts shown."));
+        // An arrow that shows with another is itself switched on, so that its leader alone decides.
+        Assert.All(model.ArrowsShownWith, pair => Assert.True(model.Arrows[pair.Follower].ActiveSelf));
         Assert.All(model.Indicators, indicator => Assert.False(indicator.ActiveSelf, $"{indicator.Name} starts shown."));
         for (int i = 0; i < model.Slices.Length; i++)
         {
@@ -107,11 +109,11 @@ public sealed class PlantModelStructureTests
         Assert.Equal(handles.Length, handles.Distinct().Count());
         Assert.All(handles, handle => Assert.True(BuiltModel.IsWithin(handle, model.Root), $"{handle.Name} is outside the model."));
         // Hiding a cover or an arrow must never take a rotor, an effect anchor or another handle with it,
-        // and anchors must not ride on a turning rotor.
+        // but for an arrow laid inside another to show with it; and anchors must not ride on a turning rotor.
         SceneObject[] togglers = [.. model.Slices, .. model.Arrows, .. model.Indicators, .. model.Rotors];
         foreach (var toggler in togglers)
         {
-            foreach (var handle in handles.Where(h => h != toggler))
+            foreach (var handle in handles.Where(h => h != toggler && !model.IsShownWith(h, toggler)))
             {
                 Assert.False(BuiltModel.IsWithin(handle, toggler), $"{handle.Name} sits inside {toggler.Name}.");
             }
@@ -225,10 +227,10 @@ public sealed class PlantModelStructureTests
         var lines = runner.Engine.RequireService<LineService>().Lines;
         Assert.Empty(lines);
 
-        model.Arrows[0].SetActive(true);
+        model.Arrows[^1].SetActive(true);
         model.Slices[^1].SetActive(false);
         runner.Step(0.25f);
-        Assert.Contains(lines, l => BuiltModel.IsWithin(l.SceneObject, model.Arrows[0]));
+        Assert.Contains(lines, l => BuiltModel.IsWithin(l.SceneObject, model.Arrows[^1]));
         Assert.DoesNotContain(runner.Engine.Rendering.Renderers, r => BuiltModel.IsWithin(r.SceneObject, model.Slices[^1]));
     }
 
