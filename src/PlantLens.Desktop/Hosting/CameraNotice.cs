@@ -5,7 +5,7 @@ using PlantLens.Platform.UI;
 
 namespace PlantLens.Desktop.Hosting;
 
-/// <summary>One line about the camera (it could not be opened, it stopped) along the top of the window, on the host's canvas.</summary>
+/// <summary>One line about the camera (it could not be opened, it stopped) low in the window, clear of the captions, on the host's canvas.</summary>
 internal sealed class CameraNotice
 {
     private readonly SceneObject _panel;
@@ -21,7 +21,7 @@ internal sealed class CameraNotice
     {
         var root = Canvas.Create(hostScene, "CameraNoticeCanvas", sortOrder: 999, takesPointer: false);
         var panel = root.CreateChild("CameraNotice");
-        panel.AddComponent<UIRect>(r => r.At(new Vector2(0.5f, 1f), new Vector2(900f, 34f), new Vector2(0f, -8f)));
+        panel.AddComponent<UIRect>(r => r.At(new Vector2(0.5f, 0f), new Vector2(900f, 34f), new Vector2(0f, 130f)));
         panel.AddComponent<UIImage>(i => i.Color = new Rgba(0.35f, 0.05f, 0.05f, 0.8f));
         var line = panel.CreateChild("Line");
         line.AddComponent<UIRect>(r => r.Fill(6f));
