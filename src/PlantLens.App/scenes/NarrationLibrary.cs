@@ -54,8 +54,10 @@ public static class NarrationLibrary
             string index = line[..tab];
             if (!IsPlainIndex(index))
             {
-                log.Error($"The narration script {script}, line {number}: '{Printable(index)}' is not a clip number of this set; the line is skipped.");
-                continue;
+                // The line's place in the script still names its clip, so later clips keep their places.
+                string placed = clips.Count.ToString("00", CultureInfo.InvariantCulture);
+                log.Error($"The narration script {script}, line {number}: '{Printable(index)}' is not a clip number of this set; clip {placed} plays in its place.");
+                index = placed;
             }
 
             string caption = line[(tab + 1)..].Trim();

@@ -16,6 +16,7 @@ public sealed class CommonHeader : Component
 
     private Dictionary<MarkerTarget, string> headersCache = null!;
     private List<MarkerTarget> currentTrackables = null!;
+    private SetupFault _noText;
 
     /// <summary>The markers found and not yet lost, in the order of their founds.</summary>
     public IReadOnlyList<MarkerTarget> CurrentTrackables => currentTrackables;
@@ -49,7 +50,14 @@ public sealed class CommonHeader : Component
     {
         currentTrackables.Add(target as MarkerTarget ?? entry.EventHandler);
         SceneObject.SetActive(true);
-        headerText.Text = headersCache[entry.EventHandler];
+        if (headerText.Exists())
+        {
+            headerText.Text = headersCache[entry.EventHandler];
+        }
+        else
+        {
+            _noText.Report(this, "headerText is not set; the header shows without the marker's message.");
+        }
     }
 
     private void OnLost(ImageTarget target)

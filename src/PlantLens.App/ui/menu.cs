@@ -21,6 +21,7 @@ public sealed class menu : Component
     private SetupFault _noPanel;
     private SetupFault _noMover;
     private SetupFault _missingDemonstration;
+    private SetupFault _emptyAudioSlot;
 
     /// <summary>Whether the panel is shown (its own active flag).</summary>
     public bool IsOpen => menuObj.Exists() && menuObj.ActiveSelf;
@@ -71,7 +72,11 @@ public sealed class menu : Component
         _pausedByMenu.Clear();
         foreach (var source in audio)
         {
-            if (source.Exists() && source.IsPlaying)
+            if (!source.Exists())
+            {
+                _emptyAudioSlot.Report(this, "an entry of audio is not set; it is skipped.");
+            }
+            else if (source.IsPlaying)
             {
                 source.Pause();
                 _pausedByMenu.Add(source);

@@ -1,3 +1,4 @@
+using PlantLens.Desktop.Hosting;
 using PlantLens.Platform.Audio;
 using PlantLens.Platform.Logging;
 using Raylib_cs;
@@ -27,11 +28,20 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         _log = log;
         AlsaErrorSilencer.Install();
+        RaylibLog.Hold();
         Raylib.InitAudioDevice();
+        var said = RaylibLog.Release();
         _deviceReady = Raylib.IsAudioDeviceReady();
         if (!_deviceReady)
         {
-            log.Warning("No sound device: the narration keeps its timing and captions but is running silently.");
+            string reason = said.Count > 0 ? $" ({string.Join("; ", said)})" : "";
+            log.Warning($"No sound device{reason}: the narration keeps its timing and captions but is running silently.");
+            return;
+        }
+
+        foreach (string message in said)
+        {
+            log.Warning($"Raylib: {message}");
         }
     }
 

@@ -34,6 +34,7 @@ internal sealed class DesktopHost
     private readonly FrameTimePanel _panel;
     private bool _panelVisible;
     private bool _requestedCaptureFailed;
+    private bool _fallbackReported;
     private readonly List<CaptureRequest> _captures = [];
 
     private DesktopHost(HostOptions options, UserFolders folders, Engine engine, RaylibRenderer renderer, FrameTimePanel panel)
@@ -106,6 +107,7 @@ internal sealed class DesktopHost
             var panel = FrameTimePanel.AddTo(hostScene);
             engine.Open(hostScene);
             engine.RequireService<SceneLoader>().KeepOpen(hostScene);
+            tracking.AttachTo(hostScene);
             openScenes(engine);
             RunUndrawn(engine, renderer, options.DemoTime);
             return new DesktopHost(options, folders, engine, renderer, panel).Loop();
@@ -303,8 +305,10 @@ internal sealed class DesktopHost
                 continue;
             }
 
-            if (result.FallbackReason is { } reason)
+            // Said once a session; each later capture's "saved" line names the data folder anyway.
+            if (result.FallbackReason is { } reason && !_fallbackReported)
             {
+                _fallbackReported = true;
                 _engine.Log.Warning($"The pictures folder {_folders.Screenshots} cannot be written ({reason}); the screenshot goes to the data folder.");
             }
 

@@ -14,6 +14,7 @@ internal static unsafe class RaylibLog
 {
     private static readonly List<LogEntry> Waiting = [];
     private static DebugLog? _log;
+    private static List<string>? _held;
 
     /// <summary>Takes over Raylib's messages; call before the window opens.</summary>
     public static void Capture()
@@ -33,6 +34,17 @@ internal static unsafe class RaylibLog
         Waiting.Clear();
     }
 
+    /// <summary>From here on Raylib's messages are kept for the caller, who says in one line what they mean.</summary>
+    public static void Hold() => _held = [];
+
+    /// <summary>The messages kept since <see cref="Hold"/>; later ones are logged again.</summary>
+    public static IReadOnlyList<string> Release()
+    {
+        var held = _held ?? [];
+        _held = null;
+        return held;
+    }
+
     public static LogLevel LevelOf(TraceLogLevel level) => level switch
     {
         TraceLogLevel.Warning => LogLevel.Warning,
@@ -46,7 +58,14 @@ internal static unsafe class RaylibLog
         // Nothing may be thrown back into native code.
         try
         {
-            var entry = new LogEntry(LevelOf((TraceLogLevel)level), $"Raylib: {Logging.GetLogMessage((nint)text, (nint)args)}");
+            string message = Logging.GetLogMessage((nint)text, (nint)args);
+            if (_held is { } held)
+            {
+                held.Add(message);
+                return;
+            }
+
+            var entry = new LogEntry(LevelOf((TraceLogLevel)level), $"Raylib: {message}");
             if (_log is { } log)
             {
                 log.Write(entry.Level, entry.Message);

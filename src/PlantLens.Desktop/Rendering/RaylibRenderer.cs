@@ -36,6 +36,7 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly StaticBatchSet _batches = new();
     private readonly DetailLevels _detail = new();
     private readonly RotatingDrawBuffers _drawBuffers;
+    private float _focalPixels = 1000f;
     private TransparentDraw[] _transparent = new TransparentDraw[64];
     private int _transparentCount;
     private RenderTexture2D _scaledTarget;
@@ -143,6 +144,7 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     public void Dispose()
     {
         DisposeCameraPicture();
+        DisposeBackdrop();
         foreach (var layer in WorldLayers)
         {
             (layer as IDisposable)?.Dispose();
@@ -208,6 +210,7 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         ChooseDetail(view);
         RebuildChangedBatches();
 
+        DrawBackdrop(engine);
         Begin3D(view);
         try
         {
@@ -275,14 +278,13 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
                 continue;
             }
 
-            var gpu = _meshes.Get(mesh);
             if (material.IsTransparent)
             {
-                QueueTransparent(renderer, view.DepthOf(renderer.Transform.TransformPoint(gpu.Centre)));
+                QueueTransparent(renderer, view.DepthOf(renderer.Transform.TransformPoint(_meshes.Get(mesh).Centre)));
                 continue;
             }
 
-            Submit(gpu, material, RaylibFrame.ModelMatrix(renderer.Transform.LocalToWorld));
+            Submit(_meshes.Get(DetailFor(renderer, mesh, view)), material, RaylibFrame.ModelMatrix(renderer.Transform.LocalToWorld));
         }
     }
 
@@ -344,6 +346,7 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         // set off rebuilds.
         float viewHeight = Math.Max(1f, Raylib.GetRenderHeight());
         float focalPixels = viewHeight / (2f * MathF.Tan(view.FieldOfViewRadians / 2f));
+        _focalPixels = focalPixels;
         var batches = _batches.Batches;
         for (int i = 0; i < batches.Count; i++)
         {
@@ -387,6 +390,16 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
             batch.MarkBuilt();
             Stats.CountRebuild();
         }
+    }
+
+    /// <summary>A renderer drawn on its own (a turning rotor, a part that moved) at the detail its distance calls for.</summary>
+    private PlantLens.Platform.Rendering.Mesh DetailFor(MeshRenderer renderer, PlantLens.Platform.Rendering.Mesh mesh, in WorldView view)
+    {
+        float distance = Math.Max(1e-3f, Vector3.Distance(renderer.Transform.Position, view.CameraPosition));
+        var scale = renderer.Transform.LossyScale;
+        float largest = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        float cell = PixelsPerDetailCell * distance / _focalPixels / Math.Max(largest, 1e-9f);
+        return _detail.For(mesh, cell < DetailLevels.BaseCell ? int.MinValue : DetailLevels.LevelFor(cell));
     }
 
     /// <summary>The member's mesh at the batch's detail, the world cell taken into the mesh's own units.</summary>

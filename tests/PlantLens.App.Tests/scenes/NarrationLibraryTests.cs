@@ -22,8 +22,8 @@ public sealed class NarrationLibraryTests : IDisposable
 
     [Theory]
     [InlineData("0\00\tA line with a NUL in its number.", 1)]
-    [InlineData("01\tA good line.\n../../../etc/x\tA line that would leave the set.", 2)]
-    [InlineData("01\tA good line.\n/etc/passwd\tAn absolute path.", 2)]
+    [InlineData("00\tA good line.\n../../../etc/x\tA line that would leave the set.", 2)]
+    [InlineData("00\tA good line.\n/etc/passwd\tAn absolute path.", 2)]
     [InlineData("sub/01\tA line in a folder below.", 1)]
     public void AClipNumberThatIsNoPlainNameIsRefusedNamingTheScriptAndLine(string script, int badLine)
     {
@@ -34,6 +34,8 @@ public sealed class NarrationLibraryTests : IDisposable
         Assert.Equal(2, clips.Length);
         string error = Assert.Single(_lines.Errors);
         Assert.Contains($"{Path.Combine(SetFolder, "script.txt")}, line {badLine}", error);
+        // The refused line's clip is the one at its place, so the ones after it keep theirs.
+        Assert.Equal(["vo00", "vo01"], clips.Select(c => c.Name));
         Assert.All(clips, clip => Assert.StartsWith(SetFolder, clip.FilePath));
     }
 
