@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using System.Buffers.Binary;
 using System.Diagnostics.CodeAnalysis;
 using System.IO.Compression;
+using System.Runtime.Intrinsics;
 
 namespace PlantLens.Platform.Imaging;
 
@@ -293,6 +294,9 @@ public static class PngDecoder
                     }
 
                     break;
+                case 4 when stride is 4 or 8 && Vector128.IsHardwareAccelerated:
+                    PaethPixels(line, above, stride);
+                    break;
                 case 4:
                     // With nothing to the left, Paeth picks the byte above.
                     for (int i = 0; i < stride; i++)
@@ -308,6 +312,55 @@ public static class PngDecoder
                     break;
                 default:
                     throw new PngDamageException($"the image data is damaged (a row has filter type {row[0]})");
+            }
+        }
+
+        /// <summary>
+        /// Paeth for 4- and 8-byte pixels, all bytes of a pixel at once: the filter's chain runs
+        /// from pixel to pixel, not from byte to byte, so one pixel's bytes are independent. Most
+        /// rows of large photographic images use this filter.
+        /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        private static void PaethPixels(Span<byte> line, ReadOnlySpan<byte> above, int stride)
+        {
+            var left = Vector128<short>.Zero;
+            var upperLeft = Vector128<short>.Zero;
+            int i = 0;
+            for (; i + stride <= line.Length; i += stride)
+            {
+                var up = Load(above[i..], stride);
+                var raw = Load(line[i..], stride);
+                var pa = Vector128.Abs(up - upperLeft);
+                var pb = Vector128.Abs(left - upperLeft);
+                var pc = Vector128.Abs(left + up - upperLeft - upperLeft);
+                var pickLeft = Vector128.LessThanOrEqual(pa, pb) & Vector128.LessThanOrEqual(pa, pc);
+                var pickUp = Vector128.LessThanOrEqual(pb, pc);
+                var predicted = Vector128.ConditionalSelect(pickLeft, left, Vector128.ConditionalSelect(pickUp, up, upperLeft));
+                var pixel = (raw + predicted) & Vector128.Create((short)0xFF);
+                Store(pixel, line[i..], stride);
+                left = pixel;
+                upperLeft = up;
+            }
+        }
+
+        private static Vector128<short> Load(ReadOnlySpan<byte> bytes, int stride)
+        {
+            var packed = stride == 8
+                ? Vector128.CreateScalar(BinaryPrimitives.ReadUInt64LittleEndian(bytes)).AsByte()
+                : Vector128.CreateScalar(BinaryPrimitives.ReadUInt32LittleEndian(bytes)).AsByte();
+            return Vector128.WidenLower(packed).AsInt16();
+        }
+
+        private static void Store(Vector128<short> pixel, Span<byte> bytes, int stride)
+        {
+            var packed = Vector128.Narrow(pixel.AsUInt16(), pixel.AsUInt16());
+            if (stride == 8)
+            {
+                BinaryPrimitives.WriteUInt64LittleEndian(bytes, packed.AsUInt64().ToScalar());
+            }
+            else
+            {
+                BinaryPrimitives.WriteUInt32LittleEndian(bytes, packed.AsUInt32().ToScalar());
             }
         }
 

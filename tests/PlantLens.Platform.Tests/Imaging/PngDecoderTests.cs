@@ -28,6 +28,22 @@ public sealed class PngDecoderTests
         Assert.True(worst <= 1, $"pixels differ by up to {worst}");
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void EveryRowFilterGivesBackTheExactPixels(byte filter)
+    {
+        var random = new Random(11);
+        uint[] colours = [.. Enumerable.Range(0, 37 * 23).Select(_ => (uint)random.NextInt64(0, 1L << 32))];
+
+        Assert.True(PngDecoder.TryDecode(TestPng.Encode(37, 23, (x, y) => colours[(y * 37) + x], filter), 1024, out var image, out string problem), problem);
+
+        Assert.Equal(colours, Enumerable.Range(0, 37 * 23).Select(i => System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(image.Pixels.AsSpan(i * 4))));
+    }
+
     [Fact]
     public void AnOversizedImageIsBoxFilteredDownWhileItIsRead()
     {

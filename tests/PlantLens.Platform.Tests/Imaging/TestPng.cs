@@ -8,21 +8,35 @@ namespace PlantLens.Platform.Tests.Imaging;
 internal static class TestPng
 {
     /// <summary>A PNG of <paramref name="width"/> × <paramref name="height"/> whose pixel (x, y) is <paramref name="colour"/>(x, y).</summary>
-    public static byte[] Encode(int width, int height, Func<int, int, uint>? colour = null)
+    /// <param name="filter">The PNG row filter every row is written with: 0 none, 1 left, 2 up, 3 average, 4 Paeth.</param>
+    public static byte[] Encode(int width, int height, Func<int, int, uint>? colour = null, byte filter = 0)
     {
         colour ??= static (x, y) => ((x + y) & 1) == 0 ? 0x202020FFu : 0xE0E0E0FFu;
         var raw = new MemoryStream();
         using (var z = new ZLibStream(raw, CompressionLevel.Fastest, leaveOpen: true))
         {
-            var row = new byte[1 + (width * 4)];
+            var previous = new byte[width * 4];
+            var row = new byte[width * 4];
+            var filtered = new byte[1 + (width * 4)];
             for (int y = 0; y < height; y++)
             {
                 for (int x = 0; x < width; x++)
                 {
-                    BinaryPrimitives.WriteUInt32BigEndian(row.AsSpan(1 + (x * 4)), colour(x, y));
+                    BinaryPrimitives.WriteUInt32BigEndian(row.AsSpan(x * 4), colour(x, y));
                 }
 
-                z.Write(row);
+                filtered[0] = filter;
+                for (int i = 0; i < row.Length; i++)
+                {
+                    int a = i >= 4 ? row[i - 4] : 0;
+                    int b = previous[i];
+                    int c = i >= 4 ? previous[i - 4] : 0;
+                    int predicted = filter switch { 1 => a, 2 => b, 3 => (a + b) / 2, 4 => Paeth(a, b, c), _ => 0 };
+                    filtered[1 + i] = (byte)(row[i] - predicted);
+                }
+
+                z.Write(filtered);
+                (previous, row) = (row, previous);
             }
         }
 
@@ -53,6 +67,15 @@ internal static class TestPng
 
         BinaryPrimitives.WriteUInt32BigEndian(copy.AsSpan(idat + 4 + length), Crc32.Of("IDAT"u8, data));
         return copy;
+    }
+
+    private static int Paeth(int a, int b, int c)
+    {
+        int p = a + b - c;
+        int pa = Math.Abs(p - a);
+        int pb = Math.Abs(p - b);
+        int pc = Math.Abs(p - c);
+        return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
     }
 
     private static void WriteChunk(Stream file, ReadOnlySpan<byte> type, ReadOnlySpan<byte> data)
