@@ -18,7 +18,7 @@ public sealed class PictureConverter : IDisposable
         var type = picture.Format switch
         {
             PictureFormat.Gray8 => MatType.CV_8UC1,
-            PictureFormat.Bgr24 => MatType.CV_8UC3,
+            PictureFormat.Bgr24 or PictureFormat.Rgb24 => MatType.CV_8UC3,
             _ => MatType.CV_8UC4,
         };
         using var source = Mat.FromPixelData(picture.Height, picture.Width, type, picture.Pixels, picture.Stride);
@@ -36,6 +36,9 @@ public sealed class PictureConverter : IDisposable
                 break;
             case PictureFormat.Bgr24:
                 Cv2.CvtColor(source, target, ColorConversionCodes.BGR2GRAY);
+                break;
+            case PictureFormat.Rgb24:
+                Cv2.CvtColor(source, target, ColorConversionCodes.RGB2GRAY);
                 break;
             default:
                 Cv2.CvtColor(source, target, ColorConversionCodes.RGBA2GRAY);

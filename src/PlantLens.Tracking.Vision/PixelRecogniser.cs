@@ -41,6 +41,9 @@ public sealed class PixelRecogniser : IMarkerRecogniser, ITargetPreparer, IDispo
 
     public SightingRules Rules { get; set; } = SightingRules.Default;
 
+    /// <summary>Targets studied and looked for.</summary>
+    public int PreparedTargets => _entries.Count;
+
     /// <summary>Seconds the worker spent on its latest picture.</summary>
     public double LastRecognitionSeconds { get; private set; }
 

@@ -42,10 +42,13 @@ public sealed class QuadFinder : IDisposable
                 continue;
             }
 
-            var polygon = Cv2.ApproxPolyDP(contour, perimeter * 0.03, true);
-            if (polygon.Length == 4 && Cv2.IsContourConvex(polygon) && ShortestSide(polygon) >= MinimumSide && !TouchesEdge(polygon, gray))
+            // The hull bridges a notch that a finger or a pen cuts into the border; a corner it hides
+            // comes back where the two sides around it meet.
+            var hull = Cv2.ConvexHull(contour);
+            var polygon = Cv2.ApproxPolyDP(hull, Cv2.ArcLength(hull, true) * 0.02, true);
+            if (polygon.Length is >= 4 and <= 6 && ShortestSide(polygon, 4) >= MinimumSide && !TouchesEdge(polygon, gray))
             {
-                AddQuad(polygon);
+                AddQuad(polygon, gray.Width, gray.Height);
             }
         }
 
@@ -80,16 +83,23 @@ public sealed class QuadFinder : IDisposable
         return twice / 2;
     }
 
-    private static float ShortestSide(Point[] polygon)
+    // The shortest of the polygon's <paramref name="count"/> longest sides.
+    private static float ShortestSide(Point[] polygon, int count)
     {
-        float shortest = float.MaxValue;
+        Span<float> sides = stackalloc float[polygon.Length];
         for (int i = 0; i < polygon.Length; i++)
         {
-            var d = polygon[i] - polygon[(i + 1) % polygon.Length];
-            shortest = MathF.Min(shortest, MathF.Sqrt((d.X * d.X) + (d.Y * d.Y)));
+            sides[i] = Length(polygon[i], polygon[(i + 1) % polygon.Length]);
         }
 
-        return shortest;
+        sides.Sort();
+        return sides[polygon.Length - count];
+    }
+
+    private static float Length(Point a, Point b)
+    {
+        var d = a - b;
+        return MathF.Sqrt((d.X * d.X) + (d.Y * d.Y));
     }
 
     // A quad cut by the picture's edge has a false corner there.
@@ -106,17 +116,24 @@ public sealed class QuadFinder : IDisposable
         return false;
     }
 
-    private void AddQuad(Point[] polygon)
+    private void AddQuad(Point[] polygon, int width, int height)
     {
         var quad = _spare.Count > 0 ? _spare[^1] : new Point2f[4];
+        if (polygon.Length == 4)
+        {
+            for (int i = 0; i < 4; i++)
+            {
+                quad[i] = new Point2f(polygon[i].X, polygon[i].Y);
+            }
+        }
+        else if (!TryMeetLongestSides(polygon, quad) || !Inside(quad, width, height))
+        {
+            return;
+        }
+
         if (_spare.Count > 0)
         {
             _spare.RemoveAt(_spare.Count - 1);
-        }
-
-        for (int i = 0; i < 4; i++)
-        {
-            quad[i] = new Point2f(polygon[i].X, polygon[i].Y);
         }
 
         // Clockwise on screen (y down) has a positive shoelace area.
@@ -127,6 +144,81 @@ public sealed class QuadFinder : IDisposable
 
         _quads.Add(quad);
     }
+
+    // A five- or six-sided hull is a quad with a corner or two cut off: its four longest sides, in
+    // order round the hull, are the quad's, and each corner is where two neighbours' lines meet.
+    private static bool TryMeetLongestSides(Point[] polygon, Point2f[] quad)
+    {
+        int n = polygon.Length;
+        Span<float> lengths = stackalloc float[n];
+        for (int i = 0; i < n; i++)
+        {
+            lengths[i] = Length(polygon[i], polygon[(i + 1) % n]);
+        }
+
+        Span<float> sorted = stackalloc float[n];
+        lengths.CopyTo(sorted);
+        sorted.Sort();
+        float cut = sorted[n - 4];
+        Span<int> sides = stackalloc int[4];
+        int count = 0;
+        for (int i = 0; i < n && count < 4; i++)
+        {
+            if (lengths[i] >= cut)
+            {
+                sides[count++] = i;
+            }
+        }
+
+        float longest = sorted[n - 1];
+        for (int k = 0; k < 4; k++)
+        {
+            var a0 = polygon[sides[k]];
+            var a1 = polygon[(sides[k] + 1) % n];
+            var b0 = polygon[sides[(k + 1) & 3]];
+            var b1 = polygon[(sides[(k + 1) & 3] + 1) % n];
+            // Sides i and i + 1 meet at a corner: the corner of side k's end and side k+1's start.
+            if (!TryMeet(a0, a1, b0, b1, out var corner)
+                || Distance(corner, a1) > 0.5f * longest || Distance(corner, b0) > 0.5f * longest)
+            {
+                return false;
+            }
+
+            quad[(k + 1) & 3] = corner;
+        }
+
+        return true;
+    }
+
+    private static bool Inside(Point2f[] quad, int width, int height)
+    {
+        foreach (var p in quad)
+        {
+            if (p.X < 2 || p.Y < 2 || p.X > width - 3 || p.Y > height - 3)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static bool TryMeet(Point a0, Point a1, Point b0, Point b1, out Point2f meeting)
+    {
+        float dax = a1.X - a0.X, day = a1.Y - a0.Y, dbx = b1.X - b0.X, dby = b1.Y - b0.Y;
+        float cross = (dax * dby) - (day * dbx);
+        if (MathF.Abs(cross) < 1e-3f * MathF.Sqrt(((dax * dax) + (day * day)) * ((dbx * dbx) + (dby * dby))))
+        {
+            meeting = default;
+            return false;
+        }
+
+        float t = (((b0.X - a0.X) * dby) - ((b0.Y - a0.Y) * dbx)) / cross;
+        meeting = new Point2f(a0.X + (t * dax), a0.Y + (t * day));
+        return true;
+    }
+
+    private static float Distance(Point2f a, Point b) => MathF.Sqrt(((a.X - b.X) * (a.X - b.X)) + ((a.Y - b.Y) * (a.Y - b.Y)));
 
     // The outline of a dark ring's outer and inner edges can both be quads a few pixels apart; the larger is the print.
     private void RemoveDuplicates()
@@ -174,7 +266,15 @@ public sealed class QuadFinder : IDisposable
             float side = MathF.Sqrt((float)Math.Abs(Area(quad)));
             int window = Math.Clamp((int)(side / 16f), 2, 6);
             var refined = Cv2.CornerSubPix(gray, quad, new Size(window, window), new Size(-1, -1), criteria);
-            refined.CopyTo(quad, 0);
+            for (int i = 0; i < 4; i++)
+            {
+                // A corner under a finger has no corner to settle on: it keeps where the sides met.
+                var d = refined[i] - quad[i];
+                if ((d.X * d.X) + (d.Y * d.Y) <= window * window)
+                {
+                    quad[i] = refined[i];
+                }
+            }
         }
     }
 

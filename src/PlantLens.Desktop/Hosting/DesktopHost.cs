@@ -107,6 +107,7 @@ internal sealed class DesktopHost
             var panel = FrameTimePanel.AddTo(hostScene);
             engine.Open(hostScene);
             engine.RequireService<SceneLoader>().KeepOpen(hostScene);
+            tracking.AttachTo(hostScene);
             openScenes(engine);
             RunUndrawn(engine, renderer, options.DemoTime);
             return new DesktopHost(options, folders, engine, renderer, panel).Loop();

@@ -11,9 +11,8 @@ internal sealed record TrackingOptions
           --camera N          track printed markers with webcam N (0 is the first), its picture behind the models
           --camera-file PATH  play a video file or a folder of images (in name order) as the camera
           --camera-fps F      pictures a second for an image folder (default 30; a video keeps its own rate)
-          --calibration PATH  the camera's lens from a calibration file (see --calibrate); otherwise from --camera-fov
-          --camera-fov DEG    the webcam's vertical field of view when there is no calibration file (default 45)
-          --calibrate PATH    calibrate the webcam from a printed 9x6 chessboard and write the file
+          --calibration PATH  the camera's lens from a calibration file; otherwise from --camera-fov
+          --camera-fov DEG    the camera's vertical field of view when there is no calibration file (default 45)
         """;
 
     public const string PixelsName = "pixels";
@@ -36,14 +35,11 @@ internal sealed record TrackingOptions
 
     public float CameraFieldOfView { get; init; } = 45f;
 
-    /// <summary>Where <c>--calibrate</c> writes the lens; null: no calibration run.</summary>
-    public string? CalibrateTo { get; init; }
-
     /// <summary>A webcam or a file stands in for the virtual phone.</summary>
     public bool UsesRealCamera => CameraIndex is not null || CameraFile is not null;
 
     public static bool Takes(string name) =>
-        name is "--tracking" or "--camera" or "--camera-file" or "--camera-fps" or "--calibration" or "--camera-fov" or "--calibrate";
+        name is "--tracking" or "--camera" or "--camera-file" or "--camera-fps" or "--calibration" or "--camera-fov";
 
     public TrackingOptions With(string name, string value) => name switch
     {
@@ -60,15 +56,12 @@ internal sealed record TrackingOptions
         "--camera-fps" => this with { CameraFps = Bounded(name, value, 0.1f, 240f) },
         "--calibration" => this with { CalibrationPath = value },
         "--camera-fov" => this with { CameraFieldOfView = Bounded(name, value, 10f, 150f) },
-        "--calibrate" => this with { CalibrateTo = value },
         _ => throw new FormatException($"Unknown option '{name}'."),
     };
 
     /// <summary>A combination that cannot work, said for the user; null when the options fit together.</summary>
     public string? Conflict() =>
-        CameraIndex is not null && CameraFile is not null ? "'--camera' and '--camera-file' cannot be used together."
-        : CalibrateTo is not null && CameraFile is not null ? "'--calibrate' calibrates a webcam ('--camera N'), not a file."
-        : null;
+        CameraIndex is not null && CameraFile is not null ? "'--camera' and '--camera-file' cannot be used together." : null;
 
     private static float Bounded(string name, string text, float minimum, float maximum) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) && value >= minimum && value <= maximum

@@ -1,3 +1,4 @@
+using PlantLens.Platform.Core;
 using PlantLens.Platform.Logging;
 using PlantLens.Platform.Tracking;
 using PlantLens.Tracking.Vision;
@@ -6,16 +7,22 @@ namespace PlantLens.Desktop.Hosting;
 
 /// <summary>
 /// The tracking backends the command line asks for, handed to the tracking module with the other
-/// backends: the pixel recogniser and the rendered picture feed for the virtual desk, or neither
-/// for the geometric recogniser (the AR camera's own default). Owns the recognition worker and
-/// stops it on dispose.
+/// backends: the pixel recogniser and the rendered picture feed for the virtual desk, the pixel
+/// recogniser and a webcam or a file, or neither for the geometric recogniser (the AR camera's own
+/// default). A camera that cannot be opened is said once in the log and on screen, and the app
+/// goes on with the virtual desk. Owns the recognition worker and the capture thread.
 /// </summary>
 internal sealed class TrackingSetup : IDisposable
 {
-    private TrackingSetup(PixelRecogniser? pixels, RenderedPictureFeed? pictureFeed)
+    private readonly CaptureCameraStream? _capture;
+    private readonly string? _openFailure;
+
+    private TrackingSetup(PixelRecogniser? pixels, RenderedPictureFeed? pictureFeed, CaptureCameraStream? capture, string? openFailure)
     {
         Pixels = pixels;
         PictureFeed = pictureFeed;
+        _capture = capture;
+        _openFailure = openFailure;
     }
 
     public PixelRecogniser? Pixels { get; }
@@ -27,19 +34,79 @@ internal sealed class TrackingSetup : IDisposable
         if (!options.Pixels && !options.UsesRealCamera)
         {
             log.Info("Tracking: geometry (the virtual desk knows where each print lies).");
-            return new TrackingSetup(null, null);
+            return new TrackingSetup(null, null, null, null);
         }
 
         var pixels = new PixelRecogniser(log);
+        string? failure = null;
         if (options.UsesRealCamera)
         {
-            return new TrackingSetup(pixels, null);
+            if (OpenCamera(log, options, out failure) is { } capture)
+            {
+                return new TrackingSetup(pixels, null, capture, null);
+            }
+
+            log.Error(failure!);
         }
 
         var feed = new RenderedPictureFeed();
         log.Info($"Tracking: pixels, from the virtual camera's picture rendered at {feed.Width} pixels across, 30 pictures a second.");
-        return new TrackingSetup(pixels, feed);
+        return new TrackingSetup(pixels, feed, null, failure);
     }
 
-    public void Dispose() => Pixels?.Dispose();
+    /// <summary>Once the host's scene is open: the camera's driver and its notice line, or the notice that it could not be opened.</summary>
+    public void AttachTo(Scene hostScene)
+    {
+        if (_openFailure is not null)
+        {
+            CameraNotice.AddTo(hostScene).Show(_openFailure);
+        }
+
+        if (_capture is null)
+        {
+            return;
+        }
+
+        var notice = CameraNotice.AddTo(hostScene);
+        hostScene.CreateObject("RealCamera").AddComponent<RealCameraDriver>(d =>
+        {
+            d.Capture = _capture;
+            d.Recogniser = Pixels;
+            d.Notice = notice;
+        });
+    }
+
+    public void Dispose()
+    {
+        _capture?.Dispose();
+        Pixels?.Dispose();
+    }
+
+    private static CaptureCameraStream? OpenCamera(DebugLog log, TrackingOptions options, out string? failure)
+    {
+        var lens = LensFor(log, options);
+        string problem;
+        var capture = options.CameraIndex is int index
+            ? CaptureCameraStream.OpenWebcam(index, lens, out problem)
+            : CaptureCameraStream.OpenFile(options.CameraFile!, options.CameraFps ?? 30f, lens, out problem);
+        failure = capture is null ? $"Camera: {problem}; showing the virtual desk instead." : null;
+        return capture;
+    }
+
+    private static Func<int, int, CameraIntrinsics> LensFor(DebugLog log, TrackingOptions options)
+    {
+        if (options.CalibrationPath is { } path)
+        {
+            if (LensCalibration.TryLoad(path, out string problem) is { } calibration)
+            {
+                log.Info($"Camera lens from {path}: {calibration}.");
+                return calibration.For;
+            }
+
+            log.Error($"The calibration file '{path}' cannot be used ({problem}); the lens is estimated from a {options.CameraFieldOfView:0.#}° field of view.");
+        }
+
+        float fov = options.CameraFieldOfView;
+        return (width, height) => CameraIntrinsics.FromFieldOfView(width, height, fov);
+    }
 }

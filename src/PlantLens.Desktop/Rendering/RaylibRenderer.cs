@@ -144,6 +144,7 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     public void Dispose()
     {
         DisposeCameraPicture();
+        DisposeBackdrop();
         foreach (var layer in WorldLayers)
         {
             (layer as IDisposable)?.Dispose();
@@ -209,6 +210,7 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         ChooseDetail(view);
         RebuildChangedBatches();
 
+        DrawBackdrop(engine);
         Begin3D(view);
         try
         {

@@ -32,7 +32,7 @@ public sealed class CameraPicture
     public int BytesPerPixel => Format switch
     {
         PictureFormat.Gray8 => 1,
-        PictureFormat.Bgr24 => 3,
+        PictureFormat.Bgr24 or PictureFormat.Rgb24 => 3,
         _ => 4,
     };
 

@@ -5,5 +5,6 @@ public enum PictureFormat
 {
     Gray8,
     Bgr24,
+    Rgb24,
     Rgba32,
 }

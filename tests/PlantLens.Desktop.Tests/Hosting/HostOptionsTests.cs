@@ -44,11 +44,26 @@ public sealed class HostOptionsTests
     [InlineData(new[] { "--render-scale", "0.4" }, "share of the window from 0.5 to 1")]
     [InlineData(new[] { "--render-scale", "1.5" }, "share of the window from 0.5 to 1")]
     [InlineData(new[] { "--demo-time", "601" }, "seconds from 0 to 600")]
+    [InlineData(new[] { "--tracking", "features" }, "needs 'pixels' or 'geometry', not 'features'")]
+    [InlineData(new[] { "--camera", "-1" }, "camera number from 0 to 63")]
+    [InlineData(new[] { "--camera", "0", "--camera-file", "clip.mp4" }, "cannot be used together")]
+    [InlineData(new[] { "--camera-fps", "0" }, "number from 0.1 to 240")]
+    [InlineData(new[] { "--camera-fov", "200" }, "number from 10 to 150")]
     public void BadArgumentsAreRefusedWithAMessageNamingTheProblem(string[] args, string expected)
     {
         var error = Assert.Throws<FormatException>(() => HostOptions.Parse(args));
 
         Assert.Contains(expected, error.Message);
+    }
+
+    [Fact]
+    public void TrackingIsGeometryUnlessPixelsOrACameraIsAskedFor()
+    {
+        Assert.False(HostOptions.Parse([]).Tracking.Pixels);
+        Assert.True(HostOptions.Parse(["--tracking", "pixels"]).Tracking.Pixels);
+        var file = HostOptions.Parse(["--camera-file", "shots", "--camera-fps", "12.5", "--calibration", "lens.json"]).Tracking;
+        Assert.Equal(("shots", 12.5f, "lens.json", true), (file.CameraFile, file.CameraFps, file.CalibrationPath, file.UsesRealCamera));
+        Assert.Equal(2, HostOptions.Parse(["--camera", "2"]).Tracking.CameraIndex);
     }
 
     [Fact]

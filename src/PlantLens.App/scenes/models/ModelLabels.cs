@@ -20,19 +20,25 @@ public static class ModelLabels
 
     private const float CalloutWidth = 0.0012f;
     private const float LeanBack = 40f;
+
+    // In model units, for a model about 8 units across on a 0.2 m print: a label's plate is about
+    // 0.9 units tall, and each letter about 0.3 wide.
+    private const float LabelSpacing = 0.8f;
+    private const int MaximumRaises = 2;
+    private const float LetterHalfWidth = 0.16f;
     private static readonly Rgba CalloutColor = new(0.92f, 0.93f, 0.95f, 0.85f);
 
-    /// <summary>Adds the labels of <paramref name="specs"/> to the model under <paramref name="root"/>; <paramref name="rise"/> is in model units above each part's top.</summary>
+    /// <summary>Adds the labels of <paramref name="specs"/> to the model under <paramref name="root"/>; <paramref name="rise"/> is in model units above each part's top, more where labels would overlap.</summary>
     public static PartLabels Add(SceneObject root, AudioSource narrator, LabelSwitch labelSwitch, IReadOnlyList<LabelSpec> specs, float rise)
     {
         var labels = new PartLabel[specs.Count];
+        var placed = new List<(Vector3 At, float HalfWidth)>();
         var group = root.CreateChild("labels");
         for (int i = 0; i < specs.Count; i++)
         {
             var spec = specs[i];
             var part = Find(root, spec.Part) ?? throw new InvalidOperationException($"The model {root.Name} has no part named '{spec.Part}' to label.");
-            // Neighbouring labels at three heights, so their plates overlap less when all are shown.
-            labels[i] = Label(root, group, part, spec, rise * (1f + (0.45f * (i % 3))));
+            labels[i] = Label(root, group, part, spec, rise, placed);
         }
 
         return root.AddComponent<PartLabels>(p =>
@@ -43,13 +49,14 @@ public static class ModelLabels
         });
     }
 
-    private static PartLabel Label(SceneObject root, SceneObject group, SceneObject part, LabelSpec spec, float rise)
+    private static PartLabel Label(SceneObject root, SceneObject group, SceneObject part, LabelSpec spec, float rise, List<(Vector3 At, float HalfWidth)> placed)
     {
         var top = TopCentre(root, part);
+        var at = ClearOf(placed, top + new Vector3(0f, rise, 0f), spec.Text.Length * LetterHalfWidth);
         var anchor = part.CreateChild($"{spec.Text} callout anchor");
         anchor.Transform.LocalPosition = part.Transform.InverseTransformPoint(root.Transform.TransformPoint(top));
 
-        var label = ModelKit.Group(group, $"{spec.Text} label", top + new Vector3(0f, rise, 0f));
+        var label = ModelKit.Group(group, $"{spec.Text} label", at);
         label.AddComponent<LookAtCameraYOnly>();
         // Leaning back toward a phone that looks down at the desk, so the text is not foreshortened.
         ModelKit.Group(label, "text", Vector3.Zero, Rotation.FromEuler(LeanBack, 0f, 0f)).AddComponent<WorldText>(t =>
@@ -77,6 +84,37 @@ public static class ModelLabels
             phrases = spec.Phrases,
             covers = [.. spec.Covers.Select(name => Find(root, name) ?? throw new InvalidOperationException($"The model {root.Name} has no cover named '{name}'."))],
         };
+    }
+
+    /// <summary>
+    /// Raises a label (by a row or two) until its plate clears those placed before it, so that labels of parts close
+    /// together (a drum on its boiler) stack rather than overlap when both show.
+    /// </summary>
+    private static Vector3 ClearOf(List<(Vector3 At, float HalfWidth)> placed, Vector3 at, float halfWidth)
+    {
+        // Two rows up at most: a taller stack leans into the phone's view and hides the model.
+        for (int tries = 0; tries < MaximumRaises; tries++)
+        {
+            bool clear = true;
+            foreach (var (other, otherHalf) in placed)
+            {
+                var gap = at - other;
+                float across = MathF.Sqrt((gap.X * gap.X) + (gap.Z * gap.Z));
+                if (across < halfWidth + otherHalf && MathF.Abs(gap.Y) < LabelSpacing)
+                {
+                    at.Y = other.Y + LabelSpacing;
+                    clear = false;
+                }
+            }
+
+            if (clear)
+            {
+                break;
+            }
+        }
+
+        placed.Add((at, halfWidth));
+        return at;
     }
 
     /// <summary>The centre of the top of everything the part draws, in the root's coordinates.</summary>

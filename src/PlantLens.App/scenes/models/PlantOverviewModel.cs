@@ -133,7 +133,7 @@ public static class PlantOverviewModel
         return new OverviewFlows(
             Flow(flows, "hot gas flow", p.HotGasArrow.Color, new(-1.85f, 2.2f, 0.3f), new(-1.85f, 2.2f, 0.92f), new(-1.85f, 4.1f, 0.92f)),
             Flow(flows, "steam flow", p.SteamArrow.Color, new(-1.5f, 2.0f, -1.3f), new(-0.7f, 2.0f, -1.3f), new(-0.7f, 1.1f, -1.3f), new(0.3f, 1.1f, -1.3f)),
-            Flow(flows, "warm water flow", p.WarmPipe.Color, new(1.15f, 0.3f, -0.2f), new(1.45f, 0.3f, -0.2f), new(1.45f, 0.3f, 0.3f)),
+            Flow(flows, "warm water flow", p.WarmWaterArrow.Color, new(1.15f, 0.3f, -0.2f), new(1.45f, 0.3f, -0.2f), new(1.45f, 0.3f, 0.3f)),
             Flow(flows, "cold water flow", p.WaterArrow.Color, new(2.3f, 0.3f, 0.2f), new(2.3f, 0.3f, -0.5f), new(1.15f, 0.3f, -0.5f)),
             Flow(flows, "electricity flow", p.Electricity.Color, new(1.0f, 0.5f, -1.1f), new(1.4f, 0.5f, -1.1f), new(1.4f, 0.5f, -1.3f)));
     }

@@ -1,0 +1,74 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using OpenCvSharp;
+using OpenCvSharp.Aruco;
+using PlantLens.Platform.Tracking;
+using PlantLens.Tracking.Vision;
+
+namespace PlantLens.Benchmarks;
+
+/// <summary>
+/// Recognition of one 640×480 grey picture holding the three prints (tilted, at 0.5 to 0.9 m, with
+/// sensor noise), on one thread: the pixel recogniser's detector beside OpenCV's own ArUco
+/// detector on the same picture. The figure to hold: ours no slower than ArUco's.
+/// </summary>
+[MemoryDiagnoser]
+public class MarkerRecognitionBenchmarks
+{
+    private static readonly CameraIntrinsics Lens = CameraIntrinsics.FromFieldOfView(640, 480, 60f);
+    private readonly MarkerDetection[] _found = new MarkerDetection[8];
+    private readonly List<DetectionTarget> _targets = [];
+    private Mat _picture = null!;
+    private MarkerDetector _detector = null!;
+    private ArucoDetector _aruco = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Cv2.SetNumThreads(1);
+        string[] names = ["combined-cycle", "steam-cycle", "overview"];
+        _picture = new Mat(480, 640, MatType.CV_8UC1, Scalar.All(165));
+        using var painter = new PrintPainter();
+        for (int i = 0; i < names.Length; i++)
+        {
+            string path = Path.Combine(AppContext.BaseDirectory, "assets", "markers", names[i] + ".png");
+            if (!MarkerTemplate.TryLoad(path, out var template, out string problem))
+            {
+                throw new InvalidOperationException(problem);
+            }
+
+            _targets.Add(new DetectionTarget(template!, 0.2f, 0.2f, names[i]));
+            using var print = Cv2.ImRead(path, ImreadModes.Grayscale);
+            var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, (-90f + 25f) * MathF.PI / 180f) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, 30f * i);
+            painter.Paint(_picture, print, Lens, new Pose(new Vector3(-0.35f + (0.35f * i), 0f, 0.9f), rotation), 0.2f, 0.2f);
+        }
+
+        using var noise = new Mat(_picture.Size(), MatType.CV_8UC1);
+        Cv2.Randn(noise, Scalar.All(0), Scalar.All(3));
+        Cv2.Add(_picture, noise, _picture);
+        _detector = new MarkerDetector();
+        _aruco = new ArucoDetector(CvAruco.GetPredefinedDictionary(PredefinedDictionaryType.Dict4X4_50));
+        if (_detector.Detect(_picture, Lens, _targets, _found) != 3)
+        {
+            throw new InvalidOperationException("The benchmark's picture must show all three prints.");
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _detector.Dispose();
+        _aruco.Dispose();
+        _picture.Dispose();
+    }
+
+    [Benchmark(Baseline = true, Description = "ArUco DetectMarkers, 640x480")]
+    public int Aruco()
+    {
+        _aruco.DetectMarkers(_picture, out var corners, out _, out _);
+        return corners.Length;
+    }
+
+    [Benchmark(Description = "pixel recogniser's detector, 640x480, three prints")]
+    public int Prints() => _detector.Detect(_picture, Lens, _targets, _found);
+}

@@ -1,0 +1,43 @@
+using System.Numerics;
+using PlantLens.Platform.Core;
+using PlantLens.Platform.Rendering;
+using PlantLens.Platform.UI;
+
+namespace PlantLens.Desktop.Hosting;
+
+/// <summary>One line about the camera (it could not be opened, it stopped) low in the window, clear of the captions, on the host's canvas.</summary>
+internal sealed class CameraNotice
+{
+    private readonly SceneObject _panel;
+    private readonly UIText _text;
+
+    private CameraNotice(SceneObject panel, UIText text)
+    {
+        _panel = panel;
+        _text = text;
+    }
+
+    public static CameraNotice AddTo(Scene hostScene)
+    {
+        var root = Canvas.Create(hostScene, "CameraNoticeCanvas", sortOrder: 999, takesPointer: false);
+        var panel = root.CreateChild("CameraNotice");
+        panel.AddComponent<UIRect>(r => r.At(new Vector2(0.5f, 0f), new Vector2(900f, 34f), new Vector2(0f, 130f)));
+        panel.AddComponent<UIImage>(i => i.Color = new Rgba(0.35f, 0.05f, 0.05f, 0.8f));
+        var line = panel.CreateChild("Line");
+        line.AddComponent<UIRect>(r => r.Fill(6f));
+        var text = line.AddComponent<UIText>(t =>
+        {
+            t.FontSize = 18f;
+            t.Wrap = false;
+            t.Color = Rgba.FromBytes(255, 236, 220);
+        });
+        panel.SetActive(false);
+        return new CameraNotice(panel, text);
+    }
+
+    public void Show(string message)
+    {
+        _text.Text = message;
+        _panel.SetActive(true);
+    }
+}

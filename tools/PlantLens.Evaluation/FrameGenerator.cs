@@ -1,0 +1,273 @@
+using System.Numerics;
+using OpenCvSharp;
+using PlantLens.Platform.Tracking;
+using PlantLens.Tracking.Vision;
+
+namespace PlantLens.Evaluation;
+
+/// <summary>
+/// Makes labelled camera pictures of the three prints by warping their PNGs through a 640×480
+/// pinhole lens: distance 0.15 to 1.0 m for a 0.20 m print (only poses where the whole print is in
+/// view), tilt up to 60°, any in-plane turn, lighting changes, sensor noise, blur, 0 to 30 %
+/// occlusion, several prints in one frame, and frames with no print but dark distractors.
+/// The same seed gives the same frames.
+/// </summary>
+internal sealed class FrameGenerator : IDisposable
+{
+    public const int Width = 640;
+    public const int Height = 480;
+    public const float PrintSize = 0.2f;
+
+    public static readonly string[] PrintNames = ["combined-cycle", "steam-cycle", "overview"];
+
+    private readonly PrintPainter _painter = new();
+    private readonly Mat[] _prints;
+    private readonly Random _random;
+
+    public FrameGenerator(int seed)
+    {
+        _random = new Random(seed);
+        _prints = [.. PrintNames.Select(n => Cv2.ImRead(PrintPath(n), ImreadModes.Grayscale))];
+    }
+
+    public static CameraIntrinsics Lens { get; } = CameraIntrinsics.FromFieldOfView(Width, Height, 60f);
+
+    public static string PrintPath(string name) => Path.Combine(AppContext.BaseDirectory, "markers", name + ".png");
+
+    public Mat Print(int index) => _prints[index];
+
+    /// <summary>A frame with one print (most), two or three, each wholly in view.</summary>
+    public LabelledFrame Next(int index)
+    {
+        int count = _random.NextDouble() switch { < 0.75 => 1, < 0.9 => 2, _ => 3 };
+        using var clean = Background();
+        var labels = new List<PrintLabel>();
+        var taken = new List<Rect>();
+        var order = Enumerable.Range(0, 3).OrderBy(_ => _random.Next()).ToArray();
+        for (int i = 0; i < count; i++)
+        {
+            if (TryPlace(count == 1 ? 0.15f : 0.45f, taken, out var pose, out var box))
+            {
+                _painter.Paint(clean, _prints[order[i]], Lens, pose, PrintSize, PrintSize);
+                float occlusion = count == 1 || _random.NextDouble() < 0.5 ? Occlude(clean, box) : 0f;
+                labels.Add(new PrintLabel(order[i], pose, occlusion));
+                taken.Add(box);
+            }
+        }
+
+        return new LabelledFrame(index, Degrade(clean), labels);
+    }
+
+    /// <summary>A frame of a desk with dark squares, frames and text on it, and no print.</summary>
+    public LabelledFrame Empty(int index)
+    {
+        using var clean = Background();
+        int shapes = _random.Next(1, 5);
+        for (int i = 0; i < shapes; i++)
+        {
+            int side = _random.Next(30, 200);
+            var at = new Point(_random.Next(0, Width - side), _random.Next(0, Height - side));
+            var dark = new Scalar(_random.Next(0, 70));
+            switch (_random.Next(4))
+            {
+                case 0:
+                    Cv2.Rectangle(clean, new Rect(at, new Size(side, side)), dark, -1);
+                    break;
+                case 1:
+                    Cv2.Rectangle(clean, new Rect(at, new Size(side, side)), dark, Math.Max(3, side / 10));
+                    Cv2.Rectangle(clean, new Rect(at.X + (side / 4), at.Y + (side / 4), side / 3, side / 3), dark, -1);
+                    break;
+                case 2:
+                    Cv2.PutText(clean, "power station", at, HersheyFonts.HersheySimplex, 0.5 + _random.NextDouble(), dark, 2);
+                    break;
+                default:
+                    // A print-like frame whose inside is random: the hardest kind of look-alike.
+                    Cv2.Rectangle(clean, new Rect(at, new Size(side, side)), dark, -1);
+                    int inset = Math.Max(3, side / 20);
+                    Cv2.Rectangle(clean, new Rect(at.X + inset, at.Y + inset, side - (2 * inset), side - (2 * inset)), new Scalar(230), -1);
+                    for (int k = 0; k < 12; k++)
+                    {
+                        var c = new Point(at.X + _random.Next(inset, side - inset), at.Y + _random.Next(inset, side - inset));
+                        Cv2.Circle(clean, c, _random.Next(2, Math.Max(3, side / 6)), new Scalar(_random.Next(0, 120)), -1);
+                    }
+
+                    break;
+            }
+        }
+
+        return new LabelledFrame(index, Degrade(clean), []);
+    }
+
+    /// <summary>The same picture with fresh sensor noise of <paramref name="sigma"/> grey levels.</summary>
+    public Mat WithNoise(Mat clean, double sigma)
+    {
+        var noisy = new Mat();
+        using var noise = new Mat(clean.Size(), MatType.CV_16SC1);
+        Cv2.Randn(noise, Scalar.All(0), Scalar.All(sigma));
+        using var wide = new Mat();
+        clean.ConvertTo(wide, MatType.CV_16SC1);
+        Cv2.Add(wide, noise, wide);
+        wide.ConvertTo(noisy, MatType.CV_8UC1);
+        return noisy;
+    }
+
+    public Mat Background()
+    {
+        var picture = new Mat(Height, Width, MatType.CV_8UC1, Scalar.All(_random.Next(110, 210)));
+        for (int i = 0; i < 6; i++)
+        {
+            var centre = new Point(_random.Next(Width), _random.Next(Height));
+            Cv2.Circle(picture, centre, _random.Next(40, 220), Scalar.All(_random.Next(100, 220)), -1);
+        }
+
+        Cv2.GaussianBlur(picture, picture, new Size(0, 0), 25);
+        return picture;
+    }
+
+    public void Dispose()
+    {
+        _painter.Dispose();
+        foreach (var print in _prints)
+        {
+            print.Dispose();
+        }
+    }
+
+    private bool TryPlace(float nearest, List<Rect> taken, out Pose pose, out Rect box)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        for (int attempt = 0; attempt < 200; attempt++)
+        {
+            float distance = nearest + ((1.0f - nearest) * (float)_random.NextDouble());
+            float tilt = 60f * (float)_random.NextDouble();
+            float tiltAxis = 360f * (float)_random.NextDouble();
+            float turn = 360f * (float)_random.NextDouble();
+            var centre = new Vector3(((float)_random.NextDouble() - 0.5f) * distance * 0.9f, ((float)_random.NextDouble() - 0.5f) * distance * 0.7f, 0f);
+            centre.Z = MathF.Sqrt(MathF.Max(0.01f, (distance * distance) - centre.LengthSquared()));
+            pose = Facing(centre, tilt, tiltAxis, turn);
+            if (!PrintPainter.TryProject(Lens, pose, PrintSize, PrintSize, corners))
+            {
+                continue;
+            }
+
+            box = Bounds(corners);
+            if (box.X < 4 || box.Y < 4 || box.Right > Width - 4 || box.Bottom > Height - 4 || Math.Min(box.Width, box.Height) < 20)
+            {
+                continue;
+            }
+
+            var candidate = box;
+            if (taken.All(t => (t & candidate).Width == 0))
+            {
+                return true;
+            }
+        }
+
+        pose = default;
+        box = default;
+        return false;
+    }
+
+    /// <summary>A print facing the lens from <paramref name="centre"/>, tilted about an axis in the picture's plane and turned about its own normal.</summary>
+    public static Pose Facing(Vector3 centre, float tilt, float tiltAxisDegrees, float turn)
+    {
+        float axis = tiltAxisDegrees * MathF.PI / 180f;
+        var frontal = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
+        var tilted = Quaternion.CreateFromAxisAngle(new Vector3(MathF.Cos(axis), MathF.Sin(axis), 0f), tilt * MathF.PI / 180f);
+        var turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * MathF.PI / 180f);
+        return new Pose(centre, Quaternion.Normalize(tilted * frontal * turned));
+    }
+
+    private static Rect Bounds(ReadOnlySpan<Vector2> corners)
+    {
+        float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
+        foreach (var c in corners)
+        {
+            left = MathF.Min(left, c.X);
+            top = MathF.Min(top, c.Y);
+            right = MathF.Max(right, c.X);
+            bottom = MathF.Max(bottom, c.Y);
+        }
+
+        return new Rect((int)left, (int)top, (int)(right - left), (int)(bottom - top));
+    }
+
+    // A finger or a hand over part of the print: a lighter blob reaching in from one side, at most
+    // two thirds of the way across, or over one corner, up to 30 % of the print's box.
+    private float Occlude(Mat picture, Rect box)
+    {
+        if (_random.NextDouble() < 0.4)
+        {
+            return 0f;
+        }
+
+        float share = 0.3f * (float)_random.NextDouble();
+        var grey = Scalar.All(_random.Next(130, 250));
+        Rect rect;
+        if (_random.NextDouble() < 0.3)
+        {
+            // Over a corner.
+            int w = (int)(box.Width * MathF.Sqrt(share) * 1.2f);
+            int h = (int)(share * box.Width * box.Height / Math.Max(1, w));
+            rect = new Rect(_random.Next(2) == 0 ? box.X - (w / 5) : box.Right - w + (w / 5), _random.Next(2) == 0 ? box.Y - (h / 5) : box.Bottom - h + (h / 5), w, h);
+        }
+        else
+        {
+            bool vertical = _random.Next(2) == 0;
+            int across = vertical ? box.Height : box.Width;
+            int along = vertical ? box.Width : box.Height;
+            int reach = (int)(across * (0.3 + (0.37 * _random.NextDouble())));
+            int thickness = Math.Min(along * 2 / 3, (int)(share * box.Width * box.Height / Math.Max(1, reach)));
+            int from = (vertical ? box.X : box.Y) + _random.Next(0, Math.Max(1, along - thickness));
+            bool start = _random.Next(2) == 0;
+            int edge = vertical ? (start ? box.Y - 10 : box.Bottom - reach) : (start ? box.X - 10 : box.Right - reach);
+            rect = vertical ? new Rect(from, edge, thickness, reach + 10) : new Rect(edge, from, reach + 10, thickness);
+        }
+
+        Cv2.Rectangle(picture, rect, grey, -1);
+        var inside = rect & box;
+        return inside.Width * inside.Height / (float)(box.Width * box.Height);
+    }
+
+    private Mat Degrade(Mat clean)
+    {
+        var picture = new Mat();
+        // Lighting: exposure, offset and a gradient across the picture.
+        double gain = 0.5 + (0.7 * _random.NextDouble());
+        double offset = -30 + (60 * _random.NextDouble());
+        clean.ConvertTo(picture, MatType.CV_32FC1, gain, offset);
+        using (var gradient = new Mat(Height, Width, MatType.CV_32FC1))
+        {
+            double strength = 0.4 * _random.NextDouble();
+            double angle = _random.NextDouble() * Math.PI * 2;
+            var row = new float[Width];
+            for (int y = 0; y < Height; y++)
+            {
+                for (int x = 0; x < Width; x++)
+                {
+                    double along = ((((x - (Width / 2.0)) * Math.Cos(angle)) + ((y - (Height / 2.0)) * Math.Sin(angle))) / Width) + 0.5;
+                    row[x] = (float)(1 - (strength * along));
+                }
+
+                System.Runtime.InteropServices.Marshal.Copy(row, 0, gradient.Ptr(y), Width);
+            }
+
+            Cv2.Multiply(picture, gradient, picture);
+        }
+
+        double blur = _random.NextDouble() < 0.5 ? 0 : 1.5 * _random.NextDouble();
+        if (blur > 0.2)
+        {
+            Cv2.GaussianBlur(picture, picture, new Size(0, 0), blur);
+        }
+
+        using (var noise = new Mat(picture.Size(), MatType.CV_32FC1))
+        {
+            Cv2.Randn(noise, Scalar.All(0), Scalar.All(8 * _random.NextDouble()));
+            Cv2.Add(picture, noise, picture);
+        }
+
+        picture.ConvertTo(picture, MatType.CV_8UC1);
+        return picture;
+    }
+}

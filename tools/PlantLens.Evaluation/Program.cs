@@ -1,0 +1,165 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using OpenCvSharp;
+using OpenCvSharp.Aruco;
+using PlantLens.Evaluation;
+using PlantLens.Platform.Tracking;
+using PlantLens.Tracking.Vision;
+
+// The evaluation set and its runner: recall, false identities, false founds on empty frames, pose
+// error, jitter on a still camera, found and lost latency in camera pictures, and the time per
+// 640×480 frame beside OpenCV's ArUco detector on the same frames, one thread.
+CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+var options = args.ToList();
+int Option(string name, int fallback)
+{
+    int at = options.IndexOf(name);
+    return at >= 0 && at + 1 < options.Count ? int.Parse(options[at + 1], CultureInfo.InvariantCulture) : fallback;
+}
+
+string? Text(string name)
+{
+    int at = options.IndexOf(name);
+    return at >= 0 && at + 1 < options.Count ? options[at + 1] : null;
+}
+
+int frames = Option("--frames", 400);
+int empties = Option("--empty", 1000);
+int seed = Option("--seed", 14);
+string? save = Text("--save");
+string? sequence = Text("--sequence");
+
+Cv2.SetNumThreads(1);
+using var generator = new FrameGenerator(seed);
+if (sequence is not null)
+{
+    Sequences.WriteDemo(generator, sequence);
+    Console.WriteLine($"Wrote a camera-file demonstration to {sequence}.");
+    return 0;
+}
+
+var targets = new List<DetectionTarget>();
+foreach (string name in FrameGenerator.PrintNames)
+{
+    if (!MarkerTemplate.TryLoad(FrameGenerator.PrintPath(name), out var template, out string problem))
+    {
+        Console.Error.WriteLine($"{name}: {problem}");
+        return 1;
+    }
+
+    Console.WriteLine($"{name}: trackability {template!.Trackability} of 100");
+    targets.Add(new DetectionTarget(template, FrameGenerator.PrintSize, FrameGenerator.PrintSize, name));
+}
+
+using var detector = new MarkerDetector();
+using var aruco = new ArucoDetector(CvAruco.GetPredefinedDictionary(PredefinedDictionaryType.Dict4X4_50));
+var found = new MarkerDetection[8];
+var ours = new List<double>();
+var theirs = new List<double>();
+var rotationErrors = new List<double>();
+var translationErrors = new List<double>();
+int labelled = 0, recalled = 0, falseIdentities = 0, occludedLabelled = 0, occludedRecalled = 0;
+var missed = new List<string>();
+
+(double Ours, double Theirs) Time(Mat picture, out int count)
+{
+    long start = Stopwatch.GetTimestamp();
+    count = detector.Detect(picture, FrameGenerator.Lens, targets, found);
+    double mine = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    start = Stopwatch.GetTimestamp();
+    aruco.DetectMarkers(picture, out _, out _, out _);
+    double other = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    return (mine, other);
+}
+
+// Warm both up so the first frame's one-off costs are not counted.
+using (var warm = generator.Next(-1))
+{
+    for (int i = 0; i < 20; i++)
+    {
+        Time(warm.Picture, out _);
+    }
+}
+
+if (save is not null)
+{
+    Directory.CreateDirectory(save);
+}
+
+for (int i = 0; i < frames; i++)
+{
+    using var frame = generator.Next(i);
+    var (mine, other) = Time(frame.Picture, out int count);
+    ours.Add(mine);
+    theirs.Add(other);
+    if (save is not null && i < 40)
+    {
+        Cv2.ImWrite(Path.Combine(save, $"frame-{i:000}.png"), frame.Picture);
+    }
+
+    foreach (var label in frame.Prints)
+    {
+        labelled++;
+        occludedLabelled += label.Occlusion > 0.05f ? 1 : 0;
+        int match = Array.FindIndex(found, 0, count, f => f.TargetIndex == label.Print);
+        if (match < 0)
+        {
+            missed.Add($"frame {i}: {FrameGenerator.PrintNames[label.Print]} at {label.Pose.Position.Length():0.00} m, occluded {label.Occlusion:P0}");
+            continue;
+        }
+
+        recalled++;
+        occludedRecalled += label.Occlusion > 0.05f ? 1 : 0;
+        var seen = found[match].PoseInCamera;
+        float distance = label.Pose.Position.Length();
+        translationErrors.Add(100.0 * Vector3.Distance(seen.Position, label.Pose.Position) / distance);
+        float dot = MathF.Min(1f, MathF.Abs(Quaternion.Dot(seen.Rotation, label.Pose.Rotation)));
+        rotationErrors.Add(2.0 * Math.Acos(dot) * 180.0 / Math.PI);
+    }
+
+    for (int d = 0; d < count; d++)
+    {
+        if (!frame.Prints.Any(p => p.Print == found[d].TargetIndex))
+        {
+            falseIdentities++;
+        }
+    }
+}
+
+int emptyDetections = 0, emptyFounds = 0;
+var emptyTrack = SightingTrack.Fresh;
+for (int i = 0; i < empties; i++)
+{
+    using var frame = generator.Empty(i);
+    var (mine, other) = Time(frame.Picture, out int count);
+    ours.Add(mine);
+    theirs.Add(other);
+    emptyDetections += count;
+    bool wasTracked = emptyTrack.IsTracked;
+    emptyTrack.Advance(i, count > 0, count > 0 ? found[0].PoseInCamera : Pose.Identity, Pose.Identity, 1f / 30f, SightingRules.Default);
+    emptyFounds += emptyTrack.IsTracked && !wasTracked ? 1 : 0;
+}
+
+var jitter = Sequences.Jitter(generator, detector, targets);
+var latency = Sequences.Latency(generator, detector, targets);
+long allocated = MainThread.AllocatedPerFrame(generator);
+
+Console.WriteLine();
+Console.WriteLine($"frames {frames} ({labelled} prints in view, {occludedLabelled} of them over 5 % occluded), empty frames {empties}, seed {seed}");
+Console.WriteLine($"recall {100.0 * recalled / labelled:0.00} % ({recalled} of {labelled}); occluded prints {100.0 * occludedRecalled / Math.Max(1, occludedLabelled):0.0} %");
+Console.WriteLine($"false identities {falseIdentities}");
+Console.WriteLine($"empty frames: {emptyDetections} detections, {emptyFounds} founds");
+Console.WriteLine($"rotation error: median {Stats.Median(rotationErrors):0.000}°, 95th {Stats.Percentile(rotationErrors, 0.95):0.000}°");
+Console.WriteLine($"translation error: median {Stats.Median(translationErrors):0.000} % of distance, 95th {Stats.Percentile(translationErrors, 0.95):0.000} %");
+Console.WriteLine($"jitter at 0.3 m, still camera, sensor noise σ {Sequences.JitterNoise}: raw {jitter.Raw:0.000} mm, filtered {jitter.Filtered:0.000} mm (RMS of position about its mean)");
+Console.WriteLine($"found {latency.FoundAfter} pictures after the print settles, lost {latency.LostAfter} after it leaves; passing over: {latency.PassFounds} founds; edge crossed slowly: {latency.EdgeFounds} founds, {latency.EdgeLosts} losts");
+Console.WriteLine($"time per 640x480 frame, one thread: ours median {Stats.Median(ours):0.000} ms (mean {Stats.Mean(ours):0.000}), ArUco DetectMarkers median {Stats.Median(theirs):0.000} ms (mean {Stats.Mean(theirs):0.000})");
+Console.WriteLine($"main thread: {allocated} B allocated per frame in steady state (recognition on the worker)");
+if (options.Contains("--misses"))
+{
+    missed.ForEach(Console.WriteLine);
+}
+
+return 0;
