@@ -67,7 +67,7 @@ public static class PlantLensScene
         var gas = AddCombinedCycle(scene, combinedVoice, Narration(content, MarkerTable.CombinedCycle, log), labels);
         var steam = AddSteamCycle(scene, steamVoice, Narration(content, MarkerTable.SteamCycle, log), labels);
         var (overview, overviewModel, explodedView) = AddOverview(scene, Narration(content, MarkerTable.Overview, log), labels);
-        CaptionBar.AddTo(screen, [combinedVoice, steamVoice, overview.sound]);
+        CaptionBar.AddTo(screen, [combinedVoice, steamVoice, overview.sound]).Prepare([.. gas.voiceover, .. steam.voiceover, .. overview.voiceover]);
         var restartAll = AddControllers(scene, gas, steam, overview, overviewModel);
         var explode = scene.CreateObject("ExplodedViewButton").AddComponent<ExplodedViewButton>(b => b.movers = explodedView);
         Bind(explode.SceneObject, ExplodedViewKey, explode.OnClick);

@@ -97,6 +97,23 @@ public sealed class CaptionBar : Component
         }
     }
 
+    /// <summary>
+    /// Segments the captions of <paramref name="clips"/> now, while the scene is built, so that a
+    /// new line starting mid-demonstration costs its frame nothing.
+    /// </summary>
+    public CaptionBar Prepare(IEnumerable<AudioClip> clips)
+    {
+        foreach (var clip in clips)
+        {
+            if (clip.Caption is { Length: > 0 })
+            {
+                SegmentsOf(clip);
+            }
+        }
+
+        return this;
+    }
+
     // Segmented once per clip, so showing a caption allocates nothing frame after frame.
     private CaptionSegments SegmentsOf(AudioClip clip)
     {

@@ -178,6 +178,7 @@ public static class PngDecoder
         private int _outHeight;
         private byte[] _pixels = [];
         private uint[] _sums = [];
+        private int _sumsRow;
 
         public RgbaImage Run()
         {
@@ -191,7 +192,8 @@ public static class PngDecoder
             _pixels = new byte[checked(_outWidth * _outHeight * 4)];
             if (_factor > 1)
             {
-                _sums = new uint[_pixels.Length];
+                // Rows arrive in order unless interlaced: then one output row of sums is enough.
+                _sums = new uint[layout.Interlaced ? _pixels.Length : _outWidth * 4];
             }
 
             using (var inflated = new ZLibStream(new ChunkStream(file, layout.ImageData), CompressionMode.Decompress))
@@ -222,9 +224,16 @@ public static class PngDecoder
                 }
             }
 
-            if (_factor > 1)
+            if (_factor > 1 && layout.Interlaced)
             {
-                Average();
+                for (int y = 0; y < _outHeight; y++)
+                {
+                    AverageRow(y, _sums.AsSpan(y * _outWidth * 4, _outWidth * 4));
+                }
+            }
+            else if (_factor > 1)
+            {
+                AverageRow(_sumsRow, _sums);
             }
 
             return new RgbaImage(_outWidth, _outHeight, _pixels, layout.Width, layout.Height);
@@ -378,9 +387,16 @@ public static class PngDecoder
         private void Place(byte[] rgba, int columns, int x0, int dx, int y)
         {
             int outY = y / _factor;
-            if (dx == 1 && _factor > 1)
+            if (_factor > 1 && !layout.Interlaced)
             {
-                AddRow(rgba, columns, _sums.AsSpan(outY * _outWidth * 4, _outWidth * 4));
+                if (outY != _sumsRow)
+                {
+                    AverageRow(_sumsRow, _sums);
+                    _sums.AsSpan().Clear();
+                    _sumsRow = outY;
+                }
+
+                AddRow(rgba, columns, _sums);
                 return;
             }
 
@@ -426,20 +442,19 @@ public static class PngDecoder
             }
         }
 
+        /// <summary>Output row <paramref name="y"/> from its boxes' sums.</summary>
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        private void Average()
+        private void AverageRow(int y, ReadOnlySpan<uint> sums)
         {
-            for (int y = 0; y < _outHeight; y++)
+            int tall = Math.Min(_factor, layout.Height - (y * _factor));
+            var pixels = _pixels.AsSpan(y * _outWidth * 4, _outWidth * 4);
+            for (int x = 0; x < _outWidth; x++)
             {
-                int tall = Math.Min(_factor, layout.Height - (y * _factor));
-                for (int x = 0; x < _outWidth; x++)
+                uint count = (uint)(tall * Math.Min(_factor, layout.Width - (x * _factor)));
+                for (int k = 0; k < 4; k++)
                 {
-                    uint count = (uint)(tall * Math.Min(_factor, layout.Width - (x * _factor)));
-                    int at = ((y * _outWidth) + x) * 4;
-                    for (int k = 0; k < 4; k++)
-                    {
-                        _pixels[at + k] = (byte)((_sums[at + k] + (count / 2)) / count);
-                    }
+                    int at = (x * 4) + k;
+                    pixels[at] = (byte)((sums[at] + (count / 2)) / count);
                 }
             }
         }

@@ -44,6 +44,30 @@ public sealed class PngDecoderTests
         Assert.Equal(colours, Enumerable.Range(0, 37 * 23).Select(i => System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(image.Pixels.AsSpan(i * 4))));
     }
 
+    /// <summary>13 × 7 pixels into boxes of 4 × 4 (the last column and row of boxes cut short), interlaced or not.</summary>
+    [Theory]
+    [InlineData("rgb8")]
+    [InlineData("rgba8-interlaced")]
+    public void ScalingDownAveragesEachBoxIncludingTheCutShortOnesAtTheEdges(string fixture)
+    {
+        byte[] full = File.ReadAllBytes(Path.Combine(Fixtures, $"{fixture}.rgba"));
+
+        Assert.True(PngDecoder.TryDecode(Path.Combine(Fixtures, $"{fixture}.png"), 4, out var image, out string problem), problem);
+
+        Assert.Equal((4, 2), (image.Width, image.Height));
+        for (int boxY = 0; boxY < 2; boxY++)
+        {
+            for (int boxX = 0; boxX < 4; boxX++)
+            {
+                for (int k = 0; k < 4; k++)
+                {
+                    var box = from y in Enumerable.Range(boxY * 4, 4) where y < 7 from x in Enumerable.Range(boxX * 4, 4) where x < 13 select (double)full[(((y * 13) + x) * 4) + k];
+                    Assert.InRange(image.Pixels[(((boxY * 4) + boxX) * 4) + k], Math.Round(box.Average()) - 1, Math.Round(box.Average()) + 1);
+                }
+            }
+        }
+    }
+
     [Fact]
     public void AnOversizedImageIsBoxFilteredDownWhileItIsRead()
     {
