@@ -279,7 +279,8 @@ internal sealed class DesktopHost
             presentTicks: (flushed - drawn) + (presented - captured),
             _renderer.Stats.DrawCalls,
             _renderer.Stats.Triangles,
-            _renderer.Stats.BatchRebuilds);
+            _renderer.Stats.BatchRebuilds,
+            _renderer.ResolutionScale);
     }
 
     /// <summary>

@@ -16,6 +16,7 @@ internal sealed class FrameTimes
 
     private readonly float[] _frameMilliseconds = new float[KeptFrames];
     private long _lastFrameStart;
+    private double _scaleSum;
 
     private readonly long _started = Stopwatch.GetTimestamp();
     private Totals _run;
@@ -32,7 +33,7 @@ internal sealed class FrameTimes
     /// <summary>The last finished window's averages as zero-terminated UTF-8, for the frame-time panel.</summary>
     public ReadOnlySpan<byte> PanelText => _panelText.AsSpan(0, _panelLength + 1);
 
-    public void Record(long updateTicks, long drawTicks, long presentTicks, int drawCalls, long triangles, int batchRebuilds = 0)
+    public void Record(long updateTicks, long drawTicks, long presentTicks, int drawCalls, long triangles, int batchRebuilds = 0, float resolutionScale = 1f)
     {
         Frames++;
         BatchRebuilds += batchRebuilds;
@@ -47,6 +48,7 @@ internal sealed class FrameTimes
         if (Frames > 1)
         {
             _run.Add(updateTicks, drawTicks, presentTicks, drawCalls, triangles);
+            _scaleSum += resolutionScale;
         }
 
         _window.Add(updateTicks, drawTicks, presentTicks, drawCalls, triangles);
@@ -70,7 +72,7 @@ internal sealed class FrameTimes
             System.Globalization.CultureInfo.InvariantCulture,
             $"frames={Frames} fps={Frames / seconds:F1} update={Ms(_run.Update / n):F2}ms draw={Ms(_run.Draw / n):F2}ms present={Ms(_run.Present / n):F2}ms " +
             $"median={d.Median:F2}ms p95={d.P95:F2}ms p99={d.P99:F2}ms worst={d.Worst:F2}ms " +
-            $"drawcalls={_run.DrawCalls / n} triangles={_run.Triangles / n} particles={particles} rebuilds={BatchRebuilds} allocated={allocatedBytes}B");
+            $"drawcalls={_run.DrawCalls / n} triangles={_run.Triangles / n} particles={particles} rebuilds={BatchRebuilds} scale={_scaleSum / n:F2} allocated={allocatedBytes}B");
     }
 
     /// <summary>

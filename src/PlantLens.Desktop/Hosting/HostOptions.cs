@@ -19,7 +19,7 @@ internal sealed record HostOptions
           --view NAME         put the phone at a named view: start, combined-cycle, steam-cycle, overview, all
           --demo-time S       run the demonstrations S seconds on before the first drawn frame
           --render-scale S    draw the 3D view at S (0.5 to 1) of the window's size; by default it
-                              follows the frame time, dropping when frames miss 60 per second
+                              follows the frame time, dropping when frames would miss 60 per second
           --help              show this text
 
         """ + TrackingOptions.Usage;

@@ -24,7 +24,14 @@ internal sealed class ResolutionScaler
     private int _probeAfterWindows = FirstProbeWindows;
     private bool _probing;
 
-    public ResolutionScaler(float budgetMilliseconds = 1000f / 60f) => _budgetMilliseconds = budgetMilliseconds;
+    /// <summary>
+    /// The median frame the scaler aims for by default: 80 per second, because on a software
+    /// rasteriser the slowest frame in a hundred takes about 1.3 times the median, and that one
+    /// should still make 60 per second.
+    /// </summary>
+    public const float DefaultBudgetMilliseconds = 1000f / 80f;
+
+    public ResolutionScaler(float budgetMilliseconds = DefaultBudgetMilliseconds) => _budgetMilliseconds = budgetMilliseconds;
 
     /// <summary>The scale to draw the next frames at, in [<see cref="MinimumScale"/>, 1].</summary>
     public float Scale { get; private set; } = 1f;
