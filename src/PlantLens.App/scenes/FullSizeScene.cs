@@ -14,7 +14,8 @@ namespace PlantLens.App.Scenes;
 /// A plant at full size on open ground, to fly through: the main scene's plant and demonstration
 /// as on the desk (same models, narration, captions and timings), lifted off its marker and scaled
 /// up to metres, with a flying camera instead of the phone. The demonstration starts when the
-/// scene opens. Nothing tracks its marker here, so the marker handlers and reset buttons stay out.
+/// scene opens. Nothing tracks its marker here, so the marker handlers and reset buttons stay out,
+/// and so does the instruction to point the camera at a print, which would cover the plant.
 /// </summary>
 public static class FullSizeScene
 {
@@ -39,6 +40,7 @@ public static class FullSizeScene
         // A closed scene's objects go at once, their subtrees with them.
         scene.Find(PlantLensScene.PhoneName)?.Destroy();
         scene.Find(ControllersName)?.Destroy();
+        scene.Find(ScreenControls.InstructionCanvasName)?.Destroy();
         if (scene.Find(row.ObjectName)?.FindChild(row.ModelName) is not { } holder)
         {
             throw new InvalidOperationException($"The main scene has no model '{row.ModelName}' under '{row.ObjectName}'.");

@@ -22,6 +22,7 @@ public static class ScreenControls
     public const string InstructionHint = "Move the phone with W A S D and Q E, turn it with the arrow keys";
     public const string LinkAddress = "https://en.wikipedia.org/wiki/Steam_turbine";
     public const float HeaderMargin = 400f;
+    public const string InstructionCanvasName = "InstructionCanvas";
     public const string HelpText =
         "W / S, A / D, Q / E    move the phone\n" +
         "Arrow keys    turn the phone\n" +
@@ -52,7 +53,7 @@ public static class ScreenControls
         var menu = AddMenu(menuCanvas, parts);
         var help = AddHelp(menuCanvas);
         AddButtonBar(controls, menu, help);
-        AddInstruction(Canvas.Create(scene, "InstructionCanvas", sortOrder: 20), parts);
+        AddInstruction(Canvas.Create(scene, InstructionCanvasName, sortOrder: 20), parts);
         AddCaptureNotice(menuCanvas);
         controls.AddComponent<Screenshots>();
         controls.AddComponent<KeyBinding>(k =>

@@ -1,14 +1,19 @@
 using System.Numerics;
 using PlantLens.Platform.Core;
 using PlantLens.Platform.Rendering;
+using PlantLens.Platform.Screen;
 
 namespace PlantLens.App.UI;
 
-/// <summary>The full-size view's controls, in a small panel at the top left.</summary>
+/// <summary>
+/// The full-size view's controls, in a small panel at the top left under the button bar, in
+/// units of a 720-high window like the canvases around it, so it stays clear of them at any size.
+/// </summary>
 public sealed class FullSizeHelp : Component
 {
     private const float Left = 16f;
-    private const float Top = 16f;
+    private const float Top = 76f;
+    private const float ReferenceHeight = 720f;
     private const float LineHeight = 22f;
     private const float TextHeight = 18f;
     private static readonly Rgba Panel = new(0f, 0f, 0f, 0.55f);
@@ -29,10 +34,11 @@ public sealed class FullSizeHelp : Component
     protected override void OnFrame()
     {
         var overlay = Engine.Overlay;
-        overlay.Rectangle(new Vector2(Left - 8f, Top - 6f), new Vector2(410f, (Lines.Length * LineHeight) + 8f), Panel);
+        float scale = Engine.Screen.Size.Y / ReferenceHeight;
+        overlay.Rectangle(new Vector2(Left - 8f, Top - 6f) * scale, new Vector2(410f, (Lines.Length * LineHeight) + 8f) * scale, Panel);
         for (int i = 0; i < Lines.Length; i++)
         {
-            overlay.Text(Lines[i], new Vector2(Left, Top + (i * LineHeight)), TextHeight, i == 0 ? Heading : Line);
+            overlay.Text(Lines[i], new Vector2(Left, Top + (i * LineHeight)) * scale, TextHeight * scale, i == 0 ? Heading : Line);
         }
     }
 }

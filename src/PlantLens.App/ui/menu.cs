@@ -18,6 +18,7 @@ public sealed class menu : Component
     public SceneObject menuObj = null!;
 
     private readonly List<AudioSource> _pausedByMenu = [];
+    private bool _clockFrozen;
     private SetupFault _noPanel;
     private SetupFault _noMover;
     private SetupFault _missingDemonstration;
@@ -54,6 +55,18 @@ public sealed class menu : Component
         }
     }
 
+    /// <summary>
+    /// Once, when its scene closes: a menu that goes while open (a scene loaded from the keys
+    /// under it) starts the clock again, or the next scene would open frozen with no menu to close.
+    /// </summary>
+    protected override void OnDestroyed()
+    {
+        if (_clockFrozen)
+        {
+            Clock.TimeScale = 1f;
+        }
+    }
+
     private void Open()
     {
         menuObj.SetActive(true);
@@ -68,6 +81,7 @@ public sealed class menu : Component
 
         SetDemonstrationsEnabled(false);
         Clock.TimeScale = 0f;
+        _clockFrozen = true;
         // Only what was playing is paused, so closing starts nothing that had ended or never started.
         _pausedByMenu.Clear();
         foreach (var source in audio)
@@ -89,6 +103,7 @@ public sealed class menu : Component
         menuObj.SetActive(false);
         SetDemonstrationsEnabled(Enabled);
         Clock.TimeScale = 1f;
+        _clockFrozen = false;
         foreach (var source in _pausedByMenu)
         {
             // A source that something else stopped or restarted meanwhile is left as it is.

@@ -4,6 +4,8 @@ using PlantLens.Platform.Core;
 using PlantLens.Platform.Hosting;
 using PlantLens.Platform.Rendering;
 using PlantLens.Platform.Input;
+using PlantLens.Platform.Screen;
+using PlantLens.Platform.UI;
 
 namespace PlantLens.App.Tests.Scenes;
 
@@ -50,6 +52,61 @@ public sealed class FullSizeTripsTests
     }
 
     [Fact]
+    public void NoInstructionCoversThePlantAtFullSizeAndNoneCoversTheMarkerStillTrackedOnTheWayBack()
+    {
+        PhoneViews.Place(Main(), PhoneViews.CombinedCycle);
+        _runner.Step(64);
+        Assert.False(Instruction(Main()).Visible);
+
+        Press(FullSizeTrips.FullSizeKey);
+        _runner.Step(64);
+        Assert.DoesNotContain(_runner.Engine.Scenes.Single().FindAll<AdvancedUI.ShowMarkerInstruction>(), i => i.Visible && i.SceneObject.ActiveInHierarchy);
+
+        Press(FullSizeScene.BackKey);
+        _runner.Step(64);
+        Assert.True(Main().Find(MarkerTable.CombinedCycle.ObjectName)!.GetComponent<MarkerTarget>()!.IsTracking);
+        Assert.False(Instruction(Main()).Visible);
+    }
+
+    [Fact]
+    public void LeavingAViewWithItsPauseMenuOpenLeavesTheClockOfTheNextOneRunning()
+    {
+        PhoneViews.Place(Main(), PhoneViews.CombinedCycle);
+        _runner.Step(10);
+
+        Press(Key.Escape);
+        Press(FullSizeTrips.FullSizeKey);
+        _runner.Step(64);
+        Assert.Equal(1f, _runner.Engine.Clock.TimeScale);
+        Press(Key.Escape);
+        Press(FullSizeScene.BackKey);
+        _runner.Step(64);
+
+        Assert.Equal(1f, _runner.Engine.Clock.TimeScale);
+        Assert.False(Instruction(Main()).Visible);
+        Assert.True(Main().Find(MarkerTable.CombinedCycle.ObjectName)!.GetComponentInChildren<CCPSWorking>()!.updateTime > 0.9f);
+    }
+
+    [Theory]
+    [InlineData(1280f, 720f)]
+    [InlineData(1920f, 1080f)]
+    [InlineData(800f, 600f)]
+    public void TheFlyingControlsPanelStandsBelowTheButtonBar(float width, float height)
+    {
+        _runner.Engine.Screen.Size = new Vector2(width, height);
+        PhoneViews.Place(Main(), PhoneViews.CombinedCycle);
+        _runner.Step(10);
+        Press(FullSizeTrips.FullSizeKey);
+        _runner.Step(64);
+
+        var bar = _runner.Engine.Scenes.Single().Find("ButtonBar")!.GetComponent<UIRect>()!;
+        var canvas = bar.SceneObject.GetComponentInParent<Canvas>()!;
+        float barBottom = (canvas.Rect!.Size.Y - bar.Position.Y) * canvas.ScaleFactor;
+        var panel = _runner.Engine.Overlay.Items.First(i => i.Kind == OverlayItemKind.Rectangle && i.Position.X < bar.Position.X * canvas.ScaleFactor);
+        Assert.True(panel.Position.Y >= barBottom, $"the panel's top {panel.Position.Y} px is above the bar's bottom {barBottom} px");
+    }
+
+    [Fact]
     public void WithNoMarkerTrackedTheKeyDoesNothing()
     {
         _runner.Step(10);
@@ -59,6 +116,9 @@ public sealed class FullSizeTripsTests
 
         Assert.Equal([DeskScene.SceneName, PlantLensScene.SceneName], _runner.Engine.Scenes.Select(s => s.Name));
     }
+
+    private static AdvancedUI.ShowMarkerInstruction Instruction(Scene scene) =>
+        Assert.Single(scene.FindAll<AdvancedUI.ShowMarkerInstruction>());
 
     private Scene Main() => _runner.Engine.Scenes.Single(s => s.Name == PlantLensScene.SceneName);
 
