@@ -10,6 +10,7 @@ namespace PlantLens.Tracking.Vision;
 public sealed class QuadFinder : IDisposable
 {
     private readonly Mat _binary = new();
+    private readonly Mat _smoothed = new();
     private readonly List<Point2f[]> _quads = [];
     private readonly List<Point2f[]> _spare = [];
 
@@ -17,15 +18,38 @@ public sealed class QuadFinder : IDisposable
     public float MinimumSide { get; set; } = 14f;
 
     /// <summary>Most quads kept per picture, largest first.</summary>
-    public int MaximumQuads { get; set; } = 24;
+    public int MaximumQuads { get; set; } = 32;
 
     /// <summary>Finds the quads of <paramref name="gray"/>; valid until the next call.</summary>
     public IReadOnlyList<Point2f[]> Find(Mat gray)
     {
         Recycle();
-        // The window spans a few border widths of a mid-sized print; the offset keeps flat areas and sensor noise out.
-        int block = (Math.Max(gray.Width, gray.Height) / 40) | 1;
-        Cv2.AdaptiveThreshold(gray, _binary, 255, AdaptiveThresholdTypes.MeanC, ThresholdTypes.BinaryInv, Math.Max(block, 7), 7);
+        // A light blur first: sensor noise would otherwise break thin borders and speckle flat areas.
+        Cv2.GaussianBlur(gray, _smoothed, new Size(3, 3), 0);
+        // Two windows: a small one keeps a border apart from a finger lying on it, a larger one
+        // holds a far print's thin border together. The offset keeps flat areas out.
+        int side = Math.Max(gray.Width, gray.Height);
+        FindWithWindow(gray, Math.Max((side / 60) | 1, 7));
+        FindWithWindow(gray, Math.Max((side / 25) | 1, 7));
+        _quads.Sort(static (a, b) => Area(b).CompareTo(Area(a)));
+        if (_quads.Count > MaximumQuads)
+        {
+            for (int i = MaximumQuads; i < _quads.Count; i++)
+            {
+                _spare.Add(_quads[i]);
+            }
+
+            _quads.RemoveRange(MaximumQuads, _quads.Count - MaximumQuads);
+        }
+
+        RemoveDuplicates();
+        Refine(gray);
+        return _quads;
+    }
+
+    private void FindWithWindow(Mat gray, int block)
+    {
+        Cv2.AdaptiveThreshold(_smoothed, _binary, 255, AdaptiveThresholdTypes.MeanC, ThresholdTypes.BinaryInv, block, 7);
         Cv2.FindContours(_binary, out Point[][] contours, out _, RetrievalModes.List, ContourApproximationModes.ApproxSimple);
         float minimumPerimeter = 4f * MinimumSide;
         float maximumPerimeter = 4f * (gray.Width + gray.Height);
@@ -51,24 +75,13 @@ public sealed class QuadFinder : IDisposable
                 AddQuad(polygon, gray.Width, gray.Height);
             }
         }
-
-        _quads.Sort(static (a, b) => Area(b).CompareTo(Area(a)));
-        if (_quads.Count > MaximumQuads)
-        {
-            for (int i = MaximumQuads; i < _quads.Count; i++)
-            {
-                _spare.Add(_quads[i]);
-            }
-
-            _quads.RemoveRange(MaximumQuads, _quads.Count - MaximumQuads);
-        }
-
-        RemoveDuplicates();
-        Refine(gray);
-        return _quads;
     }
 
-    public void Dispose() => _binary.Dispose();
+    public void Dispose()
+    {
+        _binary.Dispose();
+        _smoothed.Dispose();
+    }
 
     internal static double Area(Point2f[] quad)
     {
