@@ -25,6 +25,11 @@ public static class Program
             return 0;
         }
 
+        if (options.Tracking.CalibrateTo is not null)
+        {
+            return CalibrationRun.Run(options.Tracking);
+        }
+
         if (options.View is { } view && !PhoneViews.TryGet(view, out _, out _))
         {
             Console.Error.WriteLine($"Unknown view '{view}'; the views are {string.Join(", ", PhoneViews.Names)}.");

@@ -58,6 +58,8 @@ public sealed class CaptureCameraStream : ICameraStream, IDisposable
     /// </summary>
     public static CaptureCameraStream? OpenWebcam(int index, Func<int, int, CameraIntrinsics> lens, out string problem)
     {
+        // OpenCV would print its own lines about a missing device; the reason returned here is the one said.
+        Cv2.SetLogLevel(OpenCvSharp.LogLevel.FATAL);
         var capture = new VideoCapture();
         bool opened = false;
         try

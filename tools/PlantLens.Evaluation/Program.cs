@@ -148,7 +148,7 @@ long allocated = MainThread.AllocatedPerFrame(generator);
 
 Console.WriteLine();
 Console.WriteLine($"frames {frames} ({labelled} prints in view, {occludedLabelled} of them over 5 % occluded), empty frames {empties}, seed {seed}");
-Console.WriteLine($"recall {100.0 * recalled / labelled:0.00} % ({recalled} of {labelled}); occluded prints {100.0 * occludedRecalled / Math.Max(1, occludedLabelled):0.0} %");
+Console.WriteLine($"recall {100.0 * recalled / labelled:0.00} % ({recalled} of {labelled}); unoccluded (under 5 %) {100.0 * (recalled - occludedRecalled) / Math.Max(1, labelled - occludedLabelled):0.00} %, occluded {100.0 * occludedRecalled / Math.Max(1, occludedLabelled):0.0} %");
 Console.WriteLine($"false identities {falseIdentities}");
 Console.WriteLine($"empty frames: {emptyDetections} detections, {emptyFounds} founds");
 Console.WriteLine($"rotation error: median {Stats.Median(rotationErrors):0.000}°, 95th {Stats.Percentile(rotationErrors, 0.95):0.000}°");

@@ -13,6 +13,7 @@ internal sealed record TrackingOptions
           --camera-fps F      pictures a second for an image folder (default 30; a video keeps its own rate)
           --calibration PATH  the camera's lens from a calibration file; otherwise from --camera-fov
           --camera-fov DEG    the camera's vertical field of view when there is no calibration file (default 45)
+          --calibrate PATH    measure the camera's lens from a printed 9x6 chessboard (with --camera or --camera-file) and write the file
         """;
 
     public const string PixelsName = "pixels";
@@ -35,11 +36,14 @@ internal sealed record TrackingOptions
 
     public float CameraFieldOfView { get; init; } = 45f;
 
+    /// <summary>Where a chessboard calibration run writes the lens; null: no calibration run.</summary>
+    public string? CalibrateTo { get; init; }
+
     /// <summary>A webcam or a file stands in for the virtual phone.</summary>
     public bool UsesRealCamera => CameraIndex is not null || CameraFile is not null;
 
     public static bool Takes(string name) =>
-        name is "--tracking" or "--camera" or "--camera-file" or "--camera-fps" or "--calibration" or "--camera-fov";
+        name is "--tracking" or "--camera" or "--camera-file" or "--camera-fps" or "--calibration" or "--camera-fov" or "--calibrate";
 
     public TrackingOptions With(string name, string value) => name switch
     {
@@ -56,12 +60,15 @@ internal sealed record TrackingOptions
         "--camera-fps" => this with { CameraFps = Bounded(name, value, 0.1f, 240f) },
         "--calibration" => this with { CalibrationPath = value },
         "--camera-fov" => this with { CameraFieldOfView = Bounded(name, value, 10f, 150f) },
+        "--calibrate" => this with { CalibrateTo = value },
         _ => throw new FormatException($"Unknown option '{name}'."),
     };
 
     /// <summary>A combination that cannot work, said for the user; null when the options fit together.</summary>
     public string? Conflict() =>
-        CameraIndex is not null && CameraFile is not null ? "'--camera' and '--camera-file' cannot be used together." : null;
+        CameraIndex is not null && CameraFile is not null ? "'--camera' and '--camera-file' cannot be used together."
+        : CalibrateTo is not null && !UsesRealCamera ? "'--calibrate' needs a camera: '--camera N' or '--camera-file PATH'."
+        : null;
 
     private static float Bounded(string name, string text, float minimum, float maximum) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) && value >= minimum && value <= maximum

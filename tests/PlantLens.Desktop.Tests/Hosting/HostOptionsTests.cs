@@ -49,6 +49,7 @@ public sealed class HostOptionsTests
     [InlineData(new[] { "--camera", "0", "--camera-file", "clip.mp4" }, "cannot be used together")]
     [InlineData(new[] { "--camera-fps", "0" }, "number from 0.1 to 240")]
     [InlineData(new[] { "--camera-fov", "200" }, "number from 10 to 150")]
+    [InlineData(new[] { "--calibrate", "lens.json" }, "'--calibrate' needs a camera")]
     public void BadArgumentsAreRefusedWithAMessageNamingTheProblem(string[] args, string expected)
     {
         var error = Assert.Throws<FormatException>(() => HostOptions.Parse(args));

@@ -1,0 +1,88 @@
+using System.Diagnostics;
+using PlantLens.Platform.Tracking;
+using PlantLens.Tracking.Vision;
+
+namespace PlantLens.Desktop.Hosting;
+
+/// <summary>
+/// <c>--calibrate PATH</c>: reads pictures of a printed 9 by 6 chessboard from the camera (a
+/// webcam: hold the board at different angles and distances; a folder or a video: every picture),
+/// measures the lens and writes the calibration file. Runs without a window and reports on the
+/// console; exit code 0 once the file is written, 1 when it could not be.
+/// </summary>
+internal static class CalibrationRun
+{
+    private const int MostViews = 25;
+    private static readonly TimeSpan Longest = TimeSpan.FromMinutes(3);
+
+    public static int Run(TrackingOptions options)
+    {
+        string path = options.CalibrateTo!;
+        static CameraIntrinsics Estimate(int width, int height) => CameraIntrinsics.FromFieldOfView(width, height, 45f);
+        string problem;
+        using var capture = options.CameraIndex is int index
+            ? CaptureCameraStream.OpenWebcam(index, Estimate, out problem)
+            : CaptureCameraStream.OpenFile(options.CameraFile!, options.CameraFps ?? 30f, Estimate, out problem);
+        if (capture is null)
+        {
+            ConsoleText.Error($"Calibration: {problem}.");
+            return 1;
+        }
+
+        bool webcam = options.CameraIndex is not null;
+        ConsoleText.Out(webcam
+            ? $"Calibration: hold a printed 9x6 chessboard in front of {capture.Name}, at different angles and distances; {ChessboardCalibration.ViewsNeeded} views are needed."
+            : $"Calibration: looking for a 9x6 chessboard in {capture.Name}.");
+        var calibration = new ChessboardCalibration();
+        using var converter = new PictureConverter { MaximumWidth = int.MaxValue };
+        capture.Start();
+        var clock = Stopwatch.StartNew();
+        long lastPicture = 0;
+        var lastView = TimeSpan.MinValue;
+        while (calibration.Views < MostViews && clock.Elapsed < Longest)
+        {
+            if (!capture.TryGetLatestFrame(out var frame) || frame.Picture is not { } picture || picture.Number == lastPicture)
+            {
+                if (capture.TakeProblem() is not null)
+                {
+                    break;
+                }
+
+                Thread.Sleep(5);
+                continue;
+            }
+
+            lastPicture = picture.Number;
+            // From a webcam, views at least half a second apart, so the board has moved between them.
+            if (webcam && clock.Elapsed - lastView < TimeSpan.FromSeconds(0.5))
+            {
+                continue;
+            }
+
+            if (calibration.TryAdd(converter.Convert(picture, out _)))
+            {
+                lastView = clock.Elapsed;
+                ConsoleText.Out($"Calibration: view {calibration.Views} taken.");
+            }
+        }
+
+        if (calibration.Calibrate() is not { } lens)
+        {
+            ConsoleText.Error($"Calibration: the chessboard was found in {calibration.Views} views, {ChessboardCalibration.ViewsNeeded} are needed; nothing was written.");
+            return 1;
+        }
+
+        try
+        {
+            lens.Save(path);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            ConsoleText.Error($"Calibration: the lens was measured ({lens}) but '{path}' cannot be written: {exception.Message}.");
+            return 1;
+        }
+
+        ConsoleText.Out($"Calibration: {lens}, reprojection error {lens.ReprojectionError:0.00} pixels, from {calibration.Views} views; written to {Path.GetFullPath(path)}. Use it with --calibration {path}.");
+        return 0;
+    }
+}
