@@ -64,7 +64,18 @@ public static class ScreenControls
         controls.AddComponent<KeyBinding>(k =>
         {
             k.key = Key.Escape;
-            k.onClick = menu.OnClick;
+            // Esc closes what is on top: the help panel if it is open, else it opens or closes the menu.
+            k.onClick = () =>
+            {
+                if (help.ActiveSelf)
+                {
+                    help.SetActive(false);
+                }
+                else
+                {
+                    menu.OnClick();
+                }
+            };
         });
     }
 

@@ -61,6 +61,31 @@ public sealed class ScreenControlsTests
         Assert.InRange(text.PreferredHeight, 0f, body.GetComponent<UIRect>()!.Size.Y);
     }
 
+    [Fact]
+    public void EscClosesTheOpenHelpFirstThenOpensAndClosesTheMenu()
+    {
+        var main = Open(1280f, 720f);
+        var help = main.Find("HelpPanel")!;
+        var menu = main.FindAll<menu>().Single();
+        help.SetActive(true);
+
+        Press(Key.Escape);
+        Assert.Equal((false, false), (help.ActiveSelf, menu.IsOpen));
+        Press(Key.Escape);
+        Assert.True(menu.IsOpen);
+        Press(Key.Escape);
+        Assert.False(menu.IsOpen);
+        Assert.Equal(1f, _runner.Engine.Clock.TimeScale);
+    }
+
+    private void Press(Key key)
+    {
+        _runner.Input.PressKey(key);
+        _runner.Step();
+        _runner.Input.ReleaseKey(key);
+        _runner.Step();
+    }
+
     private Scene Open(float width, float height)
     {
         _runner.Engine.Screen.Size = new Vector2(width, height);
