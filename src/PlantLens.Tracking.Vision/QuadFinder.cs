@@ -145,49 +145,121 @@ public sealed class QuadFinder : IDisposable
         _quads.Add(quad);
     }
 
-    // A five- or six-sided hull is a quad with a corner or two cut off: its four longest sides, in
-    // order round the hull, are the quad's, and each corner is where two neighbours' lines meet.
+    // A five- or six-sided hull is a quad with a corner or two cut off by something lying over
+    // them: one side of the hull bridges each hidden corner. Leaving out the bridging sides, the
+    // four left meet at the quad's corners; of all the ways to leave sides out, the one that adds
+    // the least area to the hull is the print.
     private static bool TryMeetLongestSides(Point[] polygon, Point2f[] quad)
     {
         int n = polygon.Length;
-        Span<float> lengths = stackalloc float[n];
+        float longest = 0f;
         for (int i = 0; i < n; i++)
         {
-            lengths[i] = Length(polygon[i], polygon[(i + 1) % n]);
+            longest = MathF.Max(longest, Length(polygon[i], polygon[(i + 1) % n]));
         }
 
-        Span<float> sorted = stackalloc float[n];
-        lengths.CopyTo(sorted);
-        sorted.Sort();
-        float cut = sorted[n - 4];
-        Span<int> sides = stackalloc int[4];
-        int count = 0;
-        for (int i = 0; i < n && count < 4; i++)
+        Span<int> kept = stackalloc int[4];
+        Span<Point2f> corners = stackalloc Point2f[4];
+        double hullArea = Math.Abs(PolygonArea(polygon));
+        double bestArea = double.MaxValue;
+        for (int mask = 0; mask < 1 << n; mask++)
         {
-            if (lengths[i] >= cut)
+            // Leave out n - 4 sides, never two neighbours (a cut corner takes one side away).
+            if (System.Numerics.BitOperations.PopCount((uint)mask) != n - 4 || (mask & ((mask << 1) | (mask >> (n - 1)))) != 0)
             {
-                sides[count++] = i;
+                continue;
+            }
+
+            int count = 0;
+            for (int i = 0; i < n; i++)
+            {
+                if ((mask & (1 << i)) == 0)
+                {
+                    kept[count++] = i;
+                }
+            }
+
+            if (!TryCorners(polygon, kept, longest, corners))
+            {
+                continue;
+            }
+
+            double area = Math.Abs(QuadArea(corners));
+            if (area >= hullArea && area - hullArea < bestArea && IsConvex(corners))
+            {
+                bestArea = area - hullArea;
+                corners.CopyTo(quad);
             }
         }
 
-        float longest = sorted[n - 1];
+        return bestArea < double.MaxValue;
+    }
+
+    private static bool TryCorners(Point[] polygon, ReadOnlySpan<int> kept, float longest, Span<Point2f> corners)
+    {
+        int n = polygon.Length;
         for (int k = 0; k < 4; k++)
         {
-            var a0 = polygon[sides[k]];
-            var a1 = polygon[(sides[k] + 1) % n];
-            var b0 = polygon[sides[(k + 1) & 3]];
-            var b1 = polygon[(sides[(k + 1) & 3] + 1) % n];
-            // Sides i and i + 1 meet at a corner: the corner of side k's end and side k+1's start.
-            if (!TryMeet(a0, a1, b0, b1, out var corner)
-                || Distance(corner, a1) > 0.5f * longest || Distance(corner, b0) > 0.5f * longest)
+            var a0 = polygon[kept[k]];
+            var a1 = polygon[(kept[k] + 1) % n];
+            var b0 = polygon[kept[(k + 1) & 3]];
+            var b1 = polygon[(kept[(k + 1) & 3] + 1) % n];
+            if (!TryMeet(a0, a1, b0, b1, out var corner) || Distance(corner, a1) > 0.6f * longest || Distance(corner, b0) > 0.6f * longest)
             {
                 return false;
             }
 
-            quad[(k + 1) & 3] = corner;
+            corners[(k + 1) & 3] = corner;
         }
 
         return true;
+    }
+
+    private static bool IsConvex(ReadOnlySpan<Point2f> q)
+    {
+        int sign = 0;
+        for (int i = 0; i < 4; i++)
+        {
+            var a = q[i];
+            var b = q[(i + 1) & 3];
+            var c = q[(i + 2) & 3];
+            float cross = ((b.X - a.X) * (c.Y - b.Y)) - ((b.Y - a.Y) * (c.X - b.X));
+            int s = Math.Sign(cross);
+            if (s == 0 || (sign != 0 && s != sign))
+            {
+                return false;
+            }
+
+            sign = s;
+        }
+
+        return true;
+    }
+
+    private static double PolygonArea(Point[] polygon)
+    {
+        double twice = 0;
+        for (int i = 0; i < polygon.Length; i++)
+        {
+            var a = polygon[i];
+            var b = polygon[(i + 1) % polygon.Length];
+            twice += ((double)a.X * b.Y) - ((double)b.X * a.Y);
+        }
+
+        return twice / 2;
+    }
+
+    private static double QuadArea(ReadOnlySpan<Point2f> quad)
+    {
+        double twice = 0;
+        for (int i = 0; i < 4; i++)
+        {
+            var a = quad[i];
+            var b = quad[(i + 1) & 3];
+            twice += ((double)a.X * b.Y) - ((double)b.X * a.Y);
+        }
+
+        return twice / 2;
     }
 
     private static bool Inside(Point2f[] quad, int width, int height)
