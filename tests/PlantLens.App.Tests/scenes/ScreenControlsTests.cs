@@ -12,7 +12,10 @@ namespace PlantLens.App.Tests.Scenes;
 /// <summary>The main scene's screen elements, laid out in windows of common shapes: none covers another.</summary>
 public sealed class ScreenControlsTests
 {
-    private readonly HeadlessRunner _runner = new();
+    private readonly NotedOpener _opener = new();
+    private readonly HeadlessRunner _runner;
+
+    public ScreenControlsTests() => _runner = new HeadlessRunner(systemOpener: _opener);
 
     public static TheoryData<float, float> Windows => new() { { 1280f, 720f }, { 1920f, 1080f }, { 800f, 600f }, { 1024f, 768f }, { 900f, 600f } };
 
@@ -76,6 +79,23 @@ public sealed class ScreenControlsTests
         Press(Key.Escape);
         Assert.False(menu.IsOpen);
         Assert.Equal(1f, _runner.Engine.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void AClickOnTheLinkButtonOpensItsPageOnce()
+    {
+        var main = Open(1280f, 720f);
+        // The instruction's fade ends, and with it its canvas's hold on the pointer.
+        _runner.Step(64);
+        var link = PixelRect(main.Find("LinkButton")!);
+
+        _runner.Input.MousePosition = new Vector2((link.X + link.Z) / 2f, (link.Y + link.W) / 2f);
+        _runner.Input.PressButton(MouseButton.Left);
+        _runner.Step();
+        _runner.Input.ReleaseButton(MouseButton.Left);
+        _runner.Step(4);
+
+        Assert.Equal([ScreenControls.LinkAddress], _opener.Opened);
     }
 
     private void Press(Key key)
