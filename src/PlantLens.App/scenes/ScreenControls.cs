@@ -28,9 +28,14 @@ public static class ScreenControls
         "Arrow keys    turn the phone\n" +
         "C    cover or uncover the lens\n" +
         "T    show or hide the marker readout\n" +
+        "Right-drag / wheel    orbit the print in view / nearer, farther\n" +
         "G / H / R    restart a demonstration\n" +
+        "X    open the overview's turbine hall, and close it\n" +
+        "L    all labels, or the narrated ones\n" +
+        "F    the tracked plant at full size, and back\n" +
         "Esc or Menu    pause menu\n" +
         "Click    screenshot at twice the window size\n" +
+        "F12    screenshot\n" +
         "F3    frame times";
 
     private static readonly Rgba MessageColour = new(0.93f, 0.96f, 1f);
@@ -59,7 +64,18 @@ public static class ScreenControls
         controls.AddComponent<KeyBinding>(k =>
         {
             k.key = Key.Escape;
-            k.onClick = menu.OnClick;
+            // Esc closes what is on top: the help panel if it is open, else it opens or closes the menu.
+            k.onClick = () =>
+            {
+                if (help.ActiveSelf)
+                {
+                    help.SetActive(false);
+                }
+                else
+                {
+                    menu.OnClick();
+                }
+            };
         });
     }
 
@@ -141,8 +157,8 @@ public static class ScreenControls
 
     private static SceneObject AddHelp(SceneObject canvas)
     {
-        var help = UIKit.Element(canvas, "HelpPanel", r => r.SizeDelta = new Vector2(560f, 340f), UIKit.PanelColour);
-        var title = UIKit.Element(help, "Title", r => r.At(new Vector2(0.5f, 1f), new Vector2(520f, 48f), new Vector2(0f, -8f)));
+        var help = UIKit.Element(canvas, "HelpPanel", r => r.SizeDelta = new Vector2(640f, 460f), UIKit.PanelColour);
+        var title = UIKit.Element(help, "Title", r => r.At(new Vector2(0.5f, 1f), new Vector2(600f, 48f), new Vector2(0f, -8f)));
         UIKit.Label(title, "Controls", 28f, font: UIFont.Bold);
         var body = UIKit.Element(help, "Body", r =>
         {
@@ -184,7 +200,8 @@ public static class ScreenControls
 
     private static void AddCaptureNotice(SceneObject canvas)
     {
-        var panel = UIKit.Element(canvas, "CaptureNotice", r => r.At(new Vector2(0.5f, 1f), new Vector2(900f, 36f), new Vector2(0f, -76f)));
+        // Under the header at the right, clear of the marker readout at the top left.
+        var panel = UIKit.Element(canvas, "CaptureNotice", r => r.At(new Vector2(1f, 1f), new Vector2(760f, 36f), new Vector2(-16f, -76f)));
         panel.AddComponent<UIImage>(i =>
         {
             i.Color = UIKit.PanelColour;

@@ -37,7 +37,7 @@ public sealed class CaptionBar : Component
     /// <summary>A caption bar along the bottom of <paramref name="canvas"/>, hidden until a line is spoken.</summary>
     public static CaptionBar AddTo(SceneObject canvas, AudioSource[] sources)
     {
-        // Canvas units follow the window's height, so a size in them is a share of that height.
+        // Sized for the reference height here; each frame follows the canvas's laid-out height.
         float text = TextShare * (canvas.GetComponent<Canvas>()?.ReferenceHeight ?? 720f);
         var barObject = canvas.CreateChild("CaptionBar");
         var bar = barObject.AddComponent<UIRect>(r =>
@@ -76,7 +76,8 @@ public sealed class CaptionBar : Component
         AudioSource? newest = null;
         foreach (var source in sources)
         {
-            if (source.Exists() && source.IsPlaying && source.Clip is { Caption.Length: > 0 } && (newest is null || source.Time < newest.Time))
+            // A paused line (the pause menu) keeps its caption, frozen where the voice stopped.
+            if (source.Exists() && (source.IsPlaying || source.IsPaused) && source.Clip is { Caption.Length: > 0 } && (newest is null || source.Time < newest.Time))
             {
                 newest = source;
             }
@@ -91,10 +92,26 @@ public sealed class CaptionBar : Component
         bar.SceneObject.SetActive(segment is not null);
         if (segment is not null)
         {
+            FollowCanvasHeight();
             caption.Text = segment.Text;
             float lines = 1f + ((segment.Lines.Length - 1) * LineSpacing);
             bar.SizeDelta = new Vector2(0f, caption.FontSize * (lines + (2f / 3f)));
         }
+    }
+
+    // Canvas units mostly follow the window's height, but a window narrower than the canvas's
+    // reference shape makes the canvas taller: the text keeps its share of what is there.
+    private void FollowCanvasHeight()
+    {
+        if (GetComponent<UIRect>() is not { Size.Y: > 0f } canvas)
+        {
+            return;
+        }
+
+        float text = TextShare * canvas.Size.Y;
+        caption!.FontSize = text;
+        bar!.AnchoredPosition = new Vector2(0f, text);
+        caption.GetComponent<UIRect>()?.Fill(text / 3f);
     }
 
     /// <summary>

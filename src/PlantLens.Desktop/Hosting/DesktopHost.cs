@@ -193,9 +193,10 @@ internal sealed class DesktopHost
 
             if (frame == warmUp)
             {
-                allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
+                // Read before the allocation count starts: reading the thread's times allocates.
                 busyAtWarmUp = MainThreadTime.Seconds();
                 wallAtWarmUp = Stopwatch.GetTimestamp();
+                allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
             }
 
             long now = Stopwatch.GetTimestamp();

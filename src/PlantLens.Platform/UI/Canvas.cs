@@ -7,7 +7,9 @@ namespace PlantLens.Platform.UI;
 /// The root of a screen-space user interface: the UI elements below its object are laid out in
 /// its rectangle and drawn over the 3D view in hierarchy order (parents before children, children
 /// in order). Canvas units follow the window: the canvas is <see cref="ReferenceHeight"/> units
-/// high whatever the window's height in pixels, and as wide as the window's shape makes it.
+/// high whatever the window's height in pixels, and as wide as the window's shape makes it; but
+/// never narrower than <see cref="ReferenceWidth"/> units, so in a window narrower than the
+/// reference shape (4:3, say) it grows taller instead and what was laid out side by side still fits.
 /// Canvases draw in ascending <see cref="SortOrder"/>; the top one takes the pointer first.
 /// </summary>
 public sealed class Canvas : Component
@@ -15,6 +17,8 @@ public sealed class Canvas : Component
     public int SortOrder;
 
     public float ReferenceHeight = 720f;
+
+    public float ReferenceWidth = 1280f;
 
     /// <summary>Window pixels per canvas unit at the last layout.</summary>
     public float ScaleFactor { get; internal set; } = 1f;
@@ -48,6 +52,11 @@ public sealed class Canvas : Component
     internal Vector2 SizeFor(Vector2 pixels)
     {
         ScaleFactor = pixels.Y > 0f ? pixels.Y / ReferenceHeight : 1f;
+        if (pixels.X > 0f && ReferenceWidth > 0f)
+        {
+            ScaleFactor = MathF.Min(ScaleFactor, pixels.X / ReferenceWidth);
+        }
+
         return pixels / ScaleFactor;
     }
 }

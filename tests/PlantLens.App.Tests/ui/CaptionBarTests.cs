@@ -37,12 +37,14 @@ public sealed class CaptionBarTests
     }
 
     [Theory]
-    [InlineData(720f)]
-    [InlineData(1080f)]
-    public void TextIsFourPercentOfTheWindowHeight(float height)
+    [InlineData(720f, 16f / 9f)]
+    [InlineData(1080f, 16f / 9f)]
+    [InlineData(600f, 4f / 3f)]
+    [InlineData(1000f, 1f)]
+    public void TextIsFourPercentOfTheWindowHeight(float height, float aspect)
     {
         var runner = new HeadlessRunner();
-        runner.Engine.RequireService<ScreenService>().Size = new(height * 16f / 9f, height);
+        runner.Engine.RequireService<ScreenService>().Size = new(height * aspect, height);
         var scene = runner.Scene();
         var voice = scene.CreateObject("voice").AddComponent<AudioSource>(s => s.Clip = AudioClip.Create("a", 5f, "a line"));
         CaptionBar.AddTo(Canvas.Create(scene, "Screen"), [voice]);
@@ -54,6 +56,23 @@ public sealed class CaptionBarTests
         var text = Assert.Single(runner.Engine.Overlay.Items, i => i.Kind == OverlayItemKind.Text);
         Assert.Equal(height * 0.04f, text.Height, 3);
         Assert.InRange(text.Position.Y, height / 2f, height - text.Height);
+    }
+
+    [Fact]
+    public void APausedLineKeepsItsCaptionUntilItPlaysOn()
+    {
+        var runner = new HeadlessRunner();
+        var scene = runner.Scene();
+        var voice = scene.CreateObject("voice").AddComponent<AudioSource>(s => s.Clip = AudioClip.Create("a", 5f, "a line"));
+        CaptionBar.AddTo(Canvas.Create(scene, "Screen"), [voice]);
+        runner.Open(scene);
+        voice.Play();
+        runner.Step(2);
+
+        voice.Pause();
+        runner.Step(2);
+
+        Assert.Equal(["a line"], Texts(runner));
     }
 
     [Fact]

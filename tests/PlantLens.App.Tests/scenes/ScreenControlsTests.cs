@@ -1,0 +1,129 @@
+using System.Numerics;
+using PlantLens.App.Scenes;
+using PlantLens.Platform.Application;
+using PlantLens.Platform.Core;
+using PlantLens.Platform.Hosting;
+using PlantLens.Platform.Input;
+using PlantLens.Platform.Screen;
+using PlantLens.Platform.UI;
+
+namespace PlantLens.App.Tests.Scenes;
+
+/// <summary>The main scene's screen elements, laid out in windows of common shapes: none covers another.</summary>
+public sealed class ScreenControlsTests
+{
+    private readonly NotedOpener _opener = new();
+    private readonly HeadlessRunner _runner;
+
+    public ScreenControlsTests() => _runner = new HeadlessRunner(systemOpener: _opener);
+
+    public static TheoryData<float, float> Windows => new() { { 1280f, 720f }, { 1920f, 1080f }, { 800f, 600f }, { 1024f, 768f }, { 900f, 600f } };
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void TheHeaderNamesTheMarkerOnOneLineBesideTheButtons(float width, float height)
+    {
+        var main = Open(width, height);
+
+        var header = main.Find("Header")!;
+        var text = header.GetComponentInChildren<UIText>()!;
+        Assert.Equal("Combined-cycle power station", text.Text);
+        Assert.Single(text.Lines);
+        Assert.False(Overlaps(PixelRect(header), PixelRect(main.Find("ButtonBar")!)));
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void TheScreenshotNoticeLeavesTheMarkerReadoutUncovered(float width, float height)
+    {
+        var main = Open(width, height);
+
+        _runner.Engine.RequireService<ScreenCaptureService>().ReportSaved("/home/someone/Pictures/PlantLens/Screenshot24.07934.png");
+        _runner.Step(2);
+
+        var notice = main.Find("CaptureNotice")!;
+        Assert.True(notice.ActiveInHierarchy);
+        Assert.False(Overlaps(PixelRect(notice), PixelRect(main.Find("MarkerReadout")!)));
+        Assert.False(Overlaps(PixelRect(notice), PixelRect(main.Find("Header")!)));
+        Assert.Single(notice.GetComponentInChildren<UIText>()!.Lines);
+    }
+
+    [Fact]
+    public void TheHelpPanelListsEveryKeyTheDeskAnswersAndItsTextFitsThePanel()
+    {
+        var main = Open(1280f, 720f);
+
+        var keys = main.FindAll<PlantLens.App.UI.KeyBinding>().Select(k => k.key == Key.Escape ? "Esc" : k.key.ToString()).Distinct();
+        var lines = ScreenControls.HelpText.Split('\n');
+        Assert.All(keys, key => Assert.Contains(lines, line => line.Split("    ")[0].Split(new[] { ' ', '/' }, StringSplitOptions.RemoveEmptyEntries).Contains(key)));
+        var help = main.Find("HelpPanel")!;
+        help.SetActive(true);
+        _runner.Step();
+        var body = help.FindChild("Body")!;
+        var text = body.GetComponentInChildren<UIText>()!;
+        Assert.InRange(text.PreferredHeight, 0f, body.GetComponent<UIRect>()!.Size.Y);
+    }
+
+    [Fact]
+    public void EscClosesTheOpenHelpFirstThenOpensAndClosesTheMenu()
+    {
+        var main = Open(1280f, 720f);
+        var help = main.Find("HelpPanel")!;
+        var menu = main.FindAll<menu>().Single();
+        help.SetActive(true);
+
+        Press(Key.Escape);
+        Assert.Equal((false, false), (help.ActiveSelf, menu.IsOpen));
+        Press(Key.Escape);
+        Assert.True(menu.IsOpen);
+        Press(Key.Escape);
+        Assert.False(menu.IsOpen);
+        Assert.Equal(1f, _runner.Engine.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void AClickOnTheLinkButtonOpensItsPageOnce()
+    {
+        var main = Open(1280f, 720f);
+        // The instruction's fade ends, and with it its canvas's hold on the pointer.
+        _runner.Step(64);
+        var link = PixelRect(main.Find("LinkButton")!);
+
+        _runner.Input.MousePosition = new Vector2((link.X + link.Z) / 2f, (link.Y + link.W) / 2f);
+        _runner.Input.PressButton(MouseButton.Left);
+        _runner.Step();
+        _runner.Input.ReleaseButton(MouseButton.Left);
+        _runner.Step(4);
+
+        Assert.Equal([ScreenControls.LinkAddress], _opener.Opened);
+    }
+
+    private void Press(Key key)
+    {
+        _runner.Input.PressKey(key);
+        _runner.Step();
+        _runner.Input.ReleaseKey(key);
+        _runner.Step();
+    }
+
+    private Scene Open(float width, float height)
+    {
+        _runner.Engine.Screen.Size = new Vector2(width, height);
+        var main = AppScenes.OpenMain(_runner.Engine);
+        PhoneViews.Place(main, PhoneViews.CombinedCycle);
+        _runner.Step(10);
+        return main;
+    }
+
+    // Window pixels, origin top left: (left, top, right, bottom).
+    private static Vector4 PixelRect(SceneObject element)
+    {
+        var rect = element.GetComponent<UIRect>()!;
+        var canvas = element.GetComponentInParent<Canvas>()!;
+        float scale = canvas.ScaleFactor;
+        float canvasHeight = canvas.Rect!.Size.Y;
+        return new Vector4(rect.Position.X, canvasHeight - rect.Position.Y - rect.Size.Y, rect.Position.X + rect.Size.X, canvasHeight - rect.Position.Y) * scale;
+    }
+
+    private static bool Overlaps(Vector4 a, Vector4 b) => a.X < b.Z && b.X < a.Z && a.Y < b.W && b.Y < a.W;
+}
