@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using OpenCvSharp;
 using OpenCvSharp.Aruco;
+using PlantLens.Platform.Maths;
 using PlantLens.Platform.Tracking;
 using PlantLens.Tracking.Vision;
 
@@ -39,7 +40,7 @@ public class MarkerRecognitionBenchmarks
 
             _targets.Add(new DetectionTarget(template!, 0.2f, 0.2f, names[i]));
             using var print = Cv2.ImRead(path, ImreadModes.Grayscale);
-            var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, (-90f + 25f) * MathF.PI / 180f) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, 30f * i);
+            var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, (-90f + 25f) * MathF.PI / 180f) * Quaternion.CreateFromAxisAngle(Axes.Up, 30f * i);
             painter.Paint(_picture, print, Lens, new Pose(new Vector3(-0.35f + (0.35f * i), 0f, 0.9f), rotation), 0.2f, 0.2f);
         }
 

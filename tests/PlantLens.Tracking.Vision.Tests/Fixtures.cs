@@ -1,5 +1,6 @@
 using System.Numerics;
 using OpenCvSharp;
+using PlantLens.Platform.Maths;
 using PlantLens.Platform.Tracking;
 
 namespace PlantLens.Tracking.Vision.Tests;
@@ -36,7 +37,7 @@ internal static class Fixtures
     {
         var frontal = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
         var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, tiltDegrees * MathF.PI / 180f);
-        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turnDegrees * MathF.PI / 180f);
+        var turn = Quaternion.CreateFromAxisAngle(Axes.Up, turnDegrees * MathF.PI / 180f);
         return new Pose(new Vector3(x, y, distance), Quaternion.Normalize(tilt * frontal * turn));
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using OpenCvSharp;
+using PlantLens.Platform.Maths;
 using PlantLens.Platform.Tracking;
 using PlantLens.Tracking.Vision;
 
@@ -174,7 +175,7 @@ internal sealed class FrameGenerator : IDisposable
         float axis = tiltAxisDegrees * MathF.PI / 180f;
         var frontal = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
         var tilted = Quaternion.CreateFromAxisAngle(new Vector3(MathF.Cos(axis), MathF.Sin(axis), 0f), tilt * MathF.PI / 180f);
-        var turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * MathF.PI / 180f);
+        var turned = Quaternion.CreateFromAxisAngle(Axes.Up, turn * MathF.PI / 180f);
         return new Pose(centre, Quaternion.Normalize(tilted * frontal * turned));
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using PlantLens.Platform.Maths;
 
 /// <summary>The axis a rotation driver spins about.</summary>
 public enum axisCoin
@@ -17,7 +18,7 @@ internal static class AxisVectors
         axis = value switch
         {
             0 => Vector3.UnitX,
-            1 => Vector3.UnitY,
+            1 => Axes.Up,
             2 => Vector3.UnitZ,
             _ => Vector3.Zero,
         };

@@ -28,17 +28,17 @@ public static class ModelLabels
     private const float LetterHalfWidth = 0.16f;
     private static readonly Rgba CalloutColor = new(0.92f, 0.93f, 0.95f, 0.85f);
 
-    /// <summary>Adds the labels of <paramref name="specs"/> to the model under <paramref name="root"/>; <paramref name="rise"/> is in model units above each part's top, more where labels would overlap.</summary>
-    public static PartLabels Add(SceneObject root, AudioSource narrator, LabelSwitch labelSwitch, IReadOnlyList<LabelSpec> specs, float rise)
+    /// <summary>Adds the labels of <paramref name="plans"/> to the model under <paramref name="root"/>; <paramref name="rise"/> is in model units above each part's top, more where labels would overlap.</summary>
+    public static PartLabels Add(SceneObject root, AudioSource narrator, LabelSwitch labelSwitch, IReadOnlyList<LabelPlan> plans, float rise)
     {
-        var labels = new PartLabel[specs.Count];
+        var labels = new PartLabel[plans.Count];
         var placed = new List<(Vector3 At, float HalfWidth)>();
         var group = root.CreateChild("labels");
-        for (int i = 0; i < specs.Count; i++)
+        for (int i = 0; i < plans.Count; i++)
         {
-            var spec = specs[i];
-            var part = Find(root, spec.Part) ?? throw new InvalidOperationException($"The model {root.Name} has no part named '{spec.Part}' to label.");
-            labels[i] = Label(root, group, part, spec, rise, placed);
+            var plan = plans[i];
+            var part = Find(root, plan.Part) ?? throw new InvalidOperationException($"The model {root.Name} has no part named '{plan.Part}' to label.");
+            labels[i] = Label(root, group, part, plan, rise, placed);
         }
 
         return root.AddComponent<PartLabels>(p =>
@@ -49,19 +49,19 @@ public static class ModelLabels
         });
     }
 
-    private static PartLabel Label(SceneObject root, SceneObject group, SceneObject part, LabelSpec spec, float rise, List<(Vector3 At, float HalfWidth)> placed)
+    private static PartLabel Label(SceneObject root, SceneObject group, SceneObject part, LabelPlan plan, float rise, List<(Vector3 At, float HalfWidth)> placed)
     {
         var top = TopCentre(root, part);
-        var at = ClearOf(placed, top + new Vector3(0f, rise, 0f), spec.Text.Length * LetterHalfWidth);
-        var anchor = part.CreateChild($"{spec.Text} callout anchor");
+        var at = ClearOf(placed, top + new Vector3(0f, rise, 0f), plan.Text.Length * LetterHalfWidth);
+        var anchor = part.CreateChild($"{plan.Text} callout anchor");
         anchor.Transform.LocalPosition = part.Transform.InverseTransformPoint(root.Transform.TransformPoint(top));
 
-        var label = ModelKit.Group(group, $"{spec.Text} label", at);
+        var label = ModelKit.Group(group, $"{plan.Text} label", at);
         label.AddComponent<LookAtCameraYOnly>();
         // Leaning back toward a phone that looks down at the desk, so the text is not foreshortened.
         ModelKit.Group(label, "text", Vector3.Zero, Rotation.FromEuler(LeanBack, 0f, 0f)).AddComponent<WorldText>(t =>
         {
-            t.Text = spec.Text;
+            t.Text = plan.Text;
             t.Height = TextHeight;
         });
         var line = label.AddComponent<LineRenderer>(l =>
@@ -81,8 +81,8 @@ public static class ModelLabels
         {
             part = part,
             label = label,
-            phrases = spec.Phrases,
-            covers = [.. spec.Covers.Select(name => Find(root, name) ?? throw new InvalidOperationException($"The model {root.Name} has no cover named '{name}'."))],
+            phrases = plan.Phrases,
+            covers = [.. plan.Covers.Select(name => Find(root, name) ?? throw new InvalidOperationException($"The model {root.Name} has no cover named '{name}'."))],
         };
     }
 

@@ -6,7 +6,7 @@ namespace PlantLens.App.Scenes.Models;
 /// </summary>
 public static class PlantLabels
 {
-    public static readonly LabelSpec[] CombinedCycle =
+    public static readonly LabelPlan[] CombinedCycle =
     [
         new("compressor casing", "Compressor", ["compressor", "draws in air"]),
         new("combustor casing", "Combustor", ["combustor", "natural gas burns"]),
@@ -26,7 +26,7 @@ public static class PlantLabels
         new("transformer (gas turbine)", "Transformer", ["transformer"]),
     ];
 
-    public static readonly LabelSpec[] SteamCycle =
+    public static readonly LabelPlan[] SteamCycle =
     [
         new("fuel mill", "Coal mill", ["coal mill", "fuel burns"]),
         new("boiler", "Boiler", ["boiler", "furnace"]),
@@ -42,7 +42,7 @@ public static class PlantLabels
         new("transformer", "Transformer", ["transformer"]),
     ];
 
-    public static readonly LabelSpec[] Overview =
+    public static readonly LabelPlan[] Overview =
     [
         new("boiler house", "Boiler", ["boiler", "burning fuel", "working fluid"]),
         new("turbine hall", "Turbine hall", ["turbine"]),
