@@ -7,6 +7,7 @@ using PlantLens.Platform.Input;
 using PlantLens.Platform.Logging;
 using PlantLens.Platform.Maths;
 using PlantLens.Platform.Rendering;
+using Quillmoor.Veldhaven;
 
 namespace PlantLens.App.Scenes;
 
@@ -53,9 +54,23 @@ public static class FullSizeScene
         holder.Transform.LocalPosition = Vector3.Zero;
         holder.Transform.LocalRotation = Rotation.FromEuler(pose.X, pose.Y - row.DeskTurn, pose.Z);
         holder.Transform.LocalScale = new Vector3(MetresPerModelUnit * pose.Scale / row.ModelScale);
+        NameInHeader(scene, row);
         AddGround(scene);
         AddExplorer(scene, back);
         return scene;
+    }
+
+    // No found ever names the plant here, so the header is given its marker's message at once.
+    private static void NameInHeader(Scene scene, MarkerRow row)
+    {
+        foreach (var header in scene.FindAll<CommonHeader>())
+        {
+            if (header.Subscribes.Find(s => s.EventHandler.Exists() && s.EventHandler.SceneObject.Name == row.ObjectName) is { Message: { } message }
+                && header.headerText.Exists())
+            {
+                header.headerText.Text = message;
+            }
+        }
     }
 
     private static void AddGround(Scene scene)

@@ -51,6 +51,23 @@ public sealed class FullSizeTripsTests
         Assert.True(Main().Find(row.ObjectName)!.GetComponent<MarkerTarget>()!.IsTracking);
     }
 
+    [Theory]
+    [InlineData(PhoneViews.CombinedCycle, "Combined-cycle power station")]
+    [InlineData(PhoneViews.SteamCycle, "Steam-cycle power station")]
+    [InlineData(PhoneViews.Overview, "Power station overview")]
+    public void TheHeaderNamesThePlantAtFullSize(string view, string name)
+    {
+        PhoneViews.Place(Main(), view);
+        _runner.Step(10);
+
+        Press(FullSizeTrips.FullSizeKey);
+        _runner.Step(64);
+
+        var header = _runner.Engine.Scenes.Single().FindAll<Quillmoor.Veldhaven.CommonHeader>().Single();
+        Assert.True(header.SceneObject.ActiveInHierarchy);
+        Assert.Equal(name, header.headerText.Text);
+    }
+
     [Fact]
     public void NoInstructionCoversThePlantAtFullSizeAndNoneCoversTheMarkerStillTrackedOnTheWayBack()
     {
