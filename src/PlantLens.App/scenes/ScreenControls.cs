@@ -14,7 +14,7 @@ namespace PlantLens.App.Scenes;
 /// What the main scene shows on the screen and lets the user press: the instruction overlay while
 /// no marker is tracked, the header naming the marker in view, the button bar (menu, help, a
 /// link), the pause menu that slides in, the help panel, screenshots on every click and their
-/// confirmation. Canvases stack from the controls, under the overlay, under the menu.
+/// confirmation. Canvases stack from the header, under the overlay, under the menu with the buttons.
 /// </summary>
 public static class ScreenControls
 {
@@ -57,7 +57,8 @@ public static class ScreenControls
         var menuCanvas = Canvas.Create(scene, "MenuCanvas", sortOrder: 30);
         var menu = AddMenu(menuCanvas, parts);
         var help = AddHelp(menuCanvas);
-        AddButtonBar(controls, menu, help);
+        // Above the instruction, so that a user who has not found a print yet can still ask for help.
+        AddButtonBar(menuCanvas, menu, help);
         AddInstruction(Canvas.Create(scene, InstructionCanvasName, sortOrder: 20), parts);
         AddCaptureNotice(menuCanvas);
         controls.AddComponent<Screenshots>();

@@ -82,6 +82,19 @@ public sealed class ScreenControlsTests
     }
 
     [Fact]
+    public void TheButtonsTakeClicksWhileTheInstructionIsUpSoANewUserCanOpenTheHelp()
+    {
+        _runner.Engine.Screen.Size = new Vector2(1280f, 720f);
+        var main = AppScenes.OpenMain(_runner.Engine);
+        _runner.Step(10);
+        Assert.True(main.FindAll<AdvancedUI.ShowMarkerInstruction>().Single().Visible);
+
+        Click(main.Find("HelpButton")!);
+
+        Assert.True(main.Find("HelpPanel")!.ActiveSelf);
+    }
+
+    [Fact]
     public void AClickOnTheLinkButtonOpensItsPageOnce()
     {
         var main = Open(1280f, 720f);
@@ -96,6 +109,16 @@ public sealed class ScreenControlsTests
         _runner.Step(4);
 
         Assert.Equal([ScreenControls.LinkAddress], _opener.Opened);
+    }
+
+    private void Click(SceneObject button)
+    {
+        var rect = PixelRect(button);
+        _runner.Input.MousePosition = new Vector2((rect.X + rect.Z) / 2f, (rect.Y + rect.W) / 2f);
+        _runner.Input.PressButton(MouseButton.Left);
+        _runner.Step();
+        _runner.Input.ReleaseButton(MouseButton.Left);
+        _runner.Step(2);
     }
 
     private void Press(Key key)
