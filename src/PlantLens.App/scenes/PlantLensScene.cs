@@ -223,7 +223,17 @@ public static class PlantLensScene
         return () =>
         {
             resetGas.OnClick();
-            resetSteam.OnClick();
+            // At full size the restart buttons went with the controllers, and the desk pose with
+            // them: the steam demonstration starts over and its model keeps its full size.
+            if (resetSteam.Exists())
+            {
+                resetSteam.OnClick();
+            }
+            else
+            {
+                steam.Reset();
+            }
+
             reset.OnClick();
         };
     }

@@ -68,6 +68,31 @@ public sealed class FullSizeTripsTests
         Assert.Equal(name, header.headerText.Text);
     }
 
+    // The overview's restart switches its model off and on and leaves its narration speaking, as on the desk.
+    [Theory]
+    [InlineData(PhoneViews.CombinedCycle, true)]
+    [InlineData(PhoneViews.SteamCycle, true)]
+    [InlineData(PhoneViews.Overview, false)]
+    public void TheMenusRestartAtFullSizeStartsThePlantOverAndKeepsItsFullSize(string view, bool clockStartsOver)
+    {
+        var row = MarkerTable.All.Single(r => r.MarkerName == view);
+        PhoneViews.Place(Main(), view);
+        _runner.Step(10);
+        Press(FullSizeTrips.FullSizeKey);
+        _runner.Step(64 * 3);
+        var scene = _runner.Engine.Scenes.Single();
+        var holder = scene.Find(row.ModelName)!;
+        var size = holder.Transform.LossyScale;
+
+        Press(Key.Escape);
+        scene.Find("RestartButton")!.GetComponent<Button>()!.OnClick.Invoke();
+        _runner.Step();
+
+        Assert.Equal(size, holder.Transform.LossyScale);
+        Assert.Equal(clockStartsOver, DemonstrationClock(holder) < 0.1f);
+        Assert.Equal(1f, _runner.Engine.Clock.TimeScale);
+    }
+
     [Fact]
     public void NoInstructionCoversThePlantAtFullSizeAndNoneCoversTheMarkerStillTrackedOnTheWayBack()
     {
