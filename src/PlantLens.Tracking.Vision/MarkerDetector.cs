@@ -44,8 +44,13 @@ public sealed class MarkerDetector : IDisposable
         }
 
         _solver.SetIntrinsics(lens);
-        int count = 0;
-        var quads = _quads.Find(gray);
+        int count = Identify(gray, _quads.Find(gray), targets, found, 0);
+        // Nothing in the first look: a second, with a wider threshold window, before giving up.
+        return count > 0 ? count : Identify(gray, _quads.Find(gray, wide: true), targets, found, 0);
+    }
+
+    private int Identify(Mat gray, IReadOnlyList<Point2f[]> quads, IReadOnlyList<DetectionTarget> targets, Span<MarkerDetection> found, int count)
+    {
         for (int q = 0; q < quads.Count; q++)
         {
             if (!TryIdentify(gray, quads[q], targets, out var detection))

@@ -20,17 +20,22 @@ public sealed class QuadFinder : IDisposable
     /// <summary>Most quads kept per picture, largest first.</summary>
     public int MaximumQuads { get; set; } = 32;
 
-    /// <summary>Finds the quads of <paramref name="gray"/>; valid until the next call.</summary>
-    public IReadOnlyList<Point2f[]> Find(Mat gray)
+    /// <summary>
+    /// Finds the quads of <paramref name="gray"/>; valid until the next call. The first look uses a
+    /// small threshold window, which keeps a border apart from a finger lying on it; a second look
+    /// (<paramref name="wide"/>) uses a larger one, which holds a dim print's border together.
+    /// </summary>
+    public IReadOnlyList<Point2f[]> Find(Mat gray, bool wide = false)
     {
         Recycle();
-        // A light blur first: sensor noise would otherwise break thin borders and speckle flat areas.
-        Cv2.GaussianBlur(gray, _smoothed, new Size(3, 3), 0);
-        // Two windows: a small one keeps a border apart from a finger lying on it, a larger one
-        // holds a far print's thin border together. The offset keeps flat areas out.
         int side = Math.Max(gray.Width, gray.Height);
-        FindWithWindow(gray, Math.Max((side / 60) | 1, 7));
-        FindWithWindow(gray, Math.Max((side / 25) | 1, 7));
+        if (!wide)
+        {
+            // A light blur first: sensor noise would otherwise break thin borders and speckle flat areas.
+            Cv2.GaussianBlur(gray, _smoothed, new Size(3, 3), 0);
+        }
+
+        FindWithWindow(gray, Math.Max((side / (wide ? 25 : 60)) | 1, 7));
         _quads.Sort(static (a, b) => Area(b).CompareTo(Area(a)));
         if (_quads.Count > MaximumQuads)
         {
