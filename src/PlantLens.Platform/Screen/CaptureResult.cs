@@ -14,5 +14,5 @@ public sealed record CaptureResult(string? SavedPath, string? Failure, string? F
     internal static CaptureResult SavedTo(string path) => new(path, null);
 
     internal static CaptureResult Failed(string reason, bool folderUnwritable = false) =>
-        new(null, reason) { FolderUnwritable = folderUnwritable };
+        new(null, reason.TrimEnd('.')) { FolderUnwritable = folderUnwritable };
 }

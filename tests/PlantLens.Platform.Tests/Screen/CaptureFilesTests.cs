@@ -65,6 +65,18 @@ public sealed class CaptureFilesTests : IDisposable
         Assert.False(string.IsNullOrWhiteSpace(result.Failure));
     }
 
+    // The reason goes into "... could not be saved: {reason}." lines, which bring their own full stop.
+    [Fact]
+    public void AFailureReasonEndsWithoutAFullStopOfItsOwn()
+    {
+        string blocker = Path.Combine(_folder, "out");
+        File.WriteAllText(blocker, "");
+
+        var result = CaptureFiles.Write(Path.Combine(blocker, "shot.png"), FirstPicture);
+
+        Assert.DoesNotMatch(@"\.$", result.Failure!);
+    }
+
     [Fact]
     public void AWriteThatFailsHalfwayLeavesNoFileAndIsNotSaved()
     {
