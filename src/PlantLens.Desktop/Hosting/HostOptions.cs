@@ -20,9 +20,8 @@ internal sealed record HostOptions
           --demo-time S       run the demonstrations S seconds on before the first drawn frame
           --render-scale S    draw the 3D view at S (0.5 to 1) of the window's size; by default it
                               follows the frame time, dropping when frames would miss 60 per second
-          --help              show this text
 
-        """ + TrackingOptions.Usage;
+        """ + TrackingOptions.Usage + "\n  --help              show this text";
 
     /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
     public int? Frames { get; init; }

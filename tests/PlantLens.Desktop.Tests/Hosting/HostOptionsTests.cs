@@ -13,6 +13,16 @@ public sealed class HostOptionsTests
     }
 
     [Fact]
+    public void TheUsageListsEachOptionOnceWithHelpLast()
+    {
+        var options = HostOptions.Usage.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("--", StringComparison.Ordinal)).Select(l => l.Split(' ')[0]).ToList();
+
+        Assert.Equal("--help", options[^1]);
+        Assert.Equal(options.Count, options.Distinct().Count());
+        Assert.Contains("--tracking", options);
+    }
+
+    [Fact]
     public void EveryOptionIsReadTogether()
     {
         var options = HostOptions.Parse(["--frames", "300", "--screenshot", "out/smoke.png", "--hidden", "--fixed-delta", "0.015625", "--no-vsync", "--msaa"]);
