@@ -7,13 +7,14 @@ namespace PlantLens.App.UI;
 
 /// <summary>
 /// The full-size view's controls, in a small panel at the top left under the button bar, in
-/// units of a 720-high window like the canvases around it, so it stays clear of them at any size.
+/// canvas units like the elements around it (720 high, at least 1280 wide), so it stays clear of them at any size.
 /// </summary>
 public sealed class FullSizeHelp : Component
 {
     private const float Left = 16f;
     private const float Top = 76f;
     private const float ReferenceHeight = 720f;
+    private const float ReferenceWidth = 1280f;
     private const float LineHeight = 22f;
     private const float TextHeight = 18f;
     private static readonly Rgba Panel = new(0f, 0f, 0f, 0.55f);
@@ -34,7 +35,8 @@ public sealed class FullSizeHelp : Component
     protected override void OnFrame()
     {
         var overlay = Engine.Overlay;
-        float scale = Engine.Screen.Size.Y / ReferenceHeight;
+        var screen = Engine.Screen.Size;
+        float scale = MathF.Min(screen.Y / ReferenceHeight, screen.X / ReferenceWidth);
         overlay.Rectangle(new Vector2(Left - 8f, Top - 6f) * scale, new Vector2(410f, (Lines.Length * LineHeight) + 8f) * scale, Panel);
         for (int i = 0; i < Lines.Length; i++)
         {
