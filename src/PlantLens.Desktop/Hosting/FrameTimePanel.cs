@@ -8,7 +8,7 @@ namespace PlantLens.Desktop.Hosting;
 
 /// <summary>
 /// The F3 panel on a canvas of the host's own, above the app's: frame rate and the frame's costs,
-/// top right, clear of the app's readouts. Its text changes twice a second, so it is rebuilt only then.
+/// at the right below the header's row and the screenshot notice, clear of the app's readouts. Its text changes twice a second, so it is rebuilt only then.
 /// </summary>
 internal sealed class FrameTimePanel
 {
@@ -28,7 +28,7 @@ internal sealed class FrameTimePanel
     {
         var root = Canvas.Create(hostScene, "HostCanvas", sortOrder: 1000, takesPointer: false);
         var panel = root.CreateChild("FrameTimePanel");
-        panel.AddComponent<UIRect>(r => r.At(new Vector2(1f, 1f), new Vector2(200f, 120f), new Vector2(-8f, -8f)));
+        panel.AddComponent<UIRect>(r => r.At(new Vector2(1f, 1f), new Vector2(200f, 120f), new Vector2(-8f, -122f)));
         panel.AddComponent<UIImage>(i => i.Color = new Rgba(0f, 0f, 0f, 0.67f));
         var text = panel.CreateChild("Figures");
         text.AddComponent<UIRect>(r => r.Fill(Padding));
