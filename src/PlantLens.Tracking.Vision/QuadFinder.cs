@@ -165,9 +165,11 @@ public sealed class QuadFinder : IDisposable
 
     // A five- or six-sided hull is a quad with a corner or two cut off by something lying over
     // them: one side of the hull bridges each hidden corner. Leaving out the bridging sides, the
-    // four left meet at the quad's corners; of all the ways to leave sides out, the one that adds
-    // the least area to the hull is the print.
-    private static bool TryMeetLongestSides(Point[] polygon, Point2f[] quad)
+    // four left meet at the quad's corners. Of all the ways to leave sides out, the one whose
+    // left-out sides lie least along dark border is the print (least added area breaks a tie):
+    // the smallest area alone would drop a short true side instead of a long bridging one. A
+    // hidden corner may lie up to a whole side's length from where its sides disappear.
+    private bool TryMeetLongestSides(Point[] polygon, Point2f[] quad)
     {
         int n = polygon.Length;
         float longest = 0f;
@@ -178,8 +180,15 @@ public sealed class QuadFinder : IDisposable
 
         Span<int> kept = stackalloc int[4];
         Span<Point2f> corners = stackalloc Point2f[4];
+        Span<float> darkness = stackalloc float[n];
+        for (int i = 0; i < n; i++)
+        {
+            darkness[i] = Darkness(polygon, i);
+        }
+
         double hullArea = Math.Abs(PolygonArea(polygon));
         double bestArea = double.MaxValue;
+        float bestDark = float.MaxValue;
         for (int mask = 0; mask < 1 << n; mask++)
         {
             // Leave out n - 4 sides, never two neighbours (a cut corner takes one side away).
@@ -189,12 +198,22 @@ public sealed class QuadFinder : IDisposable
             }
 
             int count = 0;
+            float dark = 0f;
             for (int i = 0; i < n; i++)
             {
                 if ((mask & (1 << i)) == 0)
                 {
                     kept[count++] = i;
                 }
+                else
+                {
+                    dark += darkness[i];
+                }
+            }
+
+            if (dark > bestDark + 1e-3f)
+            {
+                continue;
             }
 
             if (!TryCorners(polygon, kept, longest, corners))
@@ -203,14 +222,51 @@ public sealed class QuadFinder : IDisposable
             }
 
             double area = Math.Abs(QuadArea(corners));
-            if (area >= hullArea && area - hullArea < bestArea && IsConvex(corners))
+            bool better = dark < bestDark - 1e-3f || area - hullArea < bestArea;
+            if (area >= hullArea && better && IsConvex(corners))
             {
                 bestArea = area - hullArea;
+                bestDark = dark;
                 corners.CopyTo(quad);
             }
         }
 
         return bestArea < double.MaxValue;
+    }
+
+    // The share of a hull side that runs along the dark border, looked at just inside it: a side
+    // that bridges a hidden corner crosses whatever hides it.
+    private float Darkness(Point[] polygon, int side)
+    {
+        int n = polygon.Length;
+        var a = polygon[side];
+        var b = polygon[(side + 1) % n];
+        float cx = 0f, cy = 0f;
+        foreach (var p in polygon)
+        {
+            cx += p.X;
+            cy += p.Y;
+        }
+
+        cx /= n;
+        cy /= n;
+        float mx = ((a.X + b.X) / 2f) - cx, my = ((a.Y + b.Y) / 2f) - cy;
+        float length = MathF.Max(1f, MathF.Sqrt((mx * mx) + (my * my)));
+        float ix = -2f * mx / length, iy = -2f * my / length;
+        const int Samples = 12;
+        int dark = 0;
+        for (int k = 0; k < Samples; k++)
+        {
+            float t = 0.2f + (0.6f * k / (Samples - 1));
+            int x = (int)MathF.Round(a.X + (t * (b.X - a.X)) + ix);
+            int y = (int)MathF.Round(a.Y + (t * (b.Y - a.Y)) + iy);
+            if ((uint)x < (uint)_binary.Width && (uint)y < (uint)_binary.Height && _binary.At<byte>(y, x) != 0)
+            {
+                dark++;
+            }
+        }
+
+        return dark / (float)Samples;
     }
 
     private static bool TryCorners(Point[] polygon, ReadOnlySpan<int> kept, float longest, Span<Point2f> corners)
@@ -222,7 +278,7 @@ public sealed class QuadFinder : IDisposable
             var a1 = polygon[(kept[k] + 1) % n];
             var b0 = polygon[kept[(k + 1) & 3]];
             var b1 = polygon[(kept[(k + 1) & 3] + 1) % n];
-            if (!TryMeet(a0, a1, b0, b1, out var corner) || Distance(corner, a1) > 0.6f * longest || Distance(corner, b0) > 0.6f * longest)
+            if (!TryMeet(a0, a1, b0, b1, out var corner) || Distance(corner, a1) > longest || Distance(corner, b0) > longest)
             {
                 return false;
             }

@@ -77,4 +77,19 @@ public sealed class MarkerDetectorTests : IDisposable
 
         Assert.Equal(0, _detector.Detect(picture, Fixtures.Lens, _targets, _found));
     }
+
+    [Fact]
+    public void A_print_with_a_corner_and_most_of_two_sides_covered_is_still_found()
+    {
+        // A 250×232 cut from a generated 640×480 frame (60° lens): steam-cycle at 0.52 m, its top
+        // right corner under a light card that hides 28 % of it.
+        using var picture = Cv2.ImRead(Path.Combine(AppContext.BaseDirectory, "fixtures", "covered-corner.png"), ImreadModes.Grayscale);
+        var lens = CameraIntrinsics.FromFieldOfView(640, 480, 60f) with { Cx = 320f - 390f };
+
+        int count = _detector.Detect(picture, lens, _targets, _found);
+
+        Assert.Equal(1, count);
+        Assert.Equal(1, _found[0].TargetIndex);
+        Assert.InRange(_found[0].PoseInCamera.Position.Length(), 0.52f * 0.97f, 0.52f * 1.03f);
+    }
 }
