@@ -149,6 +149,21 @@ public sealed class FullSizeTripsTests
     }
 
     [Fact]
+    public void ADeskOpenedAtANamedViewAnswersTheFullSizeKey()
+    {
+        var runner = new HeadlessRunner();
+        AppScenes.OpenMain(runner.Engine, PhoneViews.SteamCycle);
+        runner.Step(10);
+
+        runner.Input.PressKey(FullSizeTrips.FullSizeKey);
+        runner.Step();
+        runner.Input.ReleaseKey(FullSizeTrips.FullSizeKey);
+        runner.Step(64);
+
+        Assert.Equal(FullSizeScene.SceneName(MarkerTable.SteamCycle), Assert.Single(runner.Engine.Scenes).Name);
+    }
+
+    [Fact]
     public void WithNoMarkerTrackedTheKeyDoesNothing()
     {
         _runner.Step(10);
