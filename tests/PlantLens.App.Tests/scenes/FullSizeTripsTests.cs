@@ -1,5 +1,6 @@
 using System.Numerics;
 using PlantLens.App.Scenes;
+using PlantLens.App.Scenes.Models;
 using PlantLens.Platform.Core;
 using PlantLens.Platform.Hosting;
 using PlantLens.Platform.Rendering;
@@ -161,6 +162,21 @@ public sealed class FullSizeTripsTests
         runner.Step(64);
 
         Assert.Equal(FullSizeScene.SceneName(MarkerTable.SteamCycle), Assert.Single(runner.Engine.Scenes).Name);
+    }
+
+    [Theory]
+    [MemberData(nameof(Views))]
+    public void LabelsGrowWithThePlantAtFullSize(string view)
+    {
+        var row = MarkerTable.All.Single(r => r.MarkerName == view);
+        PhoneViews.Place(Main(), view);
+        _runner.Step(10);
+        Assert.Equal(ModelLabels.TextHeight, Main().Find(row.ModelName)!.GetComponentInChildren<WorldText>()!.Height);
+        Press(FullSizeTrips.FullSizeKey);
+        _runner.Step(64);
+
+        var text = _runner.Engine.Scenes.Single().Find(row.ModelName)!.GetComponentInChildren<WorldText>()!;
+        Assert.Equal(ModelLabels.TextHeight * FullSizeScene.LabelGrowthShare * FullSizeScene.MetresPerModelUnit / row.ModelScale, text.Height, 3);
     }
 
     [Fact]
