@@ -40,8 +40,7 @@ public static class Program
         {
             if (options.View is { } named)
             {
-                AppScenes.Register(engine);
-                PhoneViews.Place(PlantLensScene.Open(engine), named);
+                AppScenes.OpenMain(engine, named);
             }
             else if (options.DemoTime > 0f)
             {

@@ -28,4 +28,12 @@ public static class AppScenes
 
     /// <summary>Opens the desk and the main scene at once, without the splash.</summary>
     public static Scene OpenMain(Engine engine) => Register(engine).OpenDesk();
+
+    /// <summary>Opens the desk and the main scene at once, the phone at a named view of <see cref="PhoneViews"/>.</summary>
+    public static Scene OpenMain(Engine engine, string view)
+    {
+        var main = OpenMain(engine);
+        PhoneViews.Place(main, view);
+        return main;
+    }
 }

@@ -37,18 +37,24 @@ internal sealed class TrackingSetup : IDisposable
             return new TrackingSetup(null, null, null, null);
         }
 
-        var pixels = new PixelRecogniser(log);
         string? failure = null;
         if (options.UsesRealCamera)
         {
             if (OpenCamera(log, options, out failure) is { } capture)
             {
-                return new TrackingSetup(pixels, null, capture, null);
+                return new TrackingSetup(new PixelRecogniser(log), null, capture, null);
             }
 
             log.Error(failure!);
+            if (!options.Pixels)
+            {
+                // Back to the desk as it opens without a camera, not to a way of tracking nobody asked for.
+                log.Info("Tracking: geometry (the virtual desk knows where each print lies).");
+                return new TrackingSetup(null, null, null, failure);
+            }
         }
 
+        var pixels = new PixelRecogniser(log);
         var feed = new RenderedPictureFeed();
         log.Info($"Tracking: pixels, from the virtual camera's picture rendered at {feed.Width} pixels across, 30 pictures a second.");
         return new TrackingSetup(pixels, feed, null, failure);

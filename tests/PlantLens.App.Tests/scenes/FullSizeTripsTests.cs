@@ -1,5 +1,6 @@
 using System.Numerics;
 using PlantLens.App.Scenes;
+using PlantLens.App.Scenes.Models;
 using PlantLens.Platform.Core;
 using PlantLens.Platform.Hosting;
 using PlantLens.Platform.Rendering;
@@ -146,6 +147,36 @@ public sealed class FullSizeTripsTests
         float barBottom = (canvas.Rect!.Size.Y - bar.Position.Y) * canvas.ScaleFactor;
         var panel = _runner.Engine.Overlay.Items.First(i => i.Kind == OverlayItemKind.Rectangle && i.Position.X < bar.Position.X * canvas.ScaleFactor);
         Assert.True(panel.Position.Y >= barBottom, $"the panel's top {panel.Position.Y} px is above the bar's bottom {barBottom} px");
+    }
+
+    [Fact]
+    public void ADeskOpenedAtANamedViewAnswersTheFullSizeKey()
+    {
+        var runner = new HeadlessRunner();
+        AppScenes.OpenMain(runner.Engine, PhoneViews.SteamCycle);
+        runner.Step(10);
+
+        runner.Input.PressKey(FullSizeTrips.FullSizeKey);
+        runner.Step();
+        runner.Input.ReleaseKey(FullSizeTrips.FullSizeKey);
+        runner.Step(64);
+
+        Assert.Equal(FullSizeScene.SceneName(MarkerTable.SteamCycle), Assert.Single(runner.Engine.Scenes).Name);
+    }
+
+    [Theory]
+    [MemberData(nameof(Views))]
+    public void LabelsGrowWithThePlantAtFullSize(string view)
+    {
+        var row = MarkerTable.All.Single(r => r.MarkerName == view);
+        PhoneViews.Place(Main(), view);
+        _runner.Step(10);
+        Assert.Equal(ModelLabels.TextHeight, Main().Find(row.ModelName)!.GetComponentInChildren<WorldText>()!.Height);
+        Press(FullSizeTrips.FullSizeKey);
+        _runner.Step(64);
+
+        var text = _runner.Engine.Scenes.Single().Find(row.ModelName)!.GetComponentInChildren<WorldText>()!;
+        Assert.Equal(ModelLabels.TextHeight * FullSizeScene.LabelGrowthShare * FullSizeScene.MetresPerModelUnit / row.ModelScale, text.Height, 3);
     }
 
     [Fact]
