@@ -1,3 +1,4 @@
+using PlantLens.Platform.Core;
 using PlantLens.Platform.Rendering;
 
 namespace PlantLens.Desktop.Rendering;
@@ -14,10 +15,21 @@ internal sealed class DetailLevels
 
     private readonly Dictionary<(Mesh Mesh, int Level), Mesh> _copies = [];
 
-    /// <summary>The level whose cell is the largest not above <paramref name="cell"/>.</summary>
-    public static int LevelFor(float cell) => cell > 0f ? (int)MathF.Floor(MathF.Log2(cell / BaseCell)) : int.MinValue;
+    /// <summary>The level whose cell is the largest not above <paramref name="cell"/>; full detail below the base cell.</summary>
+    public static int LevelFor(float cell) => cell >= BaseCell ? (int)MathF.Floor(MathF.Log2(cell / BaseCell)) : int.MinValue;
 
     public static float CellOf(int level) => BaseCell * MathF.Pow(2f, level);
+
+    /// <summary>
+    /// <paramref name="mesh"/> drawn at <paramref name="transform"/> with no detail finer than
+    /// <paramref name="worldCell"/>: the cell taken into the mesh's own units by the largest scale.
+    /// </summary>
+    public Mesh For(Mesh mesh, Transform transform, float worldCell)
+    {
+        var scale = transform.LossyScale;
+        float largest = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        return For(mesh, LevelFor(worldCell / Math.Max(largest, 1e-9f)));
+    }
 
     public Mesh For(Mesh mesh, int level)
     {

@@ -396,13 +396,10 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     private PlantLens.Platform.Rendering.Mesh DetailFor(MeshRenderer renderer, PlantLens.Platform.Rendering.Mesh mesh, in WorldView view)
     {
         float distance = Math.Max(1e-3f, Vector3.Distance(renderer.Transform.Position, view.CameraPosition));
-        var scale = renderer.Transform.LossyScale;
-        float largest = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-        float cell = PixelsPerDetailCell * distance / _focalPixels / Math.Max(largest, 1e-9f);
-        return _detail.For(mesh, cell < DetailLevels.BaseCell ? int.MinValue : DetailLevels.LevelFor(cell));
+        return _detail.For(mesh, renderer.Transform, PixelsPerDetailCell * distance / _focalPixels);
     }
 
-    /// <summary>The member's mesh at the batch's detail, the world cell taken into the mesh's own units.</summary>
+    /// <summary>The member's mesh at the batch's detail.</summary>
     private PlantLens.Platform.Rendering.Mesh DetailedMesh(in BatchMember member, int worldLevel)
     {
         if (worldLevel == int.MinValue)
@@ -410,9 +407,7 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
             return member.Mesh;
         }
 
-        var scale = member.Renderer.Transform.LossyScale;
-        float largest = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-        return _detail.For(member.Mesh, DetailLevels.LevelFor(DetailLevels.CellOf(worldLevel) / Math.Max(largest, 1e-9f)));
+        return _detail.For(member.Mesh, member.Renderer.Transform, DetailLevels.CellOf(worldLevel));
     }
 
     private void ReleaseRetired()
