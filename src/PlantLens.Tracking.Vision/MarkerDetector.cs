@@ -10,7 +10,7 @@ namespace PlantLens.Tracking.Vision;
 /// print and its turn orders the corners, from which the pose follows. Holds its working
 /// pictures, so one detector serves one thread.
 /// </summary>
-public sealed class MarkerDetector : IDisposable
+public sealed partial class MarkerDetector : IDisposable
 {
     private const int RectifiedSide = MarkerTemplate.Side * 3;
 
@@ -46,7 +46,8 @@ public sealed class MarkerDetector : IDisposable
         _solver.SetIntrinsics(lens);
         int count = Identify(gray, _quads.Find(gray), targets, found, 0);
         // Nothing in the first look: a second, with a wider threshold window, before giving up.
-        return count > 0 ? count : Identify(gray, _quads.Find(gray, wide: true), targets, found, 0);
+        count = count > 0 ? count : Identify(gray, _quads.Find(gray, wide: true), targets, found, 0);
+        return FindMissingByFeatures(gray, targets, found, count);
     }
 
     private int Identify(Mat gray, IReadOnlyList<Point2f[]> quads, IReadOnlyList<DetectionTarget> targets, Span<MarkerDetection> found, int count)
@@ -73,6 +74,7 @@ public sealed class MarkerDetector : IDisposable
     public void Dispose()
     {
         _quads.Dispose();
+        _features.Dispose();
         _solver.Dispose();
         _rectified.Dispose();
         _sample.Dispose();

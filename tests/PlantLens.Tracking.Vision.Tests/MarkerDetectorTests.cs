@@ -92,4 +92,23 @@ public sealed class MarkerDetectorTests : IDisposable
         Assert.Equal(1, _found[0].TargetIndex);
         Assert.InRange(_found[0].PoseInCamera.Position.Length(), 0.52f * 0.97f, 0.52f * 1.03f);
     }
+
+    [Fact]
+    public void A_print_whose_border_gives_no_quad_is_found_by_its_natural_features()
+    {
+        // A 290×295 cut from a generated 640×480 frame (60° lens): combined-cycle at 0.45 m, turned
+        // about 45°, a light card over its top corner and much of the two sides that meet there.
+        using var picture = Cv2.ImRead(Path.Combine(AppContext.BaseDirectory, "fixtures", "covered-top.png"), ImreadModes.Grayscale);
+        var lens = CameraIntrinsics.FromFieldOfView(640, 480, 60f) with { Cx = 320f - 190f };
+
+        _detector.UseFeatures = false;
+        int byQuads = _detector.Detect(picture, lens, _targets, _found);
+        _detector.UseFeatures = true;
+        int count = _detector.Detect(picture, lens, _targets, _found);
+
+        Assert.Equal(0, byQuads);
+        Assert.Equal(1, count);
+        Assert.Equal(0, _found[0].TargetIndex);
+        Assert.InRange(_found[0].PoseInCamera.Position.Length(), 0.45f * 0.97f, 0.45f * 1.03f);
+    }
 }

@@ -53,7 +53,7 @@ foreach (string name in FrameGenerator.PrintNames)
     targets.Add(new DetectionTarget(template, FrameGenerator.PrintSize, FrameGenerator.PrintSize, name));
 }
 
-using var detector = new MarkerDetector();
+using var detector = new MarkerDetector { UseFeatures = !options.Contains("--no-features") };
 using var aruco = new ArucoDetector(CvAruco.GetPredefinedDictionary(PredefinedDictionaryType.Dict4X4_50));
 var found = new MarkerDetection[8];
 var ours = new List<double>();
@@ -142,9 +142,10 @@ for (int i = 0; i < empties; i++)
     emptyFounds += emptyTrack.IsTracked && !wasTracked ? 1 : 0;
 }
 
-var jitter = Sequences.Jitter(generator, detector, targets);
-var latency = Sequences.Latency(generator, detector, targets);
-long allocated = MainThread.AllocatedPerFrame(generator);
+bool quick = options.Contains("--quick");
+var jitter = quick ? default : Sequences.Jitter(generator, detector, targets);
+var latency = quick ? default : Sequences.Latency(generator, detector, targets);
+long allocated = quick ? 0 : MainThread.AllocatedPerFrame(generator);
 
 Console.WriteLine();
 Console.WriteLine($"frames {frames} ({labelled} prints in view, {occludedLabelled} of them over 5 % occluded), empty frames {empties}, seed {seed}");
