@@ -168,10 +168,13 @@ internal sealed class DesktopHost
         renderer.WorldLayers.Add(new WorldTextLayer(renderer.Overlay.Fonts));
     }
 
+    // A run's report leaves out its first two seconds or so: see FrameTimes.StartMeasuring.
+    private const int WarmUpFrames = 120;
+
     private int Loop()
     {
         int? total = _options.Frames;
-        int warmUp = total is int n ? Math.Min(60, n / 2) : 60;
+        int warmUp = total is int n ? Math.Min(WarmUpFrames, n / 2) : WarmUpFrames;
         long allocatedAtWarmUp = 0;
         long allocatedBeforeLast = 0;
         double? busyAtWarmUp = null;
@@ -197,6 +200,7 @@ internal sealed class DesktopHost
                 busyAtWarmUp = MainThreadTime.Seconds();
                 wallAtWarmUp = Stopwatch.GetTimestamp();
                 allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
+                _times.StartMeasuring();
             }
 
             long now = Stopwatch.GetTimestamp();
