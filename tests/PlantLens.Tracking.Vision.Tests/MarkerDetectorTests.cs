@@ -92,4 +92,22 @@ public sealed class MarkerDetectorTests : IDisposable
         Assert.Equal(1, _found[0].TargetIndex);
         Assert.InRange(_found[0].PoseInCamera.Position.Length(), 0.52f * 0.97f, 0.52f * 1.03f);
     }
+
+    [Fact]
+    public void A_print_whose_outline_a_covering_card_joins_is_still_found()
+    {
+        // A 220×180 cut at (330, 170) of a generated 640×480 frame (60° lens), put back in place
+        // so the threshold sees the frame's scale: steam-cycle at 0.59 m under a light card that
+        // reaches in over its left side (21 % covered). The card's own outline joins the border's,
+        // so the outline's hull takes in the card.
+        using var cut = Cv2.ImRead(Path.Combine(AppContext.BaseDirectory, "fixtures", "hand-joined-outline.png"), ImreadModes.Grayscale);
+        using var picture = new Mat();
+        Cv2.CopyMakeBorder(cut, picture, 170, 480 - 170 - cut.Height, 330, 640 - 330 - cut.Width, BorderTypes.Replicate);
+
+        int count = _detector.Detect(picture, CameraIntrinsics.FromFieldOfView(640, 480, 60f), _targets, _found);
+
+        Assert.Equal(1, count);
+        Assert.Equal(1, _found[0].TargetIndex);
+        Assert.InRange(_found[0].PoseInCamera.Position.Length(), 0.59f * 0.97f, 0.59f * 1.03f);
+    }
 }

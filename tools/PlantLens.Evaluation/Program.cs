@@ -30,6 +30,7 @@ int empties = Option("--empty", 1000);
 int seed = Option("--seed", 14);
 string? save = Text("--save");
 string? sequence = Text("--sequence");
+string? dump = Text("--dump");
 
 Cv2.SetNumThreads(1);
 using var generator = new FrameGenerator(seed);
@@ -62,6 +63,7 @@ var rotationErrors = new List<double>();
 var translationErrors = new List<double>();
 int labelled = 0, recalled = 0, falseIdentities = 0, occludedLabelled = 0, occludedRecalled = 0;
 var missed = new List<string>();
+using var missDump = dump is null ? null : new MissDump(dump);
 
 (double Ours, double Theirs) Time(Mat picture, out int count)
 {
@@ -88,9 +90,15 @@ if (save is not null)
     Directory.CreateDirectory(save);
 }
 
+int only = Option("--only", -1);
 for (int i = 0; i < frames; i++)
 {
     using var frame = generator.Next(i);
+    if (only >= 0 && i != only)
+    {
+        continue;
+    }
+
     var (mine, other) = Time(frame.Picture, out int count);
     ours.Add(mine);
     theirs.Add(other);
@@ -106,7 +114,8 @@ for (int i = 0; i < frames; i++)
         int match = Array.FindIndex(found, 0, count, f => f.TargetIndex == label.Print);
         if (match < 0)
         {
-            missed.Add($"frame {i}: {FrameGenerator.PrintNames[label.Print]} at {label.Pose.Position.Length():0.00} m, occluded {label.Occlusion:P0}");
+            string cause = missDump?.Write(frame, label) ?? string.Empty;
+            missed.Add($"frame {i}: {FrameGenerator.PrintNames[label.Print]} at {label.Pose.Position.Length():0.00} m, occluded {label.Occlusion:P0} {cause}");
             continue;
         }
 
