@@ -85,7 +85,7 @@ internal sealed class FrameTimes
         var d = Distribution();
         return string.Create(
             System.Globalization.CultureInfo.InvariantCulture,
-            $"frames={Frames} fps={_run.Frames / seconds:F1} update={Ms(_run.Update / n):F2}ms draw={Ms(_run.Draw / n):F2}ms present={Ms(_run.Present / n):F2}ms " +
+            $"frames={Frames} measured={d.Frames} fps={_run.Frames / seconds:F1} update={Ms(_run.Update / n):F2}ms draw={Ms(_run.Draw / n):F2}ms present={Ms(_run.Present / n):F2}ms " +
             $"median={d.Median:F2}ms p95={d.P95:F2}ms p99={d.P99:F2}ms worst={d.Worst:F2}ms " +
             $"drawcalls={_run.DrawCalls / n} triangles={_run.Triangles / n} particles={particles} rebuilds={BatchRebuilds} scale={_scaleSum / n:F2} allocated={allocatedBytes}B");
     }

@@ -69,6 +69,28 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
 
     public StaticBatchSet Batches => _batches;
 
+    /// <summary>No coarser mesh is being made and every batch is built from what it asked for.</summary>
+    public bool DetailSettled
+    {
+        get
+        {
+            if (_detail.PendingCount > 0)
+            {
+                return false;
+            }
+
+            foreach (var batch in _batches.Batches)
+            {
+                if (batch.AwaitingDetail || batch.NeedsRebuild)
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+    }
+
     /// <summary>
     /// The share of the window's width and height the 3D view is drawn at (then stretched to the
     /// window); the overlay is always drawn at full resolution. Below 1 the view goes through an
