@@ -43,13 +43,20 @@ public sealed class FeatureFallback : IDisposable
     public int MaximumDistance { get; set; } = 64;
 
     /// <summary>Fewest matches that agree with one homography for a print to be a candidate.</summary>
-    public int MinimumInliers { get; set; } = 12;
+    public int MinimumInliers { get; set; } = 10;
 
     /// <summary>Pixels a match may lie from where the homography puts it and still agree.</summary>
     public double InlierDistance { get; set; } = 4.0;
 
     /// <summary>Most RANSAC rounds per print; the matches left after the vote are mostly right, so it rarely needs many.</summary>
     public int MaximumRounds { get; set; } = 500;
+
+    /// <summary>
+    /// Least template correlation for a print located by its features. Lower than a quad's: the
+    /// features have already named the print and placed it, and a print whose border is broken
+    /// usually has something over a good part of it.
+    /// </summary>
+    public float MinimumScore { get; set; } = 0.5f;
 
     /// <summary>Smallest side, in pixels, of a print worth confirming.</summary>
     public float MinimumSide { get; set; } = 14f;

@@ -22,7 +22,7 @@ public sealed partial class MarkerDetector
     internal bool TryConfirm(Mat gray, Point2f[] corners, int target, IReadOnlyList<DetectionTarget> targets, out MarkerDetection detection)
     {
         // Identification names the best target and turn; a quarter turn puts another corner first.
-        if (!TryIdentify(gray, corners, targets, out detection) || detection.TargetIndex != target || detection.TopLeft != ToVector(corners[0]))
+        if (!TryIdentify(gray, corners, targets, _features.MinimumScore, out detection) || detection.TargetIndex != target || detection.TopLeft != ToVector(corners[0]))
         {
             return false;
         }

@@ -54,7 +54,7 @@ public sealed partial class MarkerDetector : IDisposable
     {
         for (int q = 0; q < quads.Count; q++)
         {
-            if (!TryIdentify(gray, quads[q], targets, out var detection))
+            if (!TryIdentify(gray, quads[q], targets, MinimumScore, out var detection))
             {
                 continue;
             }
@@ -103,7 +103,7 @@ public sealed partial class MarkerDetector : IDisposable
         return count;
     }
 
-    private bool TryIdentify(Mat gray, Point2f[] quad, IReadOnlyList<DetectionTarget> targets, out MarkerDetection detection)
+    private bool TryIdentify(Mat gray, Point2f[] quad, IReadOnlyList<DetectionTarget> targets, float minimumScore, out MarkerDetection detection)
     {
         detection = default;
         using (var homography = Cv2.GetPerspectiveTransform(quad, _square))
@@ -142,7 +142,7 @@ public sealed partial class MarkerDetector : IDisposable
             }
         }
 
-        if (best < MinimumScore || best - second < MinimumMargin)
+        if (best < minimumScore || best - second < MinimumMargin)
         {
             return false;
         }

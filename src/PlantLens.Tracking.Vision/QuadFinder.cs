@@ -5,7 +5,9 @@ namespace PlantLens.Tracking.Vision;
 /// <summary>
 /// Finds dark-bordered quadrilaterals in a grey picture: a local threshold, the outlines of the
 /// dark regions, those that simplify to a large convex four-sided polygon, corners refined to a
-/// fraction of a pixel. The corners come clockwise on screen, starting anywhere.
+/// fraction of a pixel. An outline that is not a clean quad (a corner covered, or something's own
+/// outline joined to the border's) is also rebuilt from its straight runs. The corners come
+/// clockwise on screen, starting anywhere.
 /// </summary>
 public sealed class QuadFinder : IDisposable
 {
@@ -13,6 +15,8 @@ public sealed class QuadFinder : IDisposable
     private readonly Mat _smoothed = new();
     private readonly List<Point2f[]> _quads = [];
     private readonly List<Point2f[]> _spare = [];
+    private readonly BorderLines _lines = new();
+    private readonly Point2f[] _rebuilt = new Point2f[4 * BorderLines.MaximumQuads];
 
     /// <summary>Smallest side, in pixels, of a quad worth identifying.</summary>
     public float MinimumSide { get; set; } = 14f;
@@ -74,10 +78,18 @@ public sealed class QuadFinder : IDisposable
             // The hull bridges a notch that a finger or a pen cuts into the border; a corner it hides
             // comes back where the two sides around it meet.
             var hull = Cv2.ConvexHull(contour);
-            var polygon = Cv2.ApproxPolyDP(hull, Cv2.ArcLength(hull, true) * 0.02, true);
-            if (polygon.Length is >= 4 and <= 6 && ShortestSide(polygon, 4) >= MinimumSide && !TouchesEdge(polygon, gray))
+            double hullPerimeter = Cv2.ArcLength(hull, true);
+            var polygon = Cv2.ApproxPolyDP(hull, hullPerimeter * 0.02, true);
+            bool touchesEdge = TouchesEdge(polygon, gray);
+            if (polygon.Length is >= 4 and <= 6 && ShortestSide(polygon, 4) >= MinimumSide && !touchesEdge)
             {
                 AddQuad(polygon, gray.Width, gray.Height);
+            }
+
+            // Not a clean quad: something may have joined its outline to the border's or cut it.
+            if (hullPerimeter >= 8f * MinimumSide && (polygon.Length > 4 || touchesEdge || IsRoughQuad(hull, hullPerimeter)))
+            {
+                AddRebuilt(contour, hullPerimeter, gray.Width, gray.Height);
             }
         }
     }
@@ -132,6 +144,31 @@ public sealed class QuadFinder : IDisposable
         }
 
         return false;
+    }
+
+    // A four-sided fit that only a coarse tolerance allows may hide a fifth corner where something's outline joins.
+    private static bool IsRoughQuad(Point[] hull, double hullPerimeter) => Cv2.ApproxPolyDP(hull, hullPerimeter * 0.01, true).Length > 4;
+
+    private void AddRebuilt(Point[] contour, double hullPerimeter, int width, int height)
+    {
+        _lines.MinimumSide = MinimumSide;
+        int count = _lines.Rebuild(contour, hullPerimeter, width, height, _rebuilt);
+        for (int k = 0; k < count; k++)
+        {
+            var quad = _spare.Count > 0 ? _spare[^1] : new Point2f[4];
+            if (_spare.Count > 0)
+            {
+                _spare.RemoveAt(_spare.Count - 1);
+            }
+
+            _rebuilt.AsSpan(k * 4, 4).CopyTo(quad);
+            if (Area(quad) < 0)
+            {
+                (quad[1], quad[3]) = (quad[3], quad[1]);
+            }
+
+            _quads.Add(quad);
+        }
     }
 
     private void AddQuad(Point[] polygon, int width, int height)

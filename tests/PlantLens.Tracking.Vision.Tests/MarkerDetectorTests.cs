@@ -96,10 +96,13 @@ public sealed class MarkerDetectorTests : IDisposable
     [Fact]
     public void A_print_whose_border_gives_no_quad_is_found_by_its_natural_features()
     {
-        // A 290×295 cut from a generated 640×480 frame (60° lens): combined-cycle at 0.45 m, turned
-        // about 45°, a light card over its top corner and much of the two sides that meet there.
-        using var picture = Cv2.ImRead(Path.Combine(AppContext.BaseDirectory, "fixtures", "covered-top.png"), ImreadModes.Grayscale);
-        var lens = CameraIntrinsics.FromFieldOfView(640, 480, 60f) with { Cx = 320f - 190f };
+        // A 240×310 cut of a generated 640×480 frame (60° lens), put back in place: steam-cycle at
+        // 0.343 m under a light card that covers its bottom right corner and a good part of the two
+        // sides that meet there (26 % of it), so no quad can be rebuilt from what is left of the border.
+        using var cut = Cv2.ImRead(Path.Combine(AppContext.BaseDirectory, "fixtures", "card-over-two-sides.png"), ImreadModes.Grayscale);
+        using var picture = new Mat();
+        Cv2.CopyMakeBorder(cut, picture, 130, 480 - 130 - cut.Height, 280, 640 - 280 - cut.Width, BorderTypes.Replicate);
+        var lens = CameraIntrinsics.FromFieldOfView(640, 480, 60f);
 
         _detector.UseFeatures = false;
         int byQuads = _detector.Detect(picture, lens, _targets, _found);
@@ -108,7 +111,28 @@ public sealed class MarkerDetectorTests : IDisposable
 
         Assert.Equal(0, byQuads);
         Assert.Equal(1, count);
-        Assert.Equal(0, _found[0].TargetIndex);
-        Assert.InRange(_found[0].PoseInCamera.Position.Length(), 0.45f * 0.97f, 0.45f * 1.03f);
+        Assert.Equal(1, _found[0].TargetIndex);
+        Assert.InRange(_found[0].PoseInCamera.Position.Length(), 0.343f * 0.97f, 0.343f * 1.03f);
+    }
+
+    // Cuts of generated 640×480 frames (60° lens), put back in place so the threshold sees the
+    // frame's scale, each a print under a light card whose own outline joins the border's:
+    // steam-cycle at 0.59 m, the card reaching in over its left side (21 % covered), so the
+    // outline's hull takes in the card; combined-cycle at 0.55 m, the card over its top right
+    // corner (22 %), so the hull is a four-sided shape that is not the print.
+    [Theory]
+    [InlineData("hand-joined-outline.png", 330, 170, 1, 0.59f)]
+    [InlineData("card-over-corner-joined.png", 135, 85, 0, 0.55f)]
+    public void A_print_whose_outline_a_covering_card_joins_is_still_found(string fixture, int cutX, int cutY, int print, float distance)
+    {
+        using var cut = Cv2.ImRead(Path.Combine(AppContext.BaseDirectory, "fixtures", fixture), ImreadModes.Grayscale);
+        using var picture = new Mat();
+        Cv2.CopyMakeBorder(cut, picture, cutY, 480 - cutY - cut.Height, cutX, 640 - cutX - cut.Width, BorderTypes.Replicate);
+
+        int count = _detector.Detect(picture, CameraIntrinsics.FromFieldOfView(640, 480, 60f), _targets, _found);
+
+        Assert.Equal(1, count);
+        Assert.Equal(print, _found[0].TargetIndex);
+        Assert.InRange(_found[0].PoseInCamera.Position.Length(), distance * 0.97f, distance * 1.03f);
     }
 }

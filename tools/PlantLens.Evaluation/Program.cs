@@ -30,6 +30,7 @@ int empties = Option("--empty", 1000);
 int seed = Option("--seed", 14);
 string? save = Text("--save");
 string? sequence = Text("--sequence");
+string? dump = Text("--dump");
 
 Cv2.SetNumThreads(1);
 using var generator = new FrameGenerator(seed);
@@ -62,6 +63,7 @@ var rotationErrors = new List<double>();
 var translationErrors = new List<double>();
 int labelled = 0, recalled = 0, falseIdentities = 0, occludedLabelled = 0, occludedRecalled = 0;
 var missed = new List<string>();
+using var missDump = dump is null ? null : new MissDump(dump);
 
 (double Ours, double Theirs) Time(Mat picture, out int count)
 {
@@ -88,9 +90,15 @@ if (save is not null)
     Directory.CreateDirectory(save);
 }
 
+int only = Option("--only", -1);
 for (int i = 0; i < frames; i++)
 {
     using var frame = generator.Next(i);
+    if (only >= 0 && i != only)
+    {
+        continue;
+    }
+
     var (mine, other) = Time(frame.Picture, out int count);
     ours.Add(mine);
     theirs.Add(other);
@@ -106,7 +114,8 @@ for (int i = 0; i < frames; i++)
         int match = Array.FindIndex(found, 0, count, f => f.TargetIndex == label.Print);
         if (match < 0)
         {
-            missed.Add($"frame {i}: {FrameGenerator.PrintNames[label.Print]} at {label.Pose.Position.Length():0.00} m, occluded {label.Occlusion:P0}");
+            string cause = missDump?.Write(frame, label) ?? string.Empty;
+            missed.Add($"frame {i}: {FrameGenerator.PrintNames[label.Print]} at {label.Pose.Position.Length():0.00} m, occluded {label.Occlusion:P0} {cause}");
             continue;
         }
 
@@ -142,6 +151,7 @@ for (int i = 0; i < empties; i++)
     emptyFounds += emptyTrack.IsTracked && !wasTracked ? 1 : 0;
 }
 
+// --quick leaves out the camera sequences and the main thread's allocation, for a faster look at recall and time.
 bool quick = options.Contains("--quick");
 var jitter = quick ? default : Sequences.Jitter(generator, detector, targets);
 var latency = quick ? default : Sequences.Latency(generator, detector, targets);
@@ -154,10 +164,18 @@ Console.WriteLine($"false identities {falseIdentities}");
 Console.WriteLine($"empty frames: {emptyDetections} detections, {emptyFounds} founds");
 Console.WriteLine($"rotation error: median {Stats.Median(rotationErrors):0.000}°, 95th {Stats.Percentile(rotationErrors, 0.95):0.000}°");
 Console.WriteLine($"translation error: median {Stats.Median(translationErrors):0.000} % of distance, 95th {Stats.Percentile(translationErrors, 0.95):0.000} %");
-Console.WriteLine($"jitter at 0.3 m, still camera, sensor noise σ {Sequences.JitterNoise}: raw {jitter.Raw:0.000} mm, filtered {jitter.Filtered:0.000} mm (RMS of position about its mean)");
-Console.WriteLine($"found {latency.FoundAfter} pictures after the print settles, lost {latency.LostAfter} after it leaves; passing over: {latency.PassFounds} founds; edge crossed slowly: {latency.EdgeFounds} founds, {latency.EdgeLosts} losts");
+if (!quick)
+{
+    Console.WriteLine($"jitter at 0.3 m, still camera, sensor noise σ {Sequences.JitterNoise}: raw {jitter.Raw:0.000} mm, filtered {jitter.Filtered:0.000} mm (RMS of position about its mean)");
+    Console.WriteLine($"found {latency.FoundAfter} pictures after the print settles, lost {latency.LostAfter} after it leaves; passing over: {latency.PassFounds} founds; edge crossed slowly: {latency.EdgeFounds} founds, {latency.EdgeLosts} losts");
+}
+
 Console.WriteLine($"time per 640x480 frame, one thread: ours median {Stats.Median(ours):0.000} ms (mean {Stats.Mean(ours):0.000}), ArUco DetectMarkers median {Stats.Median(theirs):0.000} ms (mean {Stats.Mean(theirs):0.000})");
-Console.WriteLine($"main thread: {allocated} B allocated per frame in steady state (recognition on the worker)");
+if (!quick)
+{
+    Console.WriteLine($"main thread: {allocated} B allocated per frame in steady state (recognition on the worker)");
+}
+
 if (options.Contains("--misses"))
 {
     missed.ForEach(Console.WriteLine);

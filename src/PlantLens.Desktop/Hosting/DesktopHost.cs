@@ -168,10 +168,15 @@ internal sealed class DesktopHost
         renderer.WorldLayers.Add(new WorldTextLayer(renderer.Overlay.Fonts));
     }
 
+    // A run's report leaves out at least its first two seconds or so: see FrameTimes.StartMeasuring.
+    private const int WarmUpFrames = 120;
+
     private int Loop()
     {
         int? total = _options.Frames;
-        int warmUp = total is int n ? Math.Min(60, n / 2) : 60;
+        int warmUp = total is int n ? Math.Min(WarmUpFrames, n / 2) : WarmUpFrames;
+        int latestWarmUp = total is int m ? Math.Max(warmUp, m / 2) : warmUp;
+        bool measuring = false;
         long allocatedAtWarmUp = 0;
         long allocatedBeforeLast = 0;
         double? busyAtWarmUp = null;
@@ -191,12 +196,15 @@ internal sealed class DesktopHost
                 break;
             }
 
-            if (frame == warmUp)
+            // Measuring starts once the coarser meshes are made and in their batches, or at half the run.
+            if (!measuring && frame >= warmUp && (_renderer.DetailSettled || frame >= latestWarmUp))
             {
+                measuring = true;
                 // Read before the allocation count starts: reading the thread's times allocates.
                 busyAtWarmUp = MainThreadTime.Seconds();
                 wallAtWarmUp = Stopwatch.GetTimestamp();
                 allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
+                _times.StartMeasuring();
             }
 
             long now = Stopwatch.GetTimestamp();
@@ -228,7 +236,7 @@ internal sealed class DesktopHost
 
         if (total is not null)
         {
-            long allocated = _times.Frames > warmUp + 1 ? allocatedBeforeLast - allocatedAtWarmUp : 0;
+            long allocated = measuring ? allocatedBeforeLast - allocatedAtWarmUp : 0;
             string busyText = busyShare is double share ? $"{share * 100:F0}%" : "n/a";
             ConsoleText.Out($"{_times.Report(allocated, _engine.RequireService<ParticleService>().ParticleCount)} main-thread-busy={busyText} startup={_startupMilliseconds:F0}ms");
         }

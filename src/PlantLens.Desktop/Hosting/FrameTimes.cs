@@ -15,10 +15,12 @@ internal sealed class FrameTimes
     private const int KeptFrames = 1 << 16;
 
     private readonly float[] _frameMilliseconds = new float[KeptFrames];
+    private long _kept;
+    private long _measuredFrom = 2;
     private long _lastFrameStart;
     private double _scaleSum;
 
-    private readonly long _started = Stopwatch.GetTimestamp();
+    private long _started = Stopwatch.GetTimestamp();
     private Totals _run;
     private Totals _window;
     private long _windowStart = Stopwatch.GetTimestamp();
@@ -39,13 +41,13 @@ internal sealed class FrameTimes
         BatchRebuilds += batchRebuilds;
         long frameStart = Stopwatch.GetTimestamp();
         // The first frame uploads every mesh and compiles shaders; it would skew the run's figures.
-        if (Frames > 2)
+        if (Frames > _measuredFrom)
         {
-            _frameMilliseconds[(Frames - 3) % KeptFrames] = (float)Ms(frameStart - _lastFrameStart);
+            _frameMilliseconds[_kept++ % KeptFrames] = (float)Ms(frameStart - _lastFrameStart);
         }
 
         _lastFrameStart = frameStart;
-        if (Frames > 1)
+        if (Frames > _measuredFrom - 1)
         {
             _run.Add(updateTicks, drawTicks, presentTicks, drawCalls, triangles);
             _scaleSum += resolutionScale;
@@ -62,7 +64,20 @@ internal sealed class FrameTimes
         }
     }
 
-    /// <summary>One line of whole-run averages (the first frame left out).</summary>
+    /// <summary>
+    /// Leaves every frame so far out of the run's figures: the first second of a run makes the
+    /// coarser copies of meshes and settles the resolution scale, which is not the steady loop.
+    /// </summary>
+    public void StartMeasuring()
+    {
+        _measuredFrom = Frames + 1;
+        _started = Stopwatch.GetTimestamp();
+        _kept = 0;
+        _run = default;
+        _scaleSum = 0;
+    }
+
+    /// <summary>One line of averages over the measured frames (after the warm-up, or all but the first).</summary>
     public string Report(long allocatedBytes, int particles = 0)
     {
         double seconds = Stopwatch.GetElapsedTime(_started).TotalSeconds;
@@ -70,18 +85,18 @@ internal sealed class FrameTimes
         var d = Distribution();
         return string.Create(
             System.Globalization.CultureInfo.InvariantCulture,
-            $"frames={Frames} fps={Frames / seconds:F1} update={Ms(_run.Update / n):F2}ms draw={Ms(_run.Draw / n):F2}ms present={Ms(_run.Present / n):F2}ms " +
+            $"frames={Frames} measured={d.Frames} fps={_run.Frames / seconds:F1} update={Ms(_run.Update / n):F2}ms draw={Ms(_run.Draw / n):F2}ms present={Ms(_run.Present / n):F2}ms " +
             $"median={d.Median:F2}ms p95={d.P95:F2}ms p99={d.P99:F2}ms worst={d.Worst:F2}ms " +
             $"drawcalls={_run.DrawCalls / n} triangles={_run.Triangles / n} particles={particles} rebuilds={BatchRebuilds} scale={_scaleSum / n:F2} allocated={allocatedBytes}B");
     }
 
     /// <summary>
     /// The distribution of whole frames (each measured from one frame's end to the next, the
-    /// first two left out): median, 95th and 99th percentile and worst, in milliseconds.
+    /// first two or the warm-up left out): median, 95th and 99th percentile and worst, in milliseconds.
     /// </summary>
     public FrameTimeDistribution Distribution()
     {
-        int count = (int)Math.Min(Math.Max(0, Frames - 2), KeptFrames);
+        int count = (int)Math.Min(_kept, KeptFrames);
         if (count == 0)
         {
             return default;

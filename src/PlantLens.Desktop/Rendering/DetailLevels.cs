@@ -1,19 +1,42 @@
+using System.Collections.Concurrent;
 using PlantLens.Platform.Core;
 using PlantLens.Platform.Rendering;
 
 namespace PlantLens.Desktop.Rendering;
 
 /// <summary>
-/// Coarser copies of meshes, by powers of two of a base cell: level L clusters detail finer than
-/// <see cref="BaseCell"/> × 2^L (in the mesh's own units). Each copy is made once, when first
-/// asked for, and kept; a level that would keep nearly every triangle hands back the mesh itself.
+/// Coarser copies of meshes, by powers of two of a base cell: level L drops detail finer than
+/// <see cref="BaseCell"/> × 2^L (in the mesh's own units) and lets the surface move by up to half
+/// that cell. A copy takes a few milliseconds to make, so copies are made one after another on a
+/// worker while the mesh itself stands in; <see cref="TakeArrivals"/> hands the finished ones over
+/// on the main thread. Each copy is made once and kept; one that would keep nearly every triangle
+/// is the mesh itself.
 /// </summary>
 internal sealed class DetailLevels
 {
     /// <summary>A tenth of a millimetre in a model built in metres.</summary>
     public const float BaseCell = 1e-4f;
 
+    // Half a cell: at two pixels a cell no outline moves by more than a pixel.
+    private const float ErrorPerCell = 0.5f;
+
     private readonly Dictionary<(Mesh Mesh, int Level), Mesh> _copies = [];
+    private readonly HashSet<(Mesh Mesh, int Level)> _pending = [];
+    private readonly ConcurrentQueue<(Mesh Mesh, int Level)> _requests = new();
+    private readonly ConcurrentQueue<(Mesh Mesh, int Level, Mesh Copy)> _finished = new();
+    private readonly ConcurrentQueue<string> _failures = new();
+    private readonly Action<Action> _startWorker;
+    private int _working;
+
+    /// <param name="startWorker">Runs the copying loop; by default on a pool thread. Tests pass one that runs it at once.</param>
+    public DetailLevels(Action<Action>? startWorker = null) =>
+        _startWorker = startWorker ?? (work => ThreadPool.UnsafeQueueUserWorkItem(static w => w(), work, preferLocal: false));
+
+    /// <summary>Called on the main thread, from <see cref="TakeArrivals"/>, for each mesh that could not be simplified (it is drawn whole).</summary>
+    public Action<string>? Warn { get; set; }
+
+    /// <summary>Copies asked for and not yet handed over.</summary>
+    public int PendingCount => _pending.Count;
 
     /// <summary>The level whose cell is the largest not above <paramref name="cell"/>; full detail below the base cell.</summary>
     public static int LevelFor(float cell) => cell >= BaseCell ? (int)MathF.Floor(MathF.Log2(cell / BaseCell)) : int.MinValue;
@@ -24,32 +47,94 @@ internal sealed class DetailLevels
     /// <paramref name="mesh"/> drawn at <paramref name="transform"/> with no detail finer than
     /// <paramref name="worldCell"/>: the cell taken into the mesh's own units by the largest scale.
     /// </summary>
-    public Mesh For(Mesh mesh, Transform transform, float worldCell)
+    public bool TryFor(Mesh mesh, Transform transform, float worldCell, out Mesh drawn)
     {
         var scale = transform.LossyScale;
         float largest = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-        return For(mesh, LevelFor(worldCell / Math.Max(largest, 1e-9f)));
+        return TryFor(mesh, LevelFor(worldCell / Math.Max(largest, 1e-9f)), out drawn);
     }
 
-    public Mesh For(Mesh mesh, int level)
+    /// <summary>
+    /// The copy at <paramref name="level"/> if it is made (true); otherwise the mesh itself stands
+    /// in (false) and the copy is asked for.
+    /// </summary>
+    public bool TryFor(Mesh mesh, int level, out Mesh drawn)
     {
+        drawn = mesh;
         if (level == int.MinValue)
         {
-            return mesh;
+            return true;
         }
 
-        if (!_copies.TryGetValue((mesh, level), out var copy))
+        if (_copies.TryGetValue((mesh, level), out var copy))
         {
-            copy = MeshSimplifier.Cluster(mesh, CellOf(level));
-            // Not worth a copy's memory when it saves little.
-            if (copy.TriangleCount > mesh.TriangleCount * 0.9f)
+            drawn = copy;
+            return true;
+        }
+
+        if (_pending.Add((mesh, level)))
+        {
+            _requests.Enqueue((mesh, level));
+            if (Interlocked.CompareExchange(ref _working, 1, 0) == 0)
             {
-                copy = mesh;
+                _startWorker(MakeRequestedCopies);
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Takes in the copies finished since the last call; true if there were any. Main thread only.</summary>
+    public bool TakeArrivals()
+    {
+        bool any = false;
+        while (_finished.TryDequeue(out var finished))
+        {
+            _pending.Remove((finished.Mesh, finished.Level));
+            _copies[(finished.Mesh, finished.Level)] = finished.Copy;
+            any = true;
+        }
+
+        while (_failures.TryDequeue(out string? failure))
+        {
+            Warn?.Invoke(failure);
+        }
+
+        return any;
+    }
+
+    private void MakeRequestedCopies()
+    {
+        while (true)
+        {
+            while (_requests.TryDequeue(out var request))
+            {
+                _finished.Enqueue((request.Mesh, request.Level, MakeCopy(request.Mesh, request.Level)));
             }
 
-            _copies.Add((mesh, level), copy);
+            Volatile.Write(ref _working, 0);
+            // A request queued after the last look but before the flag fell would wait for the next one.
+            if (_requests.IsEmpty || Interlocked.CompareExchange(ref _working, 1, 0) != 0)
+            {
+                return;
+            }
         }
+    }
 
-        return copy;
+    private Mesh MakeCopy(Mesh mesh, int level)
+    {
+        try
+        {
+            float cell = CellOf(level);
+            var copy = MeshDecimator.Decimate(MeshSimplifier.Cluster(mesh, cell), cell * ErrorPerCell);
+            // Not worth a copy's memory when it saves little.
+            return copy.TriangleCount > mesh.TriangleCount * 0.9f ? mesh : copy;
+        }
+        catch (Exception exception)
+        {
+            // Drawn as it is: nothing is lost but triangles.
+            _failures.Enqueue($"Mesh '{mesh.Name}' could not be simplified for level {level}, drawn at full detail: {exception.Message}");
+            return mesh;
+        }
     }
 }

@@ -24,6 +24,9 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     private static readonly Vector3 GroundAmbient = new(0.3f, 0.29f, 0.28f);
     private static readonly Rgba NoCameraBackground = new(0.08f, 0.08f, 0.1f);
 
+    // Drawing is handed to OpenGL every this many triangles (see GlSubmit).
+    private const int TrianglesPerSubmit = 2000;
+
     // Detail finer than this on screen is not worth its triangles.
     private const float PixelsPerDetailCell = 2f;
 
@@ -37,6 +40,7 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly DetailLevels _detail = new();
     private readonly RotatingDrawBuffers _drawBuffers;
     private float _focalPixels = 1000f;
+    private long _trianglesSinceSubmit;
     private TransparentDraw[] _transparent = new TransparentDraw[64];
     private int _transparentCount;
     private RenderTexture2D _scaledTarget;
@@ -50,6 +54,7 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         _shader = new LitShader();
         _binder = new MaterialBinder(_shader, _textures);
         _drawBuffers = new RotatingDrawBuffers();
+        _detail.Warn = log.Warning;
     }
 
     /// <summary>Drawn after the opaque meshes, in order; see <see cref="IWorldLayerRenderer"/>. Layers that are <see cref="IDisposable"/> are disposed with the renderer.</summary>
@@ -63,6 +68,28 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     public long LastRenderTicks { get; private set; }
 
     public StaticBatchSet Batches => _batches;
+
+    /// <summary>No coarser mesh is being made and every batch is built from what it asked for.</summary>
+    public bool DetailSettled
+    {
+        get
+        {
+            if (_detail.PendingCount > 0)
+            {
+                return false;
+            }
+
+            foreach (var batch in _batches.Batches)
+            {
+                if (batch.AwaitingDetail || batch.NeedsRebuild)
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+    }
 
     /// <summary>
     /// The share of the window's width and height the 3D view is drawn at (then stretched to the
@@ -169,17 +196,23 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     {
         int width = Math.Max(1, Raylib.GetRenderWidth());
         int height = Math.Max(1, Raylib.GetRenderHeight());
-        if (_scaledTarget.Texture.Width != width || _scaledTarget.Texture.Height != height)
+        int scaledWidth = Math.Max(1, (int)(width * ResolutionScale));
+        int scaledHeight = Math.Max(1, (int)(height * ResolutionScale));
+        // Sized to the view, not the window, so clearing it is the rasteriser's cheap whole-target
+        // clear; the scale changes at most every half second or so.
+        if (_scaledTarget.Texture.Width != scaledWidth || _scaledTarget.Texture.Height != scaledHeight)
         {
             UnloadScaledTarget();
-            _scaledTarget = Raylib.LoadRenderTexture(width, height);
+            _scaledTarget = Raylib.LoadRenderTexture(scaledWidth, scaledHeight);
             Raylib.SetTextureFilter(_scaledTarget.Texture, TextureFilter.Bilinear);
         }
 
-        int scaledWidth = Math.Max(1, (int)(width * ResolutionScale));
-        int scaledHeight = Math.Max(1, (int)(height * ResolutionScale));
         Raylib.BeginTextureMode(_scaledTarget);
-        Rlgl.Viewport(0, 0, scaledWidth, scaledHeight);
+        // Flat drawing in the view (a camera picture behind the models) keeps the window's units.
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
         Raylib.ClearBackground(background);
         DrawWorld(engine, camera);
         Raylib.EndTextureMode();
@@ -207,6 +240,7 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         ReleaseRetired();
         float aspect = Math.Max(1, Raylib.GetRenderWidth()) / (float)Math.Max(1, Raylib.GetRenderHeight());
         var view = WorldView.For(camera, aspect);
+        TakeFinishedDetail();
         ChooseDetail(view);
         RebuildChangedBatches();
 
@@ -235,6 +269,8 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         for (int i = 0; i < WorldLayers.Count; i++)
         {
             WorldLayers[i].Draw(engine, view, Stats);
+            Rlgl.DrawRenderBatchActive();
+            GlSubmit.Now();
         }
 
         // Layers may have queued Raylib's immediate-mode geometry; it has to land before the transparent meshes.
@@ -330,6 +366,12 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         for (int c = 0; c < gpu.ChunkCount; c++)
         {
             Raylib.DrawMesh(gpu[c], bound, model);
+            _trianglesSinceSubmit += gpu[c].TriangleCount;
+            if (_trianglesSinceSubmit >= TrianglesPerSubmit)
+            {
+                GlSubmit.Now();
+                _trianglesSinceSubmit = 0;
+            }
         }
 
         Stats.Count(gpu.ChunkCount, gpu.TriangleCount);
@@ -378,36 +420,62 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
 
             batch.Gpu?.Dispose();
             var gpu = GpuMesh.BeginUpload(_builder);
+            bool awaiting = false;
             foreach (var member in batch.Members)
             {
                 if (!member.Moving)
                 {
-                    _builder.Add(DetailedMesh(member, batch.DetailLevel), member.RelativeMatrix, member.Material.Color);
+                    awaiting |= !TryDetailedMesh(member, batch.DetailLevel, out var mesh);
+                    _builder.Add(mesh, member.RelativeMatrix, member.Material.Color);
                 }
             }
 
             batch.Gpu = gpu.EndUpload(_builder);
+            batch.AwaitingDetail = awaiting;
             batch.MarkBuilt();
             Stats.CountRebuild();
         }
     }
 
-    /// <summary>A renderer drawn on its own (a turning rotor, a part that moved) at the detail its distance calls for.</summary>
+    /// <summary>A renderer drawn on its own (a turning rotor, a part that moved) at the detail its distance calls for, once that is made.</summary>
     private PlantLens.Platform.Rendering.Mesh DetailFor(MeshRenderer renderer, PlantLens.Platform.Rendering.Mesh mesh, in WorldView view)
     {
         float distance = Math.Max(1e-3f, Vector3.Distance(renderer.Transform.Position, view.CameraPosition));
-        return _detail.For(mesh, renderer.Transform, PixelsPerDetailCell * distance / _focalPixels);
+        _detail.TryFor(mesh, renderer.Transform, PixelsPerDetailCell * distance / _focalPixels, out var drawn);
+        return drawn;
     }
 
-    /// <summary>The member's mesh at the batch's detail.</summary>
-    private PlantLens.Platform.Rendering.Mesh DetailedMesh(in BatchMember member, int worldLevel)
+    /// <summary>The member's mesh at the batch's detail; false while it stands in at full detail for a copy being made.</summary>
+    private bool TryDetailedMesh(in BatchMember member, int worldLevel, out PlantLens.Platform.Rendering.Mesh mesh)
     {
         if (worldLevel == int.MinValue)
         {
-            return member.Mesh;
+            mesh = member.Mesh;
+            return true;
         }
 
-        return _detail.For(member.Mesh, member.Renderer.Transform, DetailLevels.CellOf(worldLevel));
+        return _detail.TryFor(member.Mesh, member.Renderer.Transform, DetailLevels.CellOf(worldLevel), out mesh);
+    }
+
+    /// <summary>
+    /// Batches built while copies were being made are built again once none is outstanding, so a
+    /// burst of copies costs one rebuild, not one per copy.
+    /// </summary>
+    private void TakeFinishedDetail()
+    {
+        if (!_detail.TakeArrivals() || _detail.PendingCount > 0)
+        {
+            return;
+        }
+
+        var batches = _batches.Batches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            if (batches[i].AwaitingDetail)
+            {
+                batches[i].NeedsRebuild = true;
+            }
+        }
     }
 
     private void ReleaseRetired()

@@ -29,6 +29,9 @@ internal sealed class StaticBatch(BatchKey key)
     /// </summary>
     public int DetailLevel { get; set; } = int.MinValue;
 
+    /// <summary>Built with some members at full detail while their copies at <see cref="DetailLevel"/> are being made.</summary>
+    public bool AwaitingDetail { get; set; }
+
     /// <summary>The merged mesh on the GPU, owned by the renderer.</summary>
     public GpuMesh? Gpu { get; set; }
 

@@ -10,7 +10,13 @@ internal sealed class TextureCache(DebugLog log, string contentFolder) : IDispos
     /// <summary>A print 0.2 m wide never covers more pixels than this on screen.</summary>
     public const int MaxTextureSide = 2048;
 
+    // A smooth image is kept as a grid of colours about this many of its pixels a cell, and only
+    // when the grid gives back every pixel to within this many levels of 255: no visible change.
+    private const int GridCellPixels = 20;
+    private const int GridTolerance = 2;
+
     private readonly Dictionary<string, Texture2D?> _loaded = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ColourGrid> _grids = new(StringComparer.Ordinal);
 
     /// <summary>The texture for a path, or null when the file is missing or unreadable (reported once).</summary>
     public Texture2D? Get(string relativePath)
@@ -23,6 +29,16 @@ internal sealed class TextureCache(DebugLog log, string contentFolder) : IDispos
         texture = Load(relativePath);
         _loaded.Add(relativePath, texture);
         return texture;
+    }
+
+    /// <summary>
+    /// The image as a grid of corner colours when it is smooth enough to be drawn that way (see
+    /// <see cref="ColourGrid"/>); null for images with detail, and for ones that did not load.
+    /// </summary>
+    public ColourGrid? GridOf(string relativePath)
+    {
+        Get(relativePath);
+        return _grids.GetValueOrDefault(relativePath);
     }
 
     public void Dispose()
@@ -58,6 +74,11 @@ internal sealed class TextureCache(DebugLog log, string contentFolder) : IDispos
         if (image.WasScaledDown)
         {
             log.Info($"Texture '{relativePath}' is {image.SourceWidth}x{image.SourceHeight} pixels; it is drawn scaled to {image.Width}x{image.Height}.");
+        }
+
+        if (ColourGrid.TryFit(image, Math.Max(1, image.Width / GridCellPixels), Math.Max(1, image.Height / GridCellPixels), GridTolerance) is { } grid)
+        {
+            _grids.Add(relativePath, grid);
         }
 
         var texture = Upload(image);
