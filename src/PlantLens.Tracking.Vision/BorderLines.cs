@@ -16,7 +16,7 @@ internal sealed class BorderLines
     /// <summary>Most quads offered for one outline.</summary>
     public const int MaximumQuads = 2;
 
-    private const int MaximumLines = 8;
+    private const int MaximumLines = 12;
     private const float SameDirectionDegrees = 7f;
     private const float LeastTurnDegrees = 20f;
     private const float MostTurnDegrees = 160f;
@@ -37,7 +37,7 @@ internal sealed class BorderLines
     {
         double epsilon = Math.Clamp(0.008 * hullPerimeter, 1.5, 3.0);
         var polygon = Cv2.ApproxPolyDP(contour, epsilon, true);
-        int pieces = CollectPieces(polygon, (float)(0.04 * hullPerimeter), width, height);
+        int pieces = CollectPieces(polygon, (float)(0.015 * hullPerimeter), width, height);
         int lines = GroupPieces(pieces, (float)Math.Max(1.5, 0.004 * hullPerimeter));
         lines = KeepLongest(lines);
         return BestQuads(lines, width, height, quads);

@@ -87,7 +87,7 @@ public sealed class QuadFinder : IDisposable
             }
 
             // Not a clean quad: something may have joined its outline to the border's or cut it.
-            if ((polygon.Length > 4 || touchesEdge) && hullPerimeter >= 8f * MinimumSide)
+            if (hullPerimeter >= 8f * MinimumSide && (polygon.Length > 4 || touchesEdge || IsRoughQuad(hull, hullPerimeter)))
             {
                 AddRebuilt(contour, hullPerimeter, gray.Width, gray.Height);
             }
@@ -145,6 +145,9 @@ public sealed class QuadFinder : IDisposable
 
         return false;
     }
+
+    // A four-sided fit that only a coarse tolerance allows may hide a fifth corner where something's outline joins.
+    private static bool IsRoughQuad(Point[] hull, double hullPerimeter) => Cv2.ApproxPolyDP(hull, hullPerimeter * 0.01, true).Length > 4;
 
     private void AddRebuilt(Point[] contour, double hullPerimeter, int width, int height)
     {

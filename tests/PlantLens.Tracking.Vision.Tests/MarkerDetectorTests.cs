@@ -93,21 +93,24 @@ public sealed class MarkerDetectorTests : IDisposable
         Assert.InRange(_found[0].PoseInCamera.Position.Length(), 0.52f * 0.97f, 0.52f * 1.03f);
     }
 
-    [Fact]
-    public void A_print_whose_outline_a_covering_card_joins_is_still_found()
+    // Cuts of generated 640×480 frames (60° lens), put back in place so the threshold sees the
+    // frame's scale, each a print under a light card whose own outline joins the border's:
+    // steam-cycle at 0.59 m, the card reaching in over its left side (21 % covered), so the
+    // outline's hull takes in the card; combined-cycle at 0.55 m, the card over its top right
+    // corner (22 %), so the hull is a four-sided shape that is not the print.
+    [Theory]
+    [InlineData("hand-joined-outline.png", 330, 170, 1, 0.59f)]
+    [InlineData("card-over-corner-joined.png", 135, 85, 0, 0.55f)]
+    public void A_print_whose_outline_a_covering_card_joins_is_still_found(string fixture, int cutX, int cutY, int print, float distance)
     {
-        // A 220×180 cut at (330, 170) of a generated 640×480 frame (60° lens), put back in place
-        // so the threshold sees the frame's scale: steam-cycle at 0.59 m under a light card that
-        // reaches in over its left side (21 % covered). The card's own outline joins the border's,
-        // so the outline's hull takes in the card.
-        using var cut = Cv2.ImRead(Path.Combine(AppContext.BaseDirectory, "fixtures", "hand-joined-outline.png"), ImreadModes.Grayscale);
+        using var cut = Cv2.ImRead(Path.Combine(AppContext.BaseDirectory, "fixtures", fixture), ImreadModes.Grayscale);
         using var picture = new Mat();
-        Cv2.CopyMakeBorder(cut, picture, 170, 480 - 170 - cut.Height, 330, 640 - 330 - cut.Width, BorderTypes.Replicate);
+        Cv2.CopyMakeBorder(cut, picture, cutY, 480 - cutY - cut.Height, cutX, 640 - cutX - cut.Width, BorderTypes.Replicate);
 
         int count = _detector.Detect(picture, CameraIntrinsics.FromFieldOfView(640, 480, 60f), _targets, _found);
 
         Assert.Equal(1, count);
-        Assert.Equal(1, _found[0].TargetIndex);
-        Assert.InRange(_found[0].PoseInCamera.Position.Length(), 0.59f * 0.97f, 0.59f * 1.03f);
+        Assert.Equal(print, _found[0].TargetIndex);
+        Assert.InRange(_found[0].PoseInCamera.Position.Length(), distance * 0.97f, distance * 1.03f);
     }
 }
