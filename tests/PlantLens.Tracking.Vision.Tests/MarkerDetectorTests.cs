@@ -103,14 +103,36 @@ public sealed class MarkerDetectorTests : IDisposable
     [InlineData("card-over-corner-joined.png", 135, 85, 0, 0.55f)]
     public void A_print_whose_outline_a_covering_card_joins_is_still_found(string fixture, int cutX, int cutY, int print, float distance)
     {
-        using var cut = Cv2.ImRead(Path.Combine(AppContext.BaseDirectory, "fixtures", fixture), ImreadModes.Grayscale);
-        using var picture = new Mat();
-        Cv2.CopyMakeBorder(cut, picture, cutY, 480 - cutY - cut.Height, cutX, 640 - cutX - cut.Width, BorderTypes.Replicate);
+        using var picture = PutBack(fixture, cutX, cutY);
 
         int count = _detector.Detect(picture, CameraIntrinsics.FromFieldOfView(640, 480, 60f), _targets, _found);
 
         Assert.Equal(1, count);
         Assert.Equal(print, _found[0].TargetIndex);
         Assert.InRange(_found[0].PoseInCamera.Position.Length(), distance * 0.97f, distance * 1.03f);
+    }
+
+    [Fact]
+    public void A_print_a_card_hides_a_quarter_of_is_named_by_the_part_that_shows()
+    {
+        // A 270×220 cut at (320, 150) of a generated frame: steam-cycle at 0.50 m, 27 % of it
+        // under a light card over most of one side, which pulls the whole-sample correlation
+        // just under the bar.
+        using var picture = PutBack("card-over-most-of-a-side.png", 320, 150);
+
+        int count = _detector.Detect(picture, CameraIntrinsics.FromFieldOfView(640, 480, 60f), _targets, _found);
+
+        Assert.Equal(1, count);
+        Assert.Equal(1, _found[0].TargetIndex);
+        Assert.InRange(_found[0].PoseInCamera.Position.Length(), 0.50f * 0.97f, 0.50f * 1.03f);
+    }
+
+    // A cut of a 640×480 frame put back where it was, the rest filled from its edges.
+    private static Mat PutBack(string fixture, int cutX, int cutY)
+    {
+        using var cut = Cv2.ImRead(Path.Combine(AppContext.BaseDirectory, "fixtures", fixture), ImreadModes.Grayscale);
+        var picture = new Mat();
+        Cv2.CopyMakeBorder(cut, picture, cutY, 480 - cutY - cut.Height, cutX, 640 - cutX - cut.Width, BorderTypes.Replicate);
+        return picture;
     }
 }
