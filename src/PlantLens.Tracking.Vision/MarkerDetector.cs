@@ -10,7 +10,7 @@ namespace PlantLens.Tracking.Vision;
 /// print and its turn orders the corners, from which the pose follows. Holds its working
 /// pictures, so one detector serves one thread.
 /// </summary>
-public sealed class MarkerDetector : IDisposable
+public sealed partial class MarkerDetector : IDisposable
 {
     private const int RectifiedSide = MarkerTemplate.Side * 3;
 
@@ -47,14 +47,15 @@ public sealed class MarkerDetector : IDisposable
         _solver.SetIntrinsics(lens);
         int count = Identify(gray, _quads.Find(gray), targets, found, 0);
         // Nothing in the first look: a second, with a wider threshold window, before giving up.
-        return count > 0 ? count : Identify(gray, _quads.Find(gray, wide: true), targets, found, 0);
+        count = count > 0 ? count : Identify(gray, _quads.Find(gray, wide: true), targets, found, 0);
+        return FindMissingByFeatures(gray, targets, found, count);
     }
 
     private int Identify(Mat gray, IReadOnlyList<Point2f[]> quads, IReadOnlyList<DetectionTarget> targets, Span<MarkerDetection> found, int count)
     {
         for (int q = 0; q < quads.Count; q++)
         {
-            if (!TryIdentify(gray, quads[q], targets, out var detection))
+            if (!TryIdentify(gray, quads[q], targets, MinimumScore, out var detection))
             {
                 continue;
             }
@@ -74,6 +75,7 @@ public sealed class MarkerDetector : IDisposable
     public void Dispose()
     {
         _quads.Dispose();
+        _features.Dispose();
         _solver.Dispose();
         _rectified.Dispose();
         _sample.Dispose();
@@ -102,7 +104,7 @@ public sealed class MarkerDetector : IDisposable
         return count;
     }
 
-    private bool TryIdentify(Mat gray, Point2f[] quad, IReadOnlyList<DetectionTarget> targets, out MarkerDetection detection)
+    private bool TryIdentify(Mat gray, Point2f[] quad, IReadOnlyList<DetectionTarget> targets, float minimumScore, out MarkerDetection detection)
     {
         detection = default;
         using (var homography = Cv2.GetPerspectiveTransform(quad, _square))
@@ -141,7 +143,7 @@ public sealed class MarkerDetector : IDisposable
             }
         }
 
-        if (best < MinimumScore || best - second < MinimumMargin)
+        if (best < minimumScore || best - second < MinimumMargin)
         {
             if (best < UncoveredFloor || !TryUncovered(targets, ref bestTarget, ref bestTurn))
             {

@@ -17,14 +17,18 @@ public sealed class MarkerTemplate
 
     private readonly float[][] _turns;
 
-    private MarkerTemplate(float[][] turns, int trackability)
+    private MarkerTemplate(float[][] turns, int trackability, PrintFeatures features)
     {
         _turns = turns;
         Trackability = trackability;
+        Features = features;
     }
 
     /// <summary>0 (cannot be tracked) to 100: a dark border to find it by, contrast inside, and no look-alike quarter turn.</summary>
     public int Trackability { get; }
+
+    /// <summary>The print's natural features, for finding it where its border gives no quad.</summary>
+    public PrintFeatures Features { get; }
 
     /// <summary>The template turned <paramref name="quarterTurns"/> times clockwise.</summary>
     public ReadOnlySpan<float> Turn(int quarterTurns) => _turns[quarterTurns & 3];
@@ -70,7 +74,7 @@ public sealed class MarkerTemplate
             return false;
         }
 
-        template = new MarkerTemplate(turns, quality.Score);
+        template = new MarkerTemplate(turns, quality.Score, PrintFeatures.Study(gray));
         return true;
     }
 

@@ -93,6 +93,28 @@ public sealed class MarkerDetectorTests : IDisposable
         Assert.InRange(_found[0].PoseInCamera.Position.Length(), 0.52f * 0.97f, 0.52f * 1.03f);
     }
 
+    [Fact]
+    public void A_print_whose_border_gives_no_quad_is_found_by_its_natural_features()
+    {
+        // A 240×310 cut of a generated 640×480 frame (60° lens), put back in place: steam-cycle at
+        // 0.343 m under a light card that covers its bottom right corner and a good part of the two
+        // sides that meet there (26 % of it), so no quad can be rebuilt from what is left of the border.
+        using var cut = Cv2.ImRead(Path.Combine(AppContext.BaseDirectory, "fixtures", "card-over-two-sides.png"), ImreadModes.Grayscale);
+        using var picture = new Mat();
+        Cv2.CopyMakeBorder(cut, picture, 130, 480 - 130 - cut.Height, 280, 640 - 280 - cut.Width, BorderTypes.Replicate);
+        var lens = CameraIntrinsics.FromFieldOfView(640, 480, 60f);
+
+        _detector.UseFeatures = false;
+        int byQuads = _detector.Detect(picture, lens, _targets, _found);
+        _detector.UseFeatures = true;
+        int count = _detector.Detect(picture, lens, _targets, _found);
+
+        Assert.Equal(0, byQuads);
+        Assert.Equal(1, count);
+        Assert.Equal(1, _found[0].TargetIndex);
+        Assert.InRange(_found[0].PoseInCamera.Position.Length(), 0.343f * 0.97f, 0.343f * 1.03f);
+    }
+
     // Cuts of generated 640×480 frames (60° lens), put back in place so the threshold sees the
     // frame's scale, each a print under a light card whose own outline joins the border's:
     // steam-cycle at 0.59 m, the card reaching in over its left side (21 % covered), so the

@@ -54,7 +54,7 @@ foreach (string name in FrameGenerator.PrintNames)
     targets.Add(new DetectionTarget(template, FrameGenerator.PrintSize, FrameGenerator.PrintSize, name));
 }
 
-using var detector = new MarkerDetector();
+using var detector = new MarkerDetector { UseFeatures = !options.Contains("--no-features") };
 using var aruco = new ArucoDetector(CvAruco.GetPredefinedDictionary(PredefinedDictionaryType.Dict4X4_50));
 var found = new MarkerDetection[8];
 var ours = new List<double>();
@@ -151,9 +151,11 @@ for (int i = 0; i < empties; i++)
     emptyFounds += emptyTrack.IsTracked && !wasTracked ? 1 : 0;
 }
 
-var jitter = Sequences.Jitter(generator, detector, targets);
-var latency = Sequences.Latency(generator, detector, targets);
-long allocated = MainThread.AllocatedPerFrame(generator);
+// --quick leaves out the camera sequences and the main thread's allocation, for a faster look at recall and time.
+bool quick = options.Contains("--quick");
+var jitter = quick ? default : Sequences.Jitter(generator, detector, targets);
+var latency = quick ? default : Sequences.Latency(generator, detector, targets);
+long allocated = quick ? 0 : MainThread.AllocatedPerFrame(generator);
 
 Console.WriteLine();
 Console.WriteLine($"frames {frames} ({labelled} prints in view, {occludedLabelled} of them over 5 % occluded), empty frames {empties}, seed {seed}");
@@ -162,10 +164,18 @@ Console.WriteLine($"false identities {falseIdentities}");
 Console.WriteLine($"empty frames: {emptyDetections} detections, {emptyFounds} founds");
 Console.WriteLine($"rotation error: median {Stats.Median(rotationErrors):0.000}°, 95th {Stats.Percentile(rotationErrors, 0.95):0.000}°");
 Console.WriteLine($"translation error: median {Stats.Median(translationErrors):0.000} % of distance, 95th {Stats.Percentile(translationErrors, 0.95):0.000} %");
-Console.WriteLine($"jitter at 0.3 m, still camera, sensor noise σ {Sequences.JitterNoise}: raw {jitter.Raw:0.000} mm, filtered {jitter.Filtered:0.000} mm (RMS of position about its mean)");
-Console.WriteLine($"found {latency.FoundAfter} pictures after the print settles, lost {latency.LostAfter} after it leaves; passing over: {latency.PassFounds} founds; edge crossed slowly: {latency.EdgeFounds} founds, {latency.EdgeLosts} losts");
+if (!quick)
+{
+    Console.WriteLine($"jitter at 0.3 m, still camera, sensor noise σ {Sequences.JitterNoise}: raw {jitter.Raw:0.000} mm, filtered {jitter.Filtered:0.000} mm (RMS of position about its mean)");
+    Console.WriteLine($"found {latency.FoundAfter} pictures after the print settles, lost {latency.LostAfter} after it leaves; passing over: {latency.PassFounds} founds; edge crossed slowly: {latency.EdgeFounds} founds, {latency.EdgeLosts} losts");
+}
+
 Console.WriteLine($"time per 640x480 frame, one thread: ours median {Stats.Median(ours):0.000} ms (mean {Stats.Mean(ours):0.000}), ArUco DetectMarkers median {Stats.Median(theirs):0.000} ms (mean {Stats.Mean(theirs):0.000})");
-Console.WriteLine($"main thread: {allocated} B allocated per frame in steady state (recognition on the worker)");
+if (!quick)
+{
+    Console.WriteLine($"main thread: {allocated} B allocated per frame in steady state (recognition on the worker)");
+}
+
 if (options.Contains("--misses"))
 {
     missed.ForEach(Console.WriteLine);

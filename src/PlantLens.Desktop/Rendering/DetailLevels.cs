@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using PlantLens.Platform.Core;
 using PlantLens.Platform.Rendering;
 
@@ -22,11 +21,14 @@ internal sealed class DetailLevels
 
     private readonly Dictionary<(Mesh Mesh, int Level), Mesh> _copies = [];
     private readonly HashSet<(Mesh Mesh, int Level)> _pending = [];
-    private readonly ConcurrentQueue<(Mesh Mesh, int Level)> _requests = new();
-    private readonly ConcurrentQueue<(Mesh Mesh, int Level, Mesh Copy)> _finished = new();
-    private readonly ConcurrentQueue<string> _failures = new();
+    // Plain queues under one lock, held only to move an item in or out: they keep their capacity,
+    // where a concurrent queue would allocate a segment now and then as copies are asked for.
+    private readonly object _gate = new();
+    private readonly Queue<(Mesh Mesh, int Level)> _requests = new();
+    private readonly Queue<(Mesh Mesh, int Level, Mesh Copy)> _finished = new();
+    private readonly Queue<string> _failures = new();
     private readonly Action<Action> _startWorker;
-    private int _working;
+    private bool _working;
 
     /// <param name="startWorker">Runs the copying loop; by default on a pool thread. Tests pass one that runs it at once.</param>
     public DetailLevels(Action<Action>? startWorker = null) =>
@@ -74,8 +76,15 @@ internal sealed class DetailLevels
 
         if (_pending.Add((mesh, level)))
         {
-            _requests.Enqueue((mesh, level));
-            if (Interlocked.CompareExchange(ref _working, 1, 0) == 0)
+            bool start;
+            lock (_gate)
+            {
+                _requests.Enqueue((mesh, level));
+                start = !_working;
+                _working = true;
+            }
+
+            if (start)
             {
                 _startWorker(MakeRequestedCopies);
             }
@@ -88,16 +97,19 @@ internal sealed class DetailLevels
     public bool TakeArrivals()
     {
         bool any = false;
-        while (_finished.TryDequeue(out var finished))
+        lock (_gate)
         {
-            _pending.Remove((finished.Mesh, finished.Level));
-            _copies[(finished.Mesh, finished.Level)] = finished.Copy;
-            any = true;
-        }
+            while (_finished.TryDequeue(out var finished))
+            {
+                _pending.Remove((finished.Mesh, finished.Level));
+                _copies[(finished.Mesh, finished.Level)] = finished.Copy;
+                any = true;
+            }
 
-        while (_failures.TryDequeue(out string? failure))
-        {
-            Warn?.Invoke(failure);
+            while (_failures.TryDequeue(out string? failure))
+            {
+                Warn?.Invoke(failure);
+            }
         }
 
         return any;
@@ -107,22 +119,31 @@ internal sealed class DetailLevels
     {
         while (true)
         {
-            while (_requests.TryDequeue(out var request))
+            (Mesh Mesh, int Level) request;
+            lock (_gate)
             {
-                _finished.Enqueue((request.Mesh, request.Level, MakeCopy(request.Mesh, request.Level)));
+                if (!_requests.TryDequeue(out request))
+                {
+                    _working = false;
+                    return;
+                }
             }
 
-            Volatile.Write(ref _working, 0);
-            // A request queued after the last look but before the flag fell would wait for the next one.
-            if (_requests.IsEmpty || Interlocked.CompareExchange(ref _working, 1, 0) != 0)
+            var copy = MakeCopy(request.Mesh, request.Level, out string? failure);
+            lock (_gate)
             {
-                return;
+                _finished.Enqueue((request.Mesh, request.Level, copy));
+                if (failure is not null)
+                {
+                    _failures.Enqueue(failure);
+                }
             }
         }
     }
 
-    private Mesh MakeCopy(Mesh mesh, int level)
+    private static Mesh MakeCopy(Mesh mesh, int level, out string? failure)
     {
+        failure = null;
         try
         {
             float cell = CellOf(level);
@@ -133,7 +154,7 @@ internal sealed class DetailLevels
         catch (Exception exception)
         {
             // Drawn as it is: nothing is lost but triangles.
-            _failures.Enqueue($"Mesh '{mesh.Name}' could not be simplified for level {level}, drawn at full detail: {exception.Message}");
+            failure = $"Mesh '{mesh.Name}' could not be simplified for level {level}, drawn at full detail: {exception.Message}";
             return mesh;
         }
     }
