@@ -18,6 +18,9 @@ public sealed class DetectionBatch(int capacity)
 
     public Pose CameraPose { get; set; } = Pose.Identity;
 
+    /// <summary>Pixels in the picture the items' corners are measured in.</summary>
+    public float PictureArea { get; set; }
+
     /// <summary>Seconds the worker spent on the picture.</summary>
     public double RecognitionSeconds { get; set; }
 }

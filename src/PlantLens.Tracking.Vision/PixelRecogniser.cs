@@ -41,6 +41,16 @@ public sealed class PixelRecogniser : IMarkerRecogniser, ITargetPreparer, IDispo
 
     public SightingRules Rules { get; set; } = SightingRules.Default;
 
+    /// <summary>
+    /// Share of the picture a print's outline must cover to count as seen while it is not tracked;
+    /// 0 counts every print found. The virtual desk asks what its geometric recogniser asks, so
+    /// the two ways of tracking it find the same prints from the same place.
+    /// </summary>
+    public float EnterMinimumCoverage { get; set; }
+
+    /// <summary>Share of the picture below which a tracked print counts as missed.</summary>
+    public float LeaveMinimumCoverage { get; set; }
+
     /// <summary>Targets studied and looked for.</summary>
     public int PreparedTargets => _entries.Count;
 
@@ -52,6 +62,22 @@ public sealed class PixelRecogniser : IMarkerRecogniser, ITargetPreparer, IDispo
 
     /// <summary>The number of the latest picture whose sightings reached the main thread.</summary>
     public long LastRecognisedPicture { get; private set; } = long.MinValue;
+
+    /// <summary>Whether OpenCV's native library loads on this machine; if not, <paramref name="problem"/> says why.</summary>
+    public static bool IsAvailable(out string problem)
+    {
+        try
+        {
+            _ = OpenCvSharp.Cv2.GetVersionString();
+            problem = "";
+            return true;
+        }
+        catch (Exception exception) when (exception is DllNotFoundException or TypeInitializationException or BadImageFormatException or EntryPointNotFoundException)
+        {
+            problem = (exception.InnerException ?? exception).Message;
+            return false;
+        }
+    }
 
     public bool TryPrepare(ImageTarget target, string imagePath, out int trackability, out string problem)
     {
@@ -163,17 +189,23 @@ public sealed class PixelRecogniser : IMarkerRecogniser, ITargetPreparer, IDispo
                     ref var item = ref batch.Items[d];
                     if (ReferenceEquals(batch.Targets[item.TargetIndex], entry.Target))
                     {
-                        seen = true;
+                        float least = entry.Track.IsTracked ? LeaveMinimumCoverage : EnterMinimumCoverage;
+                        seen = least <= 0f || Coverage(item, batch.PictureArea) >= least;
                         pose = item.PoseInCamera;
                         break;
                     }
                 }
-
             }
 
             var rules = Rules;
             entry.Track.Advance(picture, seen, pose, batch?.CameraPose ?? Pose.Identity, interval, rules);
         }
+    }
+
+    private static float Coverage(in MarkerDetection item, float pictureArea)
+    {
+        ReadOnlySpan<System.Numerics.Vector2> outline = [item.TopLeft, item.TopRight, item.BottomRight, item.BottomLeft];
+        return pictureArea > 0f ? MathF.Abs(PlantLens.Platform.Maths.Polygon.SignedArea(outline)) / pictureArea : 0f;
     }
 
     private void ReportWorkerFailure()
@@ -231,6 +263,7 @@ public sealed class PixelRecogniser : IMarkerRecogniser, ITargetPreparer, IDispo
             batch.PictureNumber = picture.Number;
             batch.PictureSeconds = picture.Seconds;
             batch.CameraPose = picture.CameraPose;
+            batch.PictureArea = (float)gray.Width * gray.Height;
             batch.Count = detector.Detect(gray, lens, targets, batch.Items);
             batch.RecognitionSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
             _results.Publish();

@@ -95,6 +95,32 @@ public sealed class PixelRecogniserTests : IDisposable
     }
 
     [Fact]
+    public void A_print_too_small_in_the_picture_is_not_found_and_a_tracked_one_is_kept_down_to_the_lower_share()
+    {
+        // At 1 m the print covers about 3.5 % of the picture, at 0.8 m about 5.4 %.
+        _recogniser.EnterMinimumCoverage = 0.05f;
+        _recogniser.LeaveMinimumCoverage = 0.025f;
+        for (int i = 0; i < 5; i++)
+        {
+            Show(Fixtures.Facing(1f));
+        }
+
+        Assert.Empty(_events);
+        for (int i = 0; i < 3; i++)
+        {
+            Show(Fixtures.Facing(0.8f));
+        }
+
+        Assert.Equal(["found"], _events);
+        for (int i = 0; i < 5; i++)
+        {
+            Show(Fixtures.Facing(1f));
+        }
+
+        Assert.Equal(["found"], _events);
+    }
+
+    [Fact]
     public void A_marker_image_too_plain_to_track_loads_as_failed_with_the_reason_in_the_log()
     {
         string plain = Path.Combine(_folder, "plain.png");

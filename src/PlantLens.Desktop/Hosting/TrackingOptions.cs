@@ -7,7 +7,7 @@ internal sealed record TrackingOptions
 {
     public const string Usage =
         """
-          --tracking MODE     pixels: recognise the prints in the rendered camera picture; geometry (default): from where the phone stands
+          --tracking MODE     pixels (default): recognise the prints in the rendered camera picture; geometry: from where the phone stands
           --camera N          track printed markers with webcam N (0 is the first), its picture behind the models
           --camera-file PATH  play a video file or a folder of images (in name order) as the camera
           --camera-fps F      pictures a second for an image folder (default 30; a video keeps its own rate)
@@ -20,11 +20,11 @@ internal sealed record TrackingOptions
     public const string GeometryName = "geometry";
 
     /// <summary>
-    /// Pixel tracking of the virtual desk's rendered picture rather than its geometry. Off by default:
-    /// on software OpenGL the extra picture pass and its read-back, 30 times a second, cost the
-    /// window more frames than it can spare below 60 a second.
+    /// Pixel tracking of the virtual desk's rendered picture rather than its geometry: the way a
+    /// phone recognises a print. On by default; even on software OpenGL the window keeps well
+    /// above 60 frames a second with it.
     /// </summary>
-    public bool Pixels { get; init; }
+    public bool Pixels { get; init; } = true;
 
     public int? CameraIndex { get; init; }
 

@@ -31,6 +31,13 @@ internal sealed class TrackingSetup : IDisposable
 
     public static TrackingSetup Create(DebugLog log, TrackingOptions options)
     {
+        if ((options.Pixels || options.UsesRealCamera) && !PixelRecogniser.IsAvailable(out string unavailable))
+        {
+            log.Error($"Tracking from pixels needs OpenCV's native library, which could not be loaded ({unavailable}); tracking by geometry instead.");
+            log.Info("Tracking: geometry (the virtual desk knows where each print lies).");
+            return new TrackingSetup(null, null, null, null);
+        }
+
         if (!options.Pixels && !options.UsesRealCamera)
         {
             log.Info("Tracking: geometry (the virtual desk knows where each print lies).");
@@ -54,7 +61,12 @@ internal sealed class TrackingSetup : IDisposable
             }
         }
 
-        var pixels = new PixelRecogniser(log);
+        // The prints on the virtual desk are found from where the geometric recogniser finds them.
+        var pixels = new PixelRecogniser(log)
+        {
+            EnterMinimumCoverage = VirtualDeskRecogniser.DefaultEnterCoverage,
+            LeaveMinimumCoverage = VirtualDeskRecogniser.DefaultLeaveCoverage,
+        };
         var feed = new RenderedPictureFeed();
         log.Info($"Tracking: pixels, from the virtual camera's picture rendered at {feed.Width} pixels across, 30 pictures a second.");
         return new TrackingSetup(pixels, feed, null, failure);

@@ -25,11 +25,11 @@ internal sealed class ResolutionScaler
     private bool _probing;
 
     /// <summary>
-    /// The median frame the scaler aims for by default: 80 per second, because on a software
-    /// rasteriser the slowest frame in a hundred takes about 1.3 times the median, and that one
-    /// should still make 60 per second.
+    /// The median frame the scaler aims for by default: 95 per second, because on a software
+    /// rasteriser sharing a busy machine the slowest frame in a hundred takes up to about 1.5 times
+    /// the median, and that one should still make 60 per second.
     /// </summary>
-    public const float DefaultBudgetMilliseconds = 1000f / 80f;
+    public const float DefaultBudgetMilliseconds = 1000f / 95f;
 
     public ResolutionScaler(float budgetMilliseconds = DefaultBudgetMilliseconds) => _budgetMilliseconds = budgetMilliseconds;
 

@@ -17,6 +17,9 @@ internal sealed class StaticBatch(BatchKey key)
 
     internal List<BatchMember> Members { get; set; } = [];
 
+    /// <summary>An empty list the batch's members are gathered into when the renderers regroup; swapped with <see cref="Members"/> when they changed.</summary>
+    internal List<BatchMember> SpareMembers { get; set; } = [];
+
     /// <summary>Set when the merged mesh no longer matches the members; the renderer rebuilds and calls <see cref="MarkBuilt"/>.</summary>
     public bool NeedsRebuild { get; internal set; } = true;
 

@@ -204,7 +204,9 @@ internal sealed class StaticBatchSet
             var key = BatchKey.Of(renderer, material);
             if (!_regrouping.TryGetValue(key, out var members))
             {
-                members = _spareLists.Count > 0 ? _spareLists.Pop() : [];
+                // A batch regroups into its own second list, already the size it needs.
+                members = _byKey.TryGetValue(key, out var existing) ? existing.SpareMembers
+                    : _spareLists.Count > 0 ? _spareLists.Pop() : [];
                 _regrouping.Add(key, members);
             }
 
@@ -220,6 +222,8 @@ internal sealed class StaticBatchSet
                 _byKey.Add(key, batch);
                 _batches.Add(batch);
                 batch.Members = members;
+                // Sized now, while the scene is being built, so the next regroup fills it without allocating.
+                batch.SpareMembers = new List<BatchMember>(members.Capacity);
                 continue;
             }
 
@@ -227,12 +231,11 @@ internal sealed class StaticBatchSet
             {
                 // Keep the old list: it remembers which members are moving.
                 members.Clear();
-                _spareLists.Push(members);
                 continue;
             }
 
             batch.Members.Clear();
-            _spareLists.Push(batch.Members);
+            batch.SpareMembers = batch.Members;
             batch.Members = members;
             batch.NeedsRebuild = true;
         }

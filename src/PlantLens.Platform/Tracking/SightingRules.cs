@@ -13,5 +13,8 @@ namespace PlantLens.Platform.Tracking;
 /// <param name="HoldTurn">Degrees the filtered pose of a tracked print must turn before it is passed on.</param>
 public readonly record struct SightingRules(int PicturesToTrack, int PicturesToLose, float SteadyTurn, float SteadyDistanceChange, float HoldDistance = 0.0003f, float HoldTurn = 0.05f)
 {
-    public static SightingRules Default { get; } = new(3, 3, 1.5f, 0.04f);
+    // Held still, a hand or the virtual phone moves far less than 0.4 degrees or 0.8 % of the
+    // distance a picture; the phone's keys move it 1 cm a picture, which is more than that for
+    // every print near enough to be found, so none flashes up while the phone travels.
+    public static SightingRules Default { get; } = new(3, 3, 0.4f, 0.008f);
 }

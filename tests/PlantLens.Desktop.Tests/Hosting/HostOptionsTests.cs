@@ -68,10 +68,10 @@ public sealed class HostOptionsTests
     }
 
     [Fact]
-    public void TrackingIsGeometryUnlessPixelsOrACameraIsAskedFor()
+    public void TrackingIsByPixelsUnlessGeometryIsAskedFor()
     {
-        Assert.False(HostOptions.Parse([]).Tracking.Pixels);
-        Assert.True(HostOptions.Parse(["--tracking", "pixels"]).Tracking.Pixels);
+        Assert.True(HostOptions.Parse([]).Tracking.Pixels);
+        Assert.False(HostOptions.Parse(["--tracking", "geometry"]).Tracking.Pixels);
         var file = HostOptions.Parse(["--camera-file", "shots", "--camera-fps", "12.5", "--calibration", "lens.json"]).Tracking;
         Assert.Equal(("shots", 12.5f, "lens.json", true), (file.CameraFile, file.CameraFps, file.CalibrationPath, file.UsesRealCamera));
         Assert.Equal(2, HostOptions.Parse(["--camera", "2"]).Tracking.CameraIndex);

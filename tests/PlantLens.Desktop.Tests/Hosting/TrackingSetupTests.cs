@@ -6,7 +6,7 @@ namespace PlantLens.Desktop.Tests.Hosting;
 public sealed class TrackingSetupTests
 {
     // A camera that cannot be opened leaves the desk as it opens without one: tracked the way the
-    // user asked for, geometry unless pixels were asked for, and the failure said once.
+    // user asked for (pixels unless geometry was asked for), and the failure said once.
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, true)]

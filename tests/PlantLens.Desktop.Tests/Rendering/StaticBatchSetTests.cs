@@ -226,6 +226,35 @@ public sealed class StaticBatchSetTests
         Assert.Same(a.Mesh, batch.Members[0].Mesh);
     }
 
+    [Fact]
+    public void PartsComingAndGoingRegroupWithoutAllocating()
+    {
+        for (int i = 0; i < 40; i++)
+        {
+            Add($"part {i}", i % 2 == 0 ? _stone : _brass);
+        }
+
+        var cover = Add("cover", _stone);
+        Add("glow", _glow);
+        Add("desk", _stone, parent: _other);
+        _runner.Open(_scene);
+        Frame();
+
+        long allocated = 0;
+        for (int i = 0; i < 4; i++)
+        {
+            // A cutaway cover opening and closing: the model's batch loses and regains a member.
+            cover.SceneObject.SetActive(i % 2 == 1);
+            _runner.Step();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            _set.Update(_runner.Engine.Rendering);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.Equal(5, _set.Regroups);
+        Assert.Equal(0, allocated);
+    }
+
     private MeshRenderer Add(string name, Material material, bool isStatic = true, SceneObject? parent = null, bool noMesh = false)
     {
         var sceneObject = _scene.CreateObject(name, parent ?? _model);

@@ -35,6 +35,30 @@ public class SightingTrackTests
         }
     }
 
+    [Theory]
+    // The virtual phone's keys move it 1 cm a picture: toward a print 0.8 m off, or past one 0.6 m
+    // off and a little to the side. Neither print is held still, so neither flashes up on the way.
+    [InlineData(0f, 0f, -0.01f, 0.8f)]
+    [InlineData(0.01f, 0.1f, 0f, 0.6f)]
+    public void A_print_the_phone_moves_toward_or_past_is_tracked_only_once_it_stops(float stepX, float x, float stepZ, float z)
+    {
+        var track = SightingTrack.Fresh;
+        int picture = 0;
+        for (int i = 0; i < 10; i++)
+        {
+            track.Advance(++picture, true, At(x + (stepX * i), z + (stepZ * i)), Pose.Identity, 1f / 30f, Rules);
+            Assert.NotEqual(TargetStatus.Tracked, track.Status);
+        }
+
+        var stopped = At(x + (stepX * 10), z + (stepZ * 10));
+        for (int i = 0; i < 3; i++)
+        {
+            track.Advance(++picture, true, stopped, Pose.Identity, 1f / 30f, Rules);
+        }
+
+        Assert.Equal(TargetStatus.Tracked, track.Status);
+    }
+
     [Fact]
     public void A_tracked_print_is_lost_on_the_third_picture_without_it_and_not_before()
     {
