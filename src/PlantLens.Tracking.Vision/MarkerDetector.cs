@@ -19,6 +19,7 @@ public sealed partial class MarkerDetector : IDisposable
     private readonly Mat _rectified = new(RectifiedSide, RectifiedSide, MatType.CV_8UC1);
     private readonly Mat _sample = new(MarkerTemplate.Side, MarkerTemplate.Side, MatType.CV_8UC1);
     private readonly float[] _samples = new float[MarkerTemplate.Side * MarkerTemplate.Side];
+    private readonly bool[] _flat = new bool[UncoveredMatch.Cells];
     private readonly Point2f[] _square =
     [
         new(0, 0), new(RectifiedSide, 0), new(RectifiedSide, RectifiedSide), new(0, RectifiedSide),
@@ -144,7 +145,10 @@ public sealed partial class MarkerDetector : IDisposable
 
         if (best < minimumScore || best - second < MinimumMargin)
         {
-            return false;
+            if (best < UncoveredFloor || !TryUncovered(targets, ref bestTarget, ref bestTurn))
+            {
+                return false;
+            }
         }
 
         // The sample matches the image turned k quarters clockwise: its top left corner is the image's corner 4 - k,
@@ -155,6 +159,58 @@ public sealed partial class MarkerDetector : IDisposable
         detection.TopRight = ToVector(quad[(bestTurn + 1) & 3]);
         detection.BottomRight = ToVector(quad[(bestTurn + 2) & 3]);
         detection.BottomLeft = ToVector(quad[(bestTurn + 3) & 3]);
+        return true;
+    }
+
+    // Below this whole-sample score a quad is not looked at again over its uncovered part.
+    private const float UncoveredFloor = 0.35f;
+
+    // Over the part that shows: the least score, and the least margin over any other target or
+    // turn (empty desks with print-like frames reach about 0.62 with a margin of 0.13).
+    private const float UncoveredScore = 0.72f;
+    private const float UncoveredMargin = 0.15f;
+
+    // The flat share of the sample: some, or nothing covers it; at most this, or too little shows.
+    private const float LeastFlatShare = 0.05f;
+    private const float MostFlatShare = 0.45f;
+
+    // A print partly covered scores low over the whole sample; over the cells that show, it must
+    // score high and clearly above every other target and turn.
+    private bool TryUncovered(IReadOnlyList<DetectionTarget> targets, ref int bestTarget, ref int bestTurn)
+    {
+        int flat = UncoveredMatch.MarkFlat(_samples, _flat);
+        if (flat < UncoveredMatch.Cells * LeastFlatShare || flat > UncoveredMatch.Cells * MostFlatShare)
+        {
+            return false;
+        }
+
+        float best = -1f, second = -1f;
+        int target = -1, turn = 0;
+        for (int t = 0; t < targets.Count; t++)
+        {
+            for (int k = 0; k < 4; k++)
+            {
+                float score = UncoveredMatch.Score(_samples, targets[t].Template.Turn(k), _flat);
+                if (score > best)
+                {
+                    second = best;
+                    best = score;
+                    target = t;
+                    turn = k;
+                }
+                else if (score > second)
+                {
+                    second = score;
+                }
+            }
+        }
+
+        if (best < UncoveredScore || best - second < UncoveredMargin || target != bestTarget)
+        {
+            return false;
+        }
+
+        bestTurn = turn;
         return true;
     }
 

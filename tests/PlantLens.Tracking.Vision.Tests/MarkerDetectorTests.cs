@@ -96,12 +96,11 @@ public sealed class MarkerDetectorTests : IDisposable
     [Fact]
     public void A_print_whose_border_gives_no_quad_is_found_by_its_natural_features()
     {
-        // A 240×310 cut of a generated 640×480 frame (60° lens), put back in place: steam-cycle at
-        // 0.343 m under a light card that covers its bottom right corner and a good part of the two
-        // sides that meet there (26 % of it), so no quad can be rebuilt from what is left of the border.
-        using var cut = Cv2.ImRead(Path.Combine(AppContext.BaseDirectory, "fixtures", "card-over-two-sides.png"), ImreadModes.Grayscale);
-        using var picture = new Mat();
-        Cv2.CopyMakeBorder(cut, picture, 130, 480 - 130 - cut.Height, 280, 640 - 280 - cut.Width, BorderTypes.Replicate);
+        // A 300×270 cut at (40, 210) of a generated 640×480 frame (60° lens), put back in place:
+        // combined-cycle at 0.41 m under a light card that covers its bottom left corner and most of
+        // the two sides that meet there (28 % of it), so no quad can be rebuilt from what is left of
+        // the border.
+        using var picture = PutBack("card-over-a-corner-and-side.png", 40, 210);
         var lens = CameraIntrinsics.FromFieldOfView(640, 480, 60f);
 
         _detector.UseFeatures = false;
@@ -111,8 +110,8 @@ public sealed class MarkerDetectorTests : IDisposable
 
         Assert.Equal(0, byQuads);
         Assert.Equal(1, count);
-        Assert.Equal(1, _found[0].TargetIndex);
-        Assert.InRange(_found[0].PoseInCamera.Position.Length(), 0.343f * 0.97f, 0.343f * 1.03f);
+        Assert.Equal(0, _found[0].TargetIndex);
+        Assert.InRange(_found[0].PoseInCamera.Position.Length(), 0.41f * 0.97f, 0.41f * 1.03f);
     }
 
     // Cuts of generated 640×480 frames (60° lens), put back in place so the threshold sees the
@@ -125,14 +124,40 @@ public sealed class MarkerDetectorTests : IDisposable
     [InlineData("card-over-corner-joined.png", 135, 85, 0, 0.55f)]
     public void A_print_whose_outline_a_covering_card_joins_is_still_found(string fixture, int cutX, int cutY, int print, float distance)
     {
-        using var cut = Cv2.ImRead(Path.Combine(AppContext.BaseDirectory, "fixtures", fixture), ImreadModes.Grayscale);
-        using var picture = new Mat();
-        Cv2.CopyMakeBorder(cut, picture, cutY, 480 - cutY - cut.Height, cutX, 640 - cutX - cut.Width, BorderTypes.Replicate);
+        using var picture = PutBack(fixture, cutX, cutY);
+        _detector.UseFeatures = false;
 
         int count = _detector.Detect(picture, CameraIntrinsics.FromFieldOfView(640, 480, 60f), _targets, _found);
 
         Assert.Equal(1, count);
         Assert.Equal(print, _found[0].TargetIndex);
         Assert.InRange(_found[0].PoseInCamera.Position.Length(), distance * 0.97f, distance * 1.03f);
+    }
+
+    // Cuts of generated frames in which a light card pulls the whole-sample correlation just under
+    // the bar: steam-cycle at 0.50 m, 27 % of it under a card over most of one side; steam-cycle
+    // at 0.343 m, its bottom right corner and much of the two sides there covered (26 %).
+    [Theory]
+    [InlineData("card-over-most-of-a-side.png", 320, 150, 1, 0.50f)]
+    [InlineData("card-over-two-sides.png", 280, 130, 1, 0.343f)]
+    public void A_print_a_card_hides_a_quarter_of_is_named_by_the_part_that_shows(string fixture, int cutX, int cutY, int print, float distance)
+    {
+        using var picture = PutBack(fixture, cutX, cutY);
+        _detector.UseFeatures = false;
+
+        int count = _detector.Detect(picture, CameraIntrinsics.FromFieldOfView(640, 480, 60f), _targets, _found);
+
+        Assert.Equal(1, count);
+        Assert.Equal(print, _found[0].TargetIndex);
+        Assert.InRange(_found[0].PoseInCamera.Position.Length(), distance * 0.97f, distance * 1.03f);
+    }
+
+    // A cut of a 640×480 frame put back where it was, the rest filled from its edges.
+    private static Mat PutBack(string fixture, int cutX, int cutY)
+    {
+        using var cut = Cv2.ImRead(Path.Combine(AppContext.BaseDirectory, "fixtures", fixture), ImreadModes.Grayscale);
+        var picture = new Mat();
+        Cv2.CopyMakeBorder(cut, picture, cutY, 480 - cutY - cut.Height, cutX, 640 - cutX - cut.Width, BorderTypes.Replicate);
+        return picture;
     }
 }
