@@ -11,7 +11,9 @@ namespace PlantLens.Benchmarks;
 /// <summary>
 /// Recognition of one 640×480 grey picture holding the three prints (tilted, at 0.5 to 0.9 m, with
 /// sensor noise), on one thread: the pixel recogniser's detector beside OpenCV's own ArUco
-/// detector on the same picture. The figure to hold: ours no slower than ArUco's.
+/// detector on the same picture. The figure to hold: ours no slower than ArUco's. A desk with no
+/// print on it costs the detector most: nothing is found by quads, so every print is looked for by
+/// its natural features too.
 /// </summary>
 [MemoryDiagnoser]
 public class MarkerRecognitionBenchmarks
@@ -20,6 +22,7 @@ public class MarkerRecognitionBenchmarks
     private readonly MarkerDetection[] _found = new MarkerDetection[8];
     private readonly List<DetectionTarget> _targets = [];
     private Mat _picture = null!;
+    private Mat _desk = null!;
     private MarkerDetector _detector = null!;
     private ArucoDetector _aruco = null!;
 
@@ -47,6 +50,11 @@ public class MarkerRecognitionBenchmarks
         using var noise = new Mat(_picture.Size(), MatType.CV_8UC1);
         Cv2.Randn(noise, Scalar.All(0), Scalar.All(3));
         Cv2.Add(_picture, noise, _picture);
+        _desk = new Mat(480, 640, MatType.CV_8UC1, Scalar.All(165));
+        Cv2.Rectangle(_desk, new Rect(60, 60, 160, 160), Scalar.Black, -1);
+        Cv2.Rectangle(_desk, new Rect(300, 200, 150, 150), Scalar.Black, 12);
+        Cv2.PutText(_desk, "power station", new Point(300, 420), HersheyFonts.HersheySimplex, 1.2, Scalar.Black, 3);
+        Cv2.Add(_desk, noise, _desk);
         _detector = new MarkerDetector();
         _aruco = new ArucoDetector(CvAruco.GetPredefinedDictionary(PredefinedDictionaryType.Dict4X4_50));
         if (_detector.Detect(_picture, Lens, _targets, _found) != 3)
@@ -61,6 +69,7 @@ public class MarkerRecognitionBenchmarks
         _detector.Dispose();
         _aruco.Dispose();
         _picture.Dispose();
+        _desk.Dispose();
     }
 
     [Benchmark(Baseline = true, Description = "ArUco DetectMarkers, 640x480")]
@@ -72,4 +81,14 @@ public class MarkerRecognitionBenchmarks
 
     [Benchmark(Description = "pixel recogniser's detector, 640x480, three prints")]
     public int Prints() => _detector.Detect(_picture, Lens, _targets, _found);
+
+    [Benchmark(Description = "ArUco DetectMarkers, 640x480, no print")]
+    public int ArucoOnEmptyDesk()
+    {
+        _aruco.DetectMarkers(_desk, out var corners, out _, out _);
+        return corners.Length;
+    }
+
+    [Benchmark(Description = "pixel recogniser's detector, 640x480, no print")]
+    public int EmptyDesk() => _detector.Detect(_desk, Lens, _targets, _found);
 }

@@ -12,11 +12,21 @@ namespace PlantLens.Desktop.Rendering;
 /// </summary>
 internal sealed partial class RaylibRenderer
 {
+    private readonly PixelReadBack _pictureReadBack = new();
     private RenderTexture2D _pictureTarget;
+    private PictureRequest _pendingPicture;
+    private int _pendingWidth;
+    private int _pendingHeight;
 
     private unsafe void RenderCameraPicture(Engine engine)
     {
-        if (engine.GetService<RenderedPictureFeed>() is not { Requested: { } camera } feed)
+        if (engine.GetService<RenderedPictureFeed>() is not { } feed)
+        {
+            return;
+        }
+
+        TakePendingPicture(feed);
+        if (feed.Requested is not { } camera)
         {
             return;
         }
@@ -48,8 +58,17 @@ internal sealed partial class RaylibRenderer
 
         Rlgl.DrawRenderBatchActive();
         Raylib.EndMode3D();
-        Raylib.EndTextureMode();
+        if (PixelReadBack.IsAvailable)
+        {
+            // Handed over at the next frame's start, when the rasteriser has long drawn it.
+            _pictureReadBack.Start(width, height);
+            Raylib.EndTextureMode();
+            _pendingPicture = feed.Take();
+            (_pendingWidth, _pendingHeight) = (width, height);
+            return;
+        }
 
+        Raylib.EndTextureMode();
         var picture = feed.Latest;
         picture.Resize(width, height, PictureFormat.Rgba32);
         picture.BottomUp = true;
@@ -66,8 +85,27 @@ internal sealed partial class RaylibRenderer
         feed.Complete(height);
     }
 
+    private void TakePendingPicture(RenderedPictureFeed feed)
+    {
+        if (!_pictureReadBack.Pending)
+        {
+            return;
+        }
+
+        int width = _pendingWidth;
+        int height = _pendingHeight;
+        var picture = feed.Latest;
+        picture.Resize(width, height, PictureFormat.Rgba32);
+        picture.BottomUp = true;
+        if (_pictureReadBack.TryTake(picture.Pixels.AsSpan(0, width * height * 4)))
+        {
+            feed.Complete(_pendingPicture, height);
+        }
+    }
+
     private void DisposeCameraPicture()
     {
+        _pictureReadBack.Dispose();
         if (_pictureTarget.Id != 0)
         {
             Raylib.UnloadRenderTexture(_pictureTarget);
