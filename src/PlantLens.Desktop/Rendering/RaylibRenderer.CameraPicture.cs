@@ -45,16 +45,7 @@ internal sealed partial class RaylibRenderer
         var view = WorldView.For(pose.Position, pose.Rotation, camera.FieldOfView, width / (float)height, camera.NearPlane, camera.FarPlane);
         Begin3D(view);
         _shader.SetLight(RaylibFrame.ToRaylib(LightTravel), LightColor, SkyAmbient, GroundAmbient);
-        var renderers = engine.Rendering.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            var renderer = renderers[i];
-            if (renderer.Mesh is { } mesh && renderer.Material is { IsTransparent: false } material
-                && renderer.SceneObject.GetComponentInParent<ImageTarget>() is null)
-            {
-                Submit(_meshes.Get(mesh), material, RaylibFrame.ModelMatrix(renderer.Transform.LocalToWorld));
-            }
-        }
+        DrawRealWorld(engine);
 
         Rlgl.DrawRenderBatchActive();
         Raylib.EndMode3D();
@@ -85,6 +76,47 @@ internal sealed partial class RaylibRenderer
         feed.Complete(height);
     }
 
+    /// <summary>
+    /// The desk, its prints and props, from the merged batches the frame draws too, so the picture
+    /// costs a handful of draw calls; the batches of models on image targets are left out.
+    /// </summary>
+    private void DrawRealWorld(Engine engine)
+    {
+        if (Paused)
+        {
+            // A fast-forwarded run draws no frames, so nothing else keeps the batches current.
+            _batches.Update(engine.Rendering);
+            ReleaseRetired();
+            RebuildChangedBatches();
+        }
+
+        var batches = _batches.Batches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var batch = batches[i];
+            if (batch.Gpu is { TriangleCount: > 0 } gpu && batch.Key.Root.GetComponent<ImageTarget>() is null)
+            {
+                Submit(gpu, batch.Material, RaylibFrame.ModelMatrix(batch.Key.Root.Transform.LocalToWorld));
+            }
+        }
+
+        DrawRealWorldRenderers(_batches.Unbatched);
+        DrawRealWorldRenderers(_batches.Moving);
+    }
+
+    private void DrawRealWorldRenderers(List<MeshRenderer> renderers)
+    {
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            if (renderer.Mesh is { } mesh && renderer.Material is { IsTransparent: false } material
+                && renderer.SceneObject.GetComponentInParent<ImageTarget>() is null)
+            {
+                Submit(_meshes.Get(mesh), material, RaylibFrame.ModelMatrix(renderer.Transform.LocalToWorld));
+            }
+        }
+    }
+
     private void TakePendingPicture(RenderedPictureFeed feed)
     {
         if (!_pictureReadBack.Pending)
@@ -105,7 +137,6 @@ internal sealed partial class RaylibRenderer
 
     private void DisposeCameraPicture()
     {
-        _pictureReadBack.Dispose();
         if (_pictureTarget.Id != 0)
         {
             Raylib.UnloadRenderTexture(_pictureTarget);

@@ -176,6 +176,7 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     public void Dispose()
     {
         DisposeCameraPicture();
+        _pictureReadBack.Dispose();
         DisposeBackdrop();
         foreach (var layer in WorldLayers)
         {
