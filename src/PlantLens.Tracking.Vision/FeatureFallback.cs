@@ -6,10 +6,11 @@ namespace PlantLens.Tracking.Vision;
 /// Finds prints by their natural features where the border gives no quad: something lying over
 /// a corner and two sides, or a dim, noisy outline. ORB keypoints of the picture (outside the
 /// prints already found) are matched to each missing print's, kept where the best match clearly
-/// beats the second and where they agree on the print's turn and scale, and a RANSAC homography
-/// is fitted to them. The print's corners it gives must make a sensible quad inside the picture
-/// before the detector confirms the print by the same rectified-template correlation the quads
-/// pass, and solves its pose. Holds its working buffers, so one serves one thread.
+/// beats the second and where they agree on the print's turn and scale, and a homography is
+/// fitted to them by sampling consensus. The print's corners it gives must make a sensible quad
+/// inside the picture before the detector confirms the print by the same rectified-template
+/// correlation the quads pass, and solves its pose. Holds its working buffers, so one serves one
+/// thread.
 /// </summary>
 public sealed class FeatureFallback : IDisposable
 {
@@ -48,7 +49,7 @@ public sealed class FeatureFallback : IDisposable
     /// <summary>Pixels a match may lie from where the homography puts it and still agree.</summary>
     public double InlierDistance { get; set; } = 4.0;
 
-    /// <summary>Most RANSAC rounds per print; the matches left after the vote are mostly right, so it rarely needs many.</summary>
+    /// <summary>Most sampling rounds per print; the matches left after the vote are mostly right, so it rarely needs many.</summary>
     public int MaximumRounds { get; set; } = 500;
 
     /// <summary>
@@ -164,7 +165,9 @@ public sealed class FeatureFallback : IDisposable
             _inPicture.Add(new Point2d(p.X, p.Y));
         }
 
-        using var homography = Cv2.FindHomography(_onPrint, _inPicture, HomographyMethods.Ransac, InlierDistance, _inliers, MaximumRounds, 0.995);
+        // OpenCV's newer sampling consensus: its classic RANSAC costs some 17 µs a round here, so
+        // a desk with no print on it, where every round fails, would cost 8 ms a print.
+        using var homography = Cv2.FindHomography(_onPrint, _inPicture, HomographyMethods.USAC_DEFAULT, InlierDistance, _inliers, MaximumRounds, 0.995);
         return !homography.Empty() && Cv2.CountNonZero(_inliers) >= MinimumInliers
             && TryProjectCorners(homography) && FeatureQuad.IsSensible(_corners, width, height, MinimumSide);
     }

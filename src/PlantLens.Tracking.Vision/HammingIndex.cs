@@ -19,6 +19,11 @@ public sealed class HammingIndex
     private const int KeyBits = 12;
     private const int Buckets = 1 << KeyBits;
 
+    // A bucket holding more than this many of a print's descriptors is a pattern found all over
+    // the print (a square's corner, a straight edge): it cannot make a match that stands out, and
+    // on a desk full of such corners it would cost most of the search.
+    private const int CrowdedBucket = 16;
+
     // The same bits for every index, so that a key means the same in each of them.
     private static readonly int[] KeyBitPositions = ChooseKeyBits();
 
@@ -58,6 +63,11 @@ public sealed class HammingIndex
             {
                 int key = tableKeys[q];
                 int end = starts[key + 1];
+                if (end - starts[key] > CrowdedBucket)
+                {
+                    continue;
+                }
+
                 int at = q * Words;
                 long q0 = queries[at], q1 = queries[at + 1], q2 = queries[at + 2], q3 = queries[at + 3];
                 for (int e = starts[key]; e < end; e++)
