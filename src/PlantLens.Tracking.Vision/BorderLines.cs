@@ -179,6 +179,7 @@ internal sealed class BorderLines
     private bool TryCorners(ReadOnlySpan<int> sides, int width, int height, Span<Point2f> corners, out float cover)
     {
         cover = 0f;
+        int outside = -1;
         for (int i = 0; i < 4; i++)
         {
             if (!_lines[sides[i]].TryMeet(_lines[sides[(i + 1) & 3]], out corners[i]))
@@ -189,8 +190,19 @@ internal sealed class BorderLines
             var p = corners[i];
             if (p.X < 2 || p.Y < 2 || p.X > width - 3 || p.Y > height - 3)
             {
-                return false;
+                // A print the picture's edge cuts at one corner still shows all four sides.
+                if (outside >= 0)
+                {
+                    return false;
+                }
+
+                outside = i;
             }
+        }
+
+        if (outside >= 0 && !NearPicture(corners, outside, width, height))
+        {
+            return false;
         }
 
         // Sorted by direction, the sides follow the outline one way round or the other; the
@@ -222,6 +234,16 @@ internal sealed class BorderLines
 
         cover = covered / perimeter;
         return true;
+    }
+
+    // A corner beyond the picture lies no further out than half the shorter of its sides, so
+    // most of each side is seen.
+    private static bool NearPicture(ReadOnlySpan<Point2f> corners, int corner, int width, int height)
+    {
+        var p = corners[corner];
+        float shorter = MathF.Min(Distance(p, corners[(corner + 1) & 3]), Distance(p, corners[(corner + 3) & 3]));
+        float beyond = MathF.Max(MathF.Max(-p.X, p.X - width), MathF.Max(-p.Y, p.Y - height));
+        return beyond <= 0.5f * shorter;
     }
 
     private static int Insert(Span<Point2f> quads, Span<float> scores, int count, ReadOnlySpan<Point2f> corners, float score)

@@ -109,7 +109,8 @@ public sealed partial class MarkerDetector : IDisposable
         detection = default;
         using (var homography = Cv2.GetPerspectiveTransform(quad, _square))
         {
-            Cv2.WarpPerspective(gray, _rectified, homography, _rectified.Size(), InterpolationFlags.Linear, BorderTypes.Replicate);
+            // What lies beyond the picture's edge comes out flat, so it counts as covered.
+            Cv2.WarpPerspective(gray, _rectified, homography, _rectified.Size(), InterpolationFlags.Linear, BorderTypes.Constant, Scalar.All(128));
         }
 
         Cv2.Resize(_rectified, _sample, _sample.Size(), 0, 0, InterpolationFlags.Area);

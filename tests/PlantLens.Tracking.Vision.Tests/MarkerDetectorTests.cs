@@ -67,6 +67,29 @@ public sealed class MarkerDetectorTests : IDisposable
         Assert.Equal(0, _detector.Detect(picture, Fixtures.Lens, _targets, _found));
     }
 
+    // Turned 45° at 0.4 m, one corner of the print lies 3 cm past the picture's edge (the half
+    // picture is 0.249 m wide and 0.187 m high there, the print's half diagonal 0.141 m); all
+    // four sides still show.
+    [Theory]
+    [InlineData(0, -0.137f, 0f)]
+    [InlineData(2, 0.137f, 0.02f)]
+    [InlineData(1, 0.03f, -0.075f)]
+    public void A_print_the_pictures_edge_cuts_at_one_corner_is_found_with_its_pose(int print, float x, float y)
+    {
+        using var picture = Fixtures.Background();
+        using var image = Fixtures.ReadPrint(Fixtures.Prints[print]);
+        var pose = Fixtures.Facing(0.4f, 0f, 45f, x, y);
+        _painter.Paint(picture, image, Fixtures.Lens, pose, Fixtures.PrintSize, Fixtures.PrintSize);
+        _detector.UseFeatures = false;
+
+        int count = _detector.Detect(picture, Fixtures.Lens, _targets, _found);
+
+        Assert.Equal(1, count);
+        Assert.Equal(print, _found[0].TargetIndex);
+        Assert.InRange(Vector3.Distance(_found[0].PoseInCamera.Position, pose.Position) / 0.4f, 0f, 0.02f);
+        Assert.InRange(Fixtures.AngleBetween(_found[0].PoseInCamera.Rotation, pose.Rotation), 0f, 3f);
+    }
+
     [Fact]
     public void A_print_cut_by_the_pictures_edge_gives_no_false_pose()
     {

@@ -25,9 +25,13 @@ internal sealed class FrameGenerator : IDisposable
     private readonly Mat[] _prints;
     private readonly Random _random;
 
-    public FrameGenerator(int seed)
+    private readonly bool _darkOccluders;
+
+    /// <param name="darkOccluders">Half the occluders dark (a sleeve, a phone) instead of all lighter than the print.</param>
+    public FrameGenerator(int seed, bool darkOccluders = false)
     {
         _random = new Random(seed);
+        _darkOccluders = darkOccluders;
         _prints = [.. PrintNames.Select(n => Cv2.ImRead(PrintPath(n), ImreadModes.Grayscale))];
     }
 
@@ -193,8 +197,9 @@ internal sealed class FrameGenerator : IDisposable
         return new Rect((int)left, (int)top, (int)(right - left), (int)(bottom - top));
     }
 
-    // A finger or a hand over part of the print: a lighter blob reaching in from one side, at most
-    // two thirds of the way across, or over one corner, up to 30 % of the print's box.
+    // A finger or a hand over part of the print: a lighter blob (or, with dark occluders, half the
+    // time a dark one) reaching in from one side, at most two thirds of the way across, or over
+    // one corner, up to 30 % of the print's box.
     private float Occlude(Mat picture, Rect box)
     {
         if (_random.NextDouble() < 0.4)
@@ -203,7 +208,13 @@ internal sealed class FrameGenerator : IDisposable
         }
 
         float share = 0.3f * (float)_random.NextDouble();
-        var grey = Scalar.All(_random.Next(130, 250));
+        int level = _random.Next(130, 250);
+        if (_darkOccluders && _random.NextDouble() < 0.5)
+        {
+            level = (level - 130) * 70 / 120;
+        }
+
+        var grey = Scalar.All(level);
         Rect rect;
         if (_random.NextDouble() < 0.3)
         {

@@ -31,12 +31,12 @@ internal sealed unsafe class OverlayRenderer(OverlayFonts fonts, TextureCache te
                     DrawImage(item, scale);
                     break;
                 case OverlayItemKind.Text:
-                    DrawText(item.Text, item.Font ?? UIFont.Regular, item.Position * scale, item.Height * scale, item.Color);
+                    DrawText(item.Text.Span, item.Font ?? UIFont.Regular, item.Position * scale, item.Height * scale, item.Color);
                     break;
                 case OverlayItemKind.CentredText:
                     var font = item.Font ?? UIFont.Regular;
-                    float left = (item.Position.X * scale) - (Width(item.Text, font, item.Height * scale) / 2f);
-                    DrawText(item.Text, font, new Vector2(left, item.Position.Y * scale), item.Height * scale, item.Color);
+                    float left = (item.Position.X * scale) - (Width(item.Text.Span, font, item.Height * scale) / 2f);
+                    DrawText(item.Text.Span, font, new Vector2(left, item.Position.Y * scale), item.Height * scale, item.Color);
                     break;
             }
         }

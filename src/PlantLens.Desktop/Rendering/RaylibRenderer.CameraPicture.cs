@@ -12,11 +12,21 @@ namespace PlantLens.Desktop.Rendering;
 /// </summary>
 internal sealed partial class RaylibRenderer
 {
+    private readonly PixelReadBack _pictureReadBack = new();
     private RenderTexture2D _pictureTarget;
+    private PictureRequest _pendingPicture;
+    private int _pendingWidth;
+    private int _pendingHeight;
 
     private unsafe void RenderCameraPicture(Engine engine)
     {
-        if (engine.GetService<RenderedPictureFeed>() is not { Requested: { } camera } feed)
+        if (engine.GetService<RenderedPictureFeed>() is not { } feed)
+        {
+            return;
+        }
+
+        TakePendingPicture(feed);
+        if (feed.Requested is not { } camera)
         {
             return;
         }
@@ -35,21 +45,21 @@ internal sealed partial class RaylibRenderer
         var view = WorldView.For(pose.Position, pose.Rotation, camera.FieldOfView, width / (float)height, camera.NearPlane, camera.FarPlane);
         Begin3D(view);
         _shader.SetLight(RaylibFrame.ToRaylib(LightTravel), LightColor, SkyAmbient, GroundAmbient);
-        var renderers = engine.Rendering.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            var renderer = renderers[i];
-            if (renderer.Mesh is { } mesh && renderer.Material is { IsTransparent: false } material
-                && renderer.SceneObject.GetComponentInParent<ImageTarget>() is null)
-            {
-                Submit(_meshes.Get(mesh), material, RaylibFrame.ModelMatrix(renderer.Transform.LocalToWorld));
-            }
-        }
+        DrawRealWorld(engine);
 
         Rlgl.DrawRenderBatchActive();
         Raylib.EndMode3D();
-        Raylib.EndTextureMode();
+        if (PixelReadBack.IsAvailable)
+        {
+            // Handed over at the next frame's start, when the rasteriser has long drawn it.
+            _pictureReadBack.Start(width, height);
+            Raylib.EndTextureMode();
+            _pendingPicture = feed.Take();
+            (_pendingWidth, _pendingHeight) = (width, height);
+            return;
+        }
 
+        Raylib.EndTextureMode();
         var picture = feed.Latest;
         picture.Resize(width, height, PictureFormat.Rgba32);
         picture.BottomUp = true;
@@ -64,6 +74,65 @@ internal sealed partial class RaylibRenderer
         }
 
         feed.Complete(height);
+    }
+
+    /// <summary>
+    /// The desk, its prints and props, from the merged batches the frame draws too, so the picture
+    /// costs a handful of draw calls; the batches of models on image targets are left out.
+    /// </summary>
+    private void DrawRealWorld(Engine engine)
+    {
+        if (Paused)
+        {
+            // A fast-forwarded run draws no frames, so nothing else keeps the batches current.
+            _batches.Update(engine.Rendering);
+            ReleaseRetired();
+            RebuildChangedBatches();
+        }
+
+        var batches = _batches.Batches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var batch = batches[i];
+            if (batch.Gpu is { TriangleCount: > 0 } gpu && batch.Key.Root.GetComponent<ImageTarget>() is null)
+            {
+                Submit(gpu, batch.Material, RaylibFrame.ModelMatrix(batch.Key.Root.Transform.LocalToWorld));
+            }
+        }
+
+        DrawRealWorldRenderers(_batches.Unbatched);
+        DrawRealWorldRenderers(_batches.Moving);
+    }
+
+    private void DrawRealWorldRenderers(List<MeshRenderer> renderers)
+    {
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            if (renderer.Mesh is { } mesh && renderer.Material is { IsTransparent: false } material
+                && renderer.SceneObject.GetComponentInParent<ImageTarget>() is null)
+            {
+                Submit(_meshes.Get(mesh), material, RaylibFrame.ModelMatrix(renderer.Transform.LocalToWorld));
+            }
+        }
+    }
+
+    private void TakePendingPicture(RenderedPictureFeed feed)
+    {
+        if (!_pictureReadBack.Pending)
+        {
+            return;
+        }
+
+        int width = _pendingWidth;
+        int height = _pendingHeight;
+        var picture = feed.Latest;
+        picture.Resize(width, height, PictureFormat.Rgba32);
+        picture.BottomUp = true;
+        if (_pictureReadBack.TryTake(picture.Pixels.AsSpan(0, width * height * 4)))
+        {
+            feed.Complete(_pendingPicture, height);
+        }
     }
 
     private void DisposeCameraPicture()

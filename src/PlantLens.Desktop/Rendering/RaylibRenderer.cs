@@ -98,13 +98,18 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     /// </summary>
     public float ResolutionScale { get; set; } = 1f;
 
-    /// <summary>While set, frames are stepped but not drawn: a run fast-forwarding to a phase of the demonstrations.</summary>
+    /// <summary>
+    /// While set, frames are stepped but not drawn: a run fast-forwarding to a phase of the
+    /// demonstrations. The camera's own pictures are still taken, so pixel tracking keeps finding
+    /// the prints and the demonstrations they start run on.
+    /// </summary>
     public bool Paused { get; set; }
 
     public void Render(Engine engine)
     {
         if (Paused)
         {
+            RenderCameraPicture(engine);
             return;
         }
 
@@ -171,6 +176,7 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     public void Dispose()
     {
         DisposeCameraPicture();
+        _pictureReadBack.Dispose();
         DisposeBackdrop();
         foreach (var layer in WorldLayers)
         {

@@ -36,17 +36,29 @@ public sealed class RenderedPictureFeed
         RequestedSeconds = seconds;
     }
 
-    /// <summary>The host filled <see cref="Latest"/>'s pixels: stamps it as the next picture.</summary>
-    public void Complete(int height)
+    /// <summary>The host filled <see cref="Latest"/>'s pixels for this frame's request: stamps it as the next picture.</summary>
+    public void Complete(int height) => Complete(Take(), height);
+
+    /// <summary>Takes this frame's request for a host that fills the picture in a later frame (a read-back that lands a frame on).</summary>
+    public PictureRequest Take()
     {
-        var camera = Requested!;
-        Latest.Number++;
-        Latest.Seconds = RequestedSeconds;
-        Latest.CameraPose = RequestedPose;
-        Latest.Intrinsics = CameraIntrinsics.FromFieldOfView(Width, height, camera.FieldOfView);
-        HasPicture = true;
+        var request = new PictureRequest(Requested!, RequestedPose, RequestedSeconds);
         Requested = null;
+        return request;
+    }
+
+    /// <summary>The host filled <see cref="Latest"/>'s pixels for <paramref name="request"/>: stamps it as the next picture.</summary>
+    public void Complete(in PictureRequest request, int height)
+    {
+        Latest.Number++;
+        Latest.Seconds = request.Seconds;
+        Latest.CameraPose = request.Pose;
+        Latest.Intrinsics = CameraIntrinsics.FromFieldOfView(Width, height, request.Camera.FieldOfView);
+        HasPicture = true;
     }
 
     public int HeightFor(float aspect) => Math.Max(1, (int)MathF.Round(Width / MathF.Max(aspect, 0.1f)));
 }
+
+/// <summary>A picture asked for: the camera, where it stood and when.</summary>
+public readonly record struct PictureRequest(Camera Camera, Pose Pose, double Seconds);

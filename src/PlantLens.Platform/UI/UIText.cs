@@ -48,35 +48,48 @@ public sealed class UIText : UIGraphic
         _laidOutWidth = wrapWidth;
         _laidOutFont = Font;
         _lines.Clear();
-        foreach (var paragraph in Text.Split('\n'))
+        // Lines are slices of the text, not copies: a new caption costs its frame no allocation.
+        var text = Text.AsMemory();
+        int start = 0;
+        while (start <= text.Length)
         {
-            BreakParagraph(measure, paragraph.TrimEnd('\r'), pixelHeight, wrapWidth);
+            int end = Text.IndexOf('\n', start);
+            end = end < 0 ? text.Length : end;
+            var paragraph = text[start..end];
+            BreakParagraph(measure, paragraph.Span.EndsWith("\r") ? paragraph[..^1] : paragraph, pixelHeight, wrapWidth);
+            start = end + 1;
         }
     }
 
-    private void BreakParagraph(ITextMeasure measure, string paragraph, float pixelHeight, float wrapWidth)
+    /// <summary>Breaks at spaces, as many words a line as fit; a word wider than the line stands alone.</summary>
+    private void BreakParagraph(ITextMeasure measure, ReadOnlyMemory<char> paragraph, float pixelHeight, float wrapWidth)
     {
-        string line = "";
-        foreach (string word in paragraph.Split(' '))
+        var span = paragraph.Span;
+        int lineStart = 0;
+        int lineEnd = 0;
+        bool lineHasWord = false;
+        int wordStart = 0;
+        while (wordStart <= span.Length)
         {
-            string candidate = line.Length == 0 ? word : line + " " + word;
-            if (line.Length > 0 && measure.Width(candidate, Font, pixelHeight) > wrapWidth)
+            int space = span[wordStart..].IndexOf(' ');
+            int wordEnd = space < 0 ? span.Length : wordStart + space;
+            if (lineHasWord && measure.Width(span[lineStart..wordEnd], Font, pixelHeight) > wrapWidth)
             {
-                AddLine(measure, line, pixelHeight);
-                line = word;
+                AddLine(measure, paragraph[lineStart..lineEnd], pixelHeight);
+                lineStart = wordStart;
             }
-            else
-            {
-                line = candidate;
-            }
+
+            lineEnd = wordEnd;
+            lineHasWord = true;
+            wordStart = wordEnd + 1;
         }
 
-        AddLine(measure, line, pixelHeight);
+        AddLine(measure, paragraph[lineStart..lineEnd], pixelHeight);
     }
 
-    private void AddLine(ITextMeasure measure, string line, float pixelHeight) =>
-        _lines.Add(new TextLine(line, measure.Width(line, Font, pixelHeight)));
+    private void AddLine(ITextMeasure measure, ReadOnlyMemory<char> line, float pixelHeight) =>
+        _lines.Add(new TextLine(line, measure.Width(line.Span, Font, pixelHeight)));
 }
 
 /// <summary>One laid-out line and its width in pixels.</summary>
-public readonly record struct TextLine(string Text, float Width);
+public readonly record struct TextLine(ReadOnlyMemory<char> Text, float Width);

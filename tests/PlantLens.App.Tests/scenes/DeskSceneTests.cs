@@ -118,7 +118,7 @@ public sealed class DeskSceneTests
     private MarkerTarget Marker(MarkerRow row) => _main.Find(row.ObjectName)!.GetComponent<MarkerTarget>()!;
 
     private List<string> Texts() =>
-        [.. _runner.Engine.Overlay.Items.Where(i => i.Kind == OverlayItemKind.Text).Select(i => i.Text!)];
+        [.. _runner.Engine.Overlay.Items.Where(i => i.Kind == OverlayItemKind.Text).Select(i => i.Text.ToString())];
 
     /// <summary>Presses and releases a key within one frame.</summary>
     private void Press(Key key)

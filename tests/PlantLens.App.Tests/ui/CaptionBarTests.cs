@@ -91,5 +91,5 @@ public sealed class CaptionBarTests
     }
 
     private static string[] Texts(HeadlessRunner runner) =>
-        [.. runner.Engine.Overlay.Items.Where(i => i.Kind == OverlayItemKind.Text).Select(i => i.Text!)];
+        [.. runner.Engine.Overlay.Items.Where(i => i.Kind == OverlayItemKind.Text).Select(i => i.Text.ToString())];
 }

@@ -92,7 +92,7 @@ public sealed class CanvasTests
         Run();
 
         var lines = Drawn.Where(i => i.Kind == OverlayItemKind.Text).ToArray();
-        Assert.Equal(["one two", "three", "four"], lines.Select(l => l.Text));
+        Assert.Equal(["one two", "three", "four"], lines.Select(l => l.Text.ToString()));
         Assert.Equal([30f, 50f, 60f], lines.Select(l => l.Position.X));
         Assert.Equal([620f, 645f, 670f], lines.Select(l => l.Position.Y));
     }
