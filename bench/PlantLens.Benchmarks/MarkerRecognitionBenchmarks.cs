@@ -24,6 +24,7 @@ public class MarkerRecognitionBenchmarks
     private Mat _picture = null!;
     private Mat _desk = null!;
     private MarkerDetector _detector = null!;
+    private MarkerDetector _quadsOnly = null!;
     private ArucoDetector _aruco = null!;
 
     [GlobalSetup]
@@ -56,6 +57,7 @@ public class MarkerRecognitionBenchmarks
         Cv2.PutText(_desk, "power station", new Point(300, 420), HersheyFonts.HersheySimplex, 1.2, Scalar.Black, 3);
         Cv2.Add(_desk, noise, _desk);
         _detector = new MarkerDetector();
+        _quadsOnly = new MarkerDetector { UseFeatures = false };
         _aruco = new ArucoDetector(CvAruco.GetPredefinedDictionary(PredefinedDictionaryType.Dict4X4_50));
         if (_detector.Detect(_picture, Lens, _targets, _found) != 3)
         {
@@ -67,6 +69,7 @@ public class MarkerRecognitionBenchmarks
     public void Cleanup()
     {
         _detector.Dispose();
+        _quadsOnly.Dispose();
         _aruco.Dispose();
         _picture.Dispose();
         _desk.Dispose();
@@ -91,4 +94,7 @@ public class MarkerRecognitionBenchmarks
 
     [Benchmark(Description = "pixel recogniser's detector, 640x480, no print")]
     public int EmptyDesk() => _detector.Detect(_desk, Lens, _targets, _found);
+
+    [Benchmark(Description = "pixel recogniser's detector, quads only, 640x480, no print")]
+    public int EmptyDeskByQuads() => _quadsOnly.Detect(_desk, Lens, _targets, _found);
 }
