@@ -18,8 +18,10 @@ public sealed class DetectionBatch(int capacity)
 
     public Pose CameraPose { get; set; } = Pose.Identity;
 
-    /// <summary>Pixels in the picture the items' corners are measured in.</summary>
-    public float PictureArea { get; set; }
+    /// <summary>Size in pixels of the picture the items' corners are measured in.</summary>
+    public int PictureWidth { get; set; }
+
+    public int PictureHeight { get; set; }
 
     /// <summary>Seconds the worker spent on the picture.</summary>
     public double RecognitionSeconds { get; set; }

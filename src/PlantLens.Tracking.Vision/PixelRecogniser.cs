@@ -14,13 +14,16 @@ namespace PlantLens.Tracking.Vision;
 /// </summary>
 public sealed class PixelRecogniser : IMarkerRecogniser, ITargetPreparer, IDisposable
 {
+    /// <summary>Whether a print lying as <paramref name="view"/> says counts as seen; <paramref name="tracked"/> while it is tracked.</summary>
+    public delegate bool SeenRule(in DeskMarkerView view, bool tracked);
+
     private const int MaximumDetections = 16;
 
     private readonly LatestExchange<CameraPicture> _pictures = new(static () => new CameraPicture());
     private readonly LatestExchange<DetectionBatch> _results = new(static () => new DetectionBatch(MaximumDetections));
     private readonly Dictionary<ImageTarget, Entry> _entries = [];
     private readonly DebugLog? _log;
-    private readonly bool _inline;
+    private bool _inline;
     private PictureConverter? _inlineConverter;
     private MarkerDetector? _inlineDetector;
     private DetectionTarget[] _snapshot = [];
@@ -42,14 +45,30 @@ public sealed class PixelRecogniser : IMarkerRecogniser, ITargetPreparer, IDispo
     public SightingRules Rules { get; set; } = SightingRules.Default;
 
     /// <summary>
-    /// Share of the picture a print's outline must cover to count as seen while it is not tracked;
-    /// 0 counts every print found. The virtual desk asks what its geometric recogniser asks, so
-    /// the two ways of tracking it find the same prints from the same place.
+    /// Whether a print found in a picture counts as seen, from how it lies in the picture and
+    /// whether it is tracked; null counts every print found. The virtual desk passes its geometric
+    /// recogniser's rule, so the two ways of tracking it find the same prints from the same place.
     /// </summary>
-    public float EnterMinimumCoverage { get; set; }
+    public SeenRule? SeenWhen { get; set; }
 
-    /// <summary>Share of the picture below which a tracked print counts as missed.</summary>
-    public float LeaveMinimumCoverage { get; set; }
+    /// <summary>
+    /// Recognise each picture on the calling thread as it is handed over, as the constructor's
+    /// <c>inline</c> does: a run fast-forwarding the demonstrations steps far faster than the
+    /// worker keeps up, so it turns this on for the fast-forward. Only before the worker starts.
+    /// </summary>
+    public bool RecognisesInline
+    {
+        get => _inline;
+        set
+        {
+            if (value && _worker is not null)
+            {
+                throw new InvalidOperationException("Recognition is already on its worker thread; ask for it inline before the first picture.");
+            }
+
+            _inline = value;
+        }
+    }
 
     /// <summary>Targets studied and looked for.</summary>
     public int PreparedTargets => _entries.Count;
@@ -189,8 +208,7 @@ public sealed class PixelRecogniser : IMarkerRecogniser, ITargetPreparer, IDispo
                     ref var item = ref batch.Items[d];
                     if (ReferenceEquals(batch.Targets[item.TargetIndex], entry.Target))
                     {
-                        float least = entry.Track.IsTracked ? LeaveMinimumCoverage : EnterMinimumCoverage;
-                        seen = least <= 0f || Coverage(item, batch.PictureArea) >= least;
+                        seen = SeenWhen is not { } rule || rule(ViewOf(item, batch), entry.Track.IsTracked);
                         pose = item.PoseInCamera;
                         break;
                     }
@@ -202,10 +220,25 @@ public sealed class PixelRecogniser : IMarkerRecogniser, ITargetPreparer, IDispo
         }
     }
 
-    private static float Coverage(in MarkerDetection item, float pictureArea)
+    /// <summary>How a found print lies in its picture, in the terms the virtual desk's rule speaks.</summary>
+    private static DeskMarkerView ViewOf(in MarkerDetection item, DetectionBatch batch)
     {
+        float width = Math.Max(1, batch.PictureWidth), height = Math.Max(1, batch.PictureHeight);
         ReadOnlySpan<System.Numerics.Vector2> outline = [item.TopLeft, item.TopRight, item.BottomRight, item.BottomLeft];
-        return pictureArea > 0f ? MathF.Abs(PlantLens.Platform.Maths.Polygon.SignedArea(outline)) / pictureArea : 0f;
+        float margin = float.MaxValue;
+        foreach (var corner in outline)
+        {
+            float u = corner.X / width, v = corner.Y / height;
+            margin = MathF.Min(margin, MathF.Min(MathF.Min(u, 1f - u), MathF.Min(v, 1f - v)));
+        }
+
+        // The camera stands at the origin of the pose's frame; the print faces along its own up.
+        var pose = item.PoseInCamera;
+        var normal = System.Numerics.Vector3.Transform(PlantLens.Platform.Maths.Axes.Up, pose.Rotation);
+        float cosine = pose.Position.LengthSquared() > 0f ? System.Numerics.Vector3.Dot(normal, System.Numerics.Vector3.Normalize(-pose.Position)) : 1f;
+        float angle = MathF.Acos(Math.Clamp(cosine, -1f, 1f)) * (180f / MathF.PI);
+        float coverage = MathF.Abs(PlantLens.Platform.Maths.Polygon.SignedArea(outline)) / (width * height);
+        return new DeskMarkerView(true, coverage, angle, margin, pose);
     }
 
     private void ReportWorkerFailure()
@@ -263,7 +296,8 @@ public sealed class PixelRecogniser : IMarkerRecogniser, ITargetPreparer, IDispo
             batch.PictureNumber = picture.Number;
             batch.PictureSeconds = picture.Seconds;
             batch.CameraPose = picture.CameraPose;
-            batch.PictureArea = (float)gray.Width * gray.Height;
+            batch.PictureWidth = gray.Width;
+            batch.PictureHeight = gray.Height;
             batch.Count = detector.Detect(gray, lens, targets, batch.Items);
             batch.RecognitionSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
             _results.Publish();

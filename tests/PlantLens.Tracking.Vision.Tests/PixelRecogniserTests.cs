@@ -95,11 +95,11 @@ public sealed class PixelRecogniserTests : IDisposable
     }
 
     [Fact]
-    public void A_print_too_small_in_the_picture_is_not_found_and_a_tracked_one_is_kept_down_to_the_lower_share()
+    public void Under_the_desk_s_rule_a_print_too_small_in_the_picture_is_not_found_and_a_tracked_one_is_kept_down_to_the_lower_share()
     {
         // At 1 m the print covers about 3.5 % of the picture, at 0.8 m about 5.4 %.
-        _recogniser.EnterMinimumCoverage = 0.05f;
-        _recogniser.LeaveMinimumCoverage = 0.025f;
+        var desk = new VirtualDeskRecogniser(new VirtualDesk()) { EnterMinimumCoverage = 0.05f, LeaveMinimumCoverage = 0.025f };
+        _recogniser.SeenWhen = desk.IsSeen;
         for (int i = 0; i < 5; i++)
         {
             Show(Fixtures.Facing(1f));

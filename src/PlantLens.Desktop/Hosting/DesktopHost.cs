@@ -14,6 +14,7 @@ using PlantLens.Platform.Particles;
 using PlantLens.Platform.Screen;
 using PlantLens.Platform.Time;
 using PlantLens.Platform.UI;
+using PlantLens.Tracking.Vision;
 
 namespace PlantLens.Desktop.Hosting;
 
@@ -109,7 +110,7 @@ internal sealed class DesktopHost
             engine.RequireService<SceneLoader>().KeepOpen(hostScene);
             tracking.AttachTo(hostScene);
             openScenes(engine);
-            RunUndrawn(engine, renderer, options.DemoTime);
+            RunUndrawn(engine, renderer, tracking.Pixels, options.DemoTime);
             return new DesktopHost(options, folders, engine, renderer, panel).Loop();
         }
         catch (Exception exception)
@@ -144,13 +145,30 @@ internal sealed class DesktopHost
     /// Runs the engine <paramref name="seconds"/> on in steps of a sixtieth, drawing nothing, so a
     /// performance run can start in a given phase of the demonstrations.
     /// </summary>
-    private static void RunUndrawn(Engine engine, RaylibRenderer renderer, float seconds)
+    private static void RunUndrawn(Engine engine, RaylibRenderer renderer, PixelRecogniser? pixels, float seconds)
     {
+        if (seconds <= 0f)
+        {
+            return;
+        }
+
         const float Step = 1f / 60f;
         renderer.Paused = true;
+        // Every camera picture is recognised as it is taken, so the prints are found when they
+        // would be in real time, however fast the steps run.
+        if (pixels is not null)
+        {
+            pixels.RecognisesInline = true;
+        }
+
         for (float run = 0f; run < seconds; run += Step)
         {
             engine.Step(Step);
+        }
+
+        if (pixels is not null)
+        {
+            pixels.RecognisesInline = false;
         }
 
         renderer.Paused = false;

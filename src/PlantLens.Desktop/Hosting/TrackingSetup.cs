@@ -61,12 +61,9 @@ internal sealed class TrackingSetup : IDisposable
             }
         }
 
-        // The prints on the virtual desk are found from where the geometric recogniser finds them.
-        var pixels = new PixelRecogniser(log)
-        {
-            EnterMinimumCoverage = VirtualDeskRecogniser.DefaultEnterCoverage,
-            LeaveMinimumCoverage = VirtualDeskRecogniser.DefaultLeaveCoverage,
-        };
+        // The prints on the virtual desk are found from where the geometric recogniser finds them:
+        // large enough in the picture, clear of its border, not seen too edge-on.
+        var pixels = new PixelRecogniser(log) { SeenWhen = new VirtualDeskRecogniser(new VirtualDesk()).IsSeen };
         var feed = new RenderedPictureFeed();
         log.Info($"Tracking: pixels, from the virtual camera's picture rendered at {feed.Width} pixels across, 30 pictures a second.");
         return new TrackingSetup(pixels, feed, null, failure);

@@ -1,14 +1,12 @@
-using System.Runtime.InteropServices;
-
 namespace PlantLens.Desktop.Rendering;
 
 /// <summary>
 /// Reads the bound framebuffer's pixels into a pixel buffer now and hands them over a frame
 /// later. Reading pixels straight back makes the main thread wait until the rasteriser has drawn
 /// everything queued before them; through a pixel buffer the copy is queued like a draw and is
-/// done by the time it is taken. Raylib offers no pixel buffers, so the OpenGL entry points come
-/// from the loader Raylib filled, or the system's OpenGL library; where they cannot be found,
-/// <see cref="IsAvailable"/> is false and the caller reads back the plain way.
+/// done by the time it is taken. Raylib offers no pixel buffers (see <see cref="GlEntryPoints"/>);
+/// where the functions cannot be found, <see cref="IsAvailable"/> is false and the caller reads
+/// back the plain way.
 /// </summary>
 internal sealed unsafe class PixelReadBack : IDisposable
 {
@@ -103,21 +101,8 @@ internal sealed unsafe class PixelReadBack : IDisposable
 
         public static Functions? Find()
         {
-            nint raylib = NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out var r) ? r : 0;
-            nint system = OperatingSystem.IsLinux() && NativeLibrary.TryLoad("libGL.so.1", out var g) ? g : 0;
-            nint Get(string name)
-            {
-                // Raylib keeps the entry points it loaded in "glad_" variables, filled once the window is open.
-                if (raylib != 0 && NativeLibrary.TryGetExport(raylib, "glad_" + name, out var variable) && *(nint*)variable != 0)
-                {
-                    return *(nint*)variable;
-                }
-
-                return system != 0 && NativeLibrary.TryGetExport(system, name, out var function) ? function : 0;
-            }
-
-            nint gen = Get("glGenBuffers"), delete = Get("glDeleteBuffers"), bind = Get("glBindBuffer"), data = Get("glBufferData");
-            nint read = Get("glReadPixels"), map = Get("glMapBufferRange"), unmap = Get("glUnmapBuffer");
+            nint gen = GlEntryPoints.Find("glGenBuffers"), delete = GlEntryPoints.Find("glDeleteBuffers"), bind = GlEntryPoints.Find("glBindBuffer"), data = GlEntryPoints.Find("glBufferData");
+            nint read = GlEntryPoints.Find("glReadPixels"), map = GlEntryPoints.Find("glMapBufferRange"), unmap = GlEntryPoints.Find("glUnmapBuffer");
             if (gen == 0 || delete == 0 || bind == 0 || data == 0 || read == 0 || map == 0 || unmap == 0)
             {
                 return null;

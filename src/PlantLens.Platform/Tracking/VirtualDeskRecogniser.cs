@@ -19,17 +19,11 @@ public sealed class VirtualDeskRecogniser(VirtualDesk desk) : IMarkerRecogniser
 
     public VirtualDesk Desk { get; } = desk;
 
-    /// <summary>The default of <see cref="EnterMinimumCoverage"/>, which pixel tracking of the desk asks too.</summary>
-    public const float DefaultEnterCoverage = 0.04f;
-
-    /// <summary>The default of <see cref="LeaveMinimumCoverage"/>.</summary>
-    public const float DefaultLeaveCoverage = 0.02f;
-
     /// <summary>Share of the picture a print must cover to start being seen.</summary>
-    public float EnterMinimumCoverage { get; set; } = DefaultEnterCoverage;
+    public float EnterMinimumCoverage { get; set; } = 0.04f;
 
     /// <summary>Share of the picture below which a tracked print is missed.</summary>
-    public float LeaveMinimumCoverage { get; set; } = DefaultLeaveCoverage;
+    public float LeaveMinimumCoverage { get; set; } = 0.02f;
 
     /// <summary>Degrees off the print's normal within which the camera must stand to start seeing it.</summary>
     public float EnterMaximumAngle { get; set; } = 60f;
