@@ -5,8 +5,8 @@ namespace PlantLens.Desktop.Rendering;
 
 /// <summary>
 /// Coarser copies of meshes, by powers of two of a base cell: level L drops detail finer than
-/// <see cref="BaseCell"/> × 2^L (in the mesh's own units) and lets the surface move by up to half
-/// that cell. A copy takes a few milliseconds to make, so copies are made one after another on a
+/// <see cref="BaseCell"/> × 2^L (in the mesh's own units) and lets the surface move by up to that
+/// cell. A copy takes a few milliseconds to make, so copies are made one after another on a
 /// worker while the mesh itself stands in; <see cref="TakeArrivals"/> hands the finished ones over
 /// on the main thread. Each copy is made once and kept; one that would keep nearly every triangle
 /// is the mesh itself.
@@ -16,8 +16,10 @@ internal sealed class DetailLevels
     /// <summary>A tenth of a millimetre in a model built in metres.</summary>
     public const float BaseCell = 1e-4f;
 
-    // Half a cell: at two pixels a cell no outline moves by more than a pixel.
-    private const float ErrorPerCell = 0.5f;
+    // A whole cell: at two window pixels a cell no outline moves by more than two, which is one
+    // pixel of the view at the half resolution the busiest views are drawn at; side by side with
+    // half a cell (a third more triangles) the close view shows no difference.
+    private const float ErrorPerCell = 1f;
 
     private readonly Dictionary<(Mesh Mesh, int Level), Mesh> _copies = [];
     private readonly HashSet<(Mesh Mesh, int Level)> _pending = [];
