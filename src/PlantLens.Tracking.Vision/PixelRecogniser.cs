@@ -1,5 +1,7 @@
 using System.Diagnostics;
+using System.Numerics;
 using PlantLens.Platform.Logging;
+using PlantLens.Platform.Maths;
 using PlantLens.Platform.Tracking;
 
 namespace PlantLens.Tracking.Vision;
@@ -224,20 +226,17 @@ public sealed class PixelRecogniser : IMarkerRecogniser, ITargetPreparer, IDispo
     private static DeskMarkerView ViewOf(in MarkerDetection item, DetectionBatch batch)
     {
         float width = Math.Max(1, batch.PictureWidth), height = Math.Max(1, batch.PictureHeight);
-        ReadOnlySpan<System.Numerics.Vector2> outline = [item.TopLeft, item.TopRight, item.BottomRight, item.BottomLeft];
+        ReadOnlySpan<Vector2> outline = [item.TopLeft, item.TopRight, item.BottomRight, item.BottomLeft];
         float margin = float.MaxValue;
         foreach (var corner in outline)
         {
-            float u = corner.X / width, v = corner.Y / height;
-            margin = MathF.Min(margin, MathF.Min(MathF.Min(u, 1f - u), MathF.Min(v, 1f - v)));
+            margin = MathF.Min(margin, DeskMarkerView.MarginOf(corner.X / width, corner.Y / height));
         }
 
-        // The camera stands at the origin of the pose's frame; the print faces along its own up.
+        // The camera stands at the origin of the pose's frame.
         var pose = item.PoseInCamera;
-        var normal = System.Numerics.Vector3.Transform(PlantLens.Platform.Maths.Axes.Up, pose.Rotation);
-        float cosine = pose.Position.LengthSquared() > 0f ? System.Numerics.Vector3.Dot(normal, System.Numerics.Vector3.Normalize(-pose.Position)) : 1f;
-        float angle = MathF.Acos(Math.Clamp(cosine, -1f, 1f)) * (180f / MathF.PI);
-        float coverage = MathF.Abs(PlantLens.Platform.Maths.Polygon.SignedArea(outline)) / (width * height);
+        float angle = DeskMarkerView.AngleOf(pose.Rotation, -pose.Position);
+        float coverage = MathF.Abs(Polygon.SignedArea(outline)) / (width * height);
         return new DeskMarkerView(true, coverage, angle, margin, pose);
     }
 

@@ -1,3 +1,6 @@
+using System.Numerics;
+using PlantLens.Platform.Maths;
+
 namespace PlantLens.Platform.Tracking;
 
 /// <summary>How a desk print looks in one camera frame.</summary>
@@ -9,4 +12,16 @@ namespace PlantLens.Platform.Tracking;
 /// width or height; negative when a corner is outside.
 /// </param>
 /// <param name="PoseInCamera">The print's pose relative to the camera.</param>
-public readonly record struct DeskMarkerView(bool InFront, float Coverage, float Angle, float EdgeMargin, Pose PoseInCamera);
+public readonly record struct DeskMarkerView(bool InFront, float Coverage, float Angle, float EdgeMargin, Pose PoseInCamera)
+{
+    /// <summary>Degrees between the face of a print turned by <paramref name="printRotation"/> (its own up) and <paramref name="toCamera"/>.</summary>
+    public static float AngleOf(Quaternion printRotation, Vector3 toCamera)
+    {
+        var normal = Vector3.Transform(Axes.Up, printRotation);
+        float cosine = toCamera.LengthSquared() > 0f ? Vector3.Dot(normal, Vector3.Normalize(toCamera)) : 1f;
+        return MathF.Acos(Math.Clamp(cosine, -1f, 1f)) * (180f / MathF.PI);
+    }
+
+    /// <summary>How far a point at picture shares (<paramref name="u"/>, <paramref name="v"/>) lies inside the nearest border; negative outside.</summary>
+    public static float MarginOf(float u, float v) => MathF.Min(MathF.Min(u, 1f - u), MathF.Min(v, 1f - v));
+}

@@ -56,10 +56,7 @@ public sealed class VirtualDeskRecogniser(VirtualDesk desk) : IMarkerRecogniser
         var camera = frame.CameraPose;
         var print = new Pose(marker.Transform.Position, marker.Transform.Rotation);
         var poseInCamera = print.RelativeTo(camera);
-        var toCamera = camera.Position - print.Position;
-        var normal = Vector3.Transform(Axes.Up, print.Rotation);
-        float cosine = toCamera.LengthSquared() > 0f ? Vector3.Dot(normal, Vector3.Normalize(toCamera)) : 1f;
-        float angle = MathF.Acos(Math.Clamp(cosine, -1f, 1f)) * (180f / MathF.PI);
+        float angle = DeskMarkerView.AngleOf(print.Rotation, camera.Position - print.Position);
 
         float halfWidth = marker.PhysicalWidth / 2f;
         float halfHeight = marker.PhysicalHeight / 2f;
@@ -82,7 +79,7 @@ public sealed class VirtualDeskRecogniser(VirtualDesk desk) : IMarkerRecogniser
             float u = 0.5f + (p.X / (p.Z * tangent * frame.AspectRatio) / 2f);
             float v = 0.5f - (p.Y / (p.Z * tangent) / 2f);
             corners[i] = new Vector2(u, v);
-            margin = MathF.Min(margin, MathF.Min(MathF.Min(u, 1f - u), MathF.Min(v, 1f - v)));
+            margin = MathF.Min(margin, DeskMarkerView.MarginOf(u, v));
         }
 
         return inFront
