@@ -145,17 +145,8 @@ public sealed class MarkerDetectorTests : IDisposable
     [Theory]
     [InlineData("hand-joined-outline.png", 330, 170, 1, 0.59f)]
     [InlineData("card-over-corner-joined.png", 135, 85, 0, 0.55f)]
-    public void A_print_whose_outline_a_covering_card_joins_is_still_found(string fixture, int cutX, int cutY, int print, float distance)
-    {
-        using var picture = PutBack(fixture, cutX, cutY);
-        _detector.UseFeatures = false;
-
-        int count = _detector.Detect(picture, CameraIntrinsics.FromFieldOfView(640, 480, 60f), _targets, _found);
-
-        Assert.Equal(1, count);
-        Assert.Equal(print, _found[0].TargetIndex);
-        Assert.InRange(_found[0].PoseInCamera.Position.Length(), distance * 0.97f, distance * 1.03f);
-    }
+    public void A_print_whose_outline_a_covering_card_joins_is_still_found(string fixture, int cutX, int cutY, int print, float distance) =>
+        AssertQuadsFindOnePrint(fixture, cutX, cutY, print, distance);
 
     // Cuts of generated frames in which a light card pulls the whole-sample correlation just under
     // the bar: steam-cycle at 0.50 m, 27 % of it under a card over most of one side; steam-cycle
@@ -163,7 +154,11 @@ public sealed class MarkerDetectorTests : IDisposable
     [Theory]
     [InlineData("card-over-most-of-a-side.png", 320, 150, 1, 0.50f)]
     [InlineData("card-over-two-sides.png", 280, 130, 1, 0.343f)]
-    public void A_print_a_card_hides_a_quarter_of_is_named_by_the_part_that_shows(string fixture, int cutX, int cutY, int print, float distance)
+    public void A_print_a_card_hides_a_quarter_of_is_named_by_the_part_that_shows(string fixture, int cutX, int cutY, int print, float distance) =>
+        AssertQuadsFindOnePrint(fixture, cutX, cutY, print, distance);
+
+    /// <summary>The quads alone find exactly the print in the put-back cut, at its distance within 3 %.</summary>
+    private void AssertQuadsFindOnePrint(string fixture, int cutX, int cutY, int print, float distance)
     {
         using var picture = PutBack(fixture, cutX, cutY);
         _detector.UseFeatures = false;
