@@ -25,6 +25,11 @@ public sealed partial class MarkerDetector : IDisposable
         new(0, 0), new(RectifiedSide, 0), new(RectifiedSide, RectifiedSide), new(0, RectifiedSide),
     ];
 
+    private readonly Point2f[] _grid =
+    [
+        new(0, 0), new(MarkerTemplate.Side, 0), new(MarkerTemplate.Side, MarkerTemplate.Side), new(0, MarkerTemplate.Side),
+    ];
+
     /// <summary>Least correlation with a template for a quad to be that print.</summary>
     public float MinimumScore { get; set; } = 0.6f;
 
@@ -55,6 +60,12 @@ public sealed partial class MarkerDetector : IDisposable
     {
         for (int q = 0; q < quads.Count; q++)
         {
+            if (Glance(gray, quads[q], targets) < GlanceScore)
+            {
+                continue;
+            }
+
+            QuadFinder.Refine(gray, quads[q]);
             if (!TryIdentify(gray, quads[q], targets, MinimumScore, out var detection))
             {
                 continue;
@@ -102,6 +113,38 @@ public sealed partial class MarkerDetector : IDisposable
         }
 
         return count;
+    }
+
+    // Below this score at a glance a quad is no print: the prints named in the evaluation set
+    // score 0.41 or more at a glance, and identification needs 0.35 even over the uncovered part.
+    private const float GlanceScore = 0.25f;
+
+    // A quad sampled straight onto the templates' grid, with its corners to the pixel: several
+    // times cheaper than refining its corners and sampling it finely, and close enough to tell
+    // the dark squares and frames of a desk from a print.
+    private float Glance(Mat gray, Point2f[] quad, IReadOnlyList<DetectionTarget> targets)
+    {
+        using (var homography = Cv2.GetPerspectiveTransform(quad, _grid))
+        {
+            Cv2.WarpPerspective(gray, _sample, homography, _sample.Size(), InterpolationFlags.Linear, BorderTypes.Constant, Scalar.All(128));
+        }
+
+        MarkerTemplate.Normalise(_sample, _samples, out float spread);
+        if (spread < 0.03f)
+        {
+            return -1f;
+        }
+
+        float best = -1f;
+        for (int t = 0; t < targets.Count; t++)
+        {
+            for (int k = 0; k < 4; k++)
+            {
+                best = MathF.Max(best, MarkerTemplate.Dot(_samples, targets[t].Template.Turn(k)));
+            }
+        }
+
+        return best;
     }
 
     private bool TryIdentify(Mat gray, Point2f[] quad, IReadOnlyList<DetectionTarget> targets, float minimumScore, out MarkerDetection detection)

@@ -86,18 +86,16 @@ public sealed class MarkerTemplate
         return samples;
     }
 
-    /// <summary>Fills <paramref name="samples"/> with the zero-mean, unit-length grey levels of a <see cref="Side"/>-square 8-bit picture.</summary>
+    /// <summary>Fills <paramref name="samples"/> with the zero-mean, unit-length grey levels of a <see cref="Side"/>-square, continuous 8-bit picture.</summary>
     internal static void Normalise(Mat gray, Span<float> samples, out float spread)
     {
+        var pixels = gray.AsSpan<byte>();
         double sum = 0;
-        for (int y = 0; y < Side; y++)
+        for (int i = 0; i < Side * Side; i++)
         {
-            for (int x = 0; x < Side; x++)
-            {
-                float value = gray.At<byte>(y, x);
-                samples[(y * Side) + x] = value;
-                sum += value;
-            }
+            float value = pixels[i];
+            samples[i] = value;
+            sum += value;
         }
 
         float mean = (float)(sum / samples.Length);

@@ -4,10 +4,10 @@ namespace PlantLens.Tracking.Vision;
 
 /// <summary>
 /// Finds dark-bordered quadrilaterals in a grey picture: a local threshold, the outlines of the
-/// dark regions, those that simplify to a large convex four-sided polygon, corners refined to a
-/// fraction of a pixel. An outline that is not a clean quad (a corner covered, or something's own
-/// outline joined to the border's) is also rebuilt from its straight runs. The corners come
-/// clockwise on screen, starting anywhere.
+/// dark regions, those that simplify to a large convex four-sided polygon. An outline that is not
+/// a clean quad (a corner covered, or something's own outline joined to the border's) is also
+/// rebuilt from its straight runs. The corners come clockwise on screen, starting anywhere, to
+/// the pixel; <see cref="Refine"/> takes a quad's to a fraction of one.
 /// </summary>
 public sealed class QuadFinder : IDisposable
 {
@@ -17,6 +17,9 @@ public sealed class QuadFinder : IDisposable
     private readonly List<Point2f[]> _spare = [];
     private readonly BorderLines _lines = new();
     private readonly Point2f[] _rebuilt = new Point2f[4 * BorderLines.MaximumQuads];
+
+    // Grey levels under its window's mean for a pixel to count as dark.
+    private const int ThresholdOffset = 7;
 
     /// <summary>Smallest side, in pixels, of a quad worth identifying.</summary>
     public float MinimumSide { get; set; } = 14f;
@@ -52,13 +55,16 @@ public sealed class QuadFinder : IDisposable
         }
 
         RemoveDuplicates();
-        Refine(gray);
         return _quads;
     }
 
     private void FindWithWindow(Mat gray, int block)
     {
-        Cv2.AdaptiveThreshold(_smoothed, _binary, 255, AdaptiveThresholdTypes.MeanC, ThresholdTypes.BinaryInv, block, 7);
+        // Dark where a pixel lies at least the offset below its window's mean. OpenCV's adaptive
+        // threshold makes the same picture, but its per-pixel table look-up doubles the cost.
+        Cv2.Blur(_smoothed, _binary, new Size(block, block), new Point(-1, -1), BorderTypes.Replicate);
+        Cv2.Subtract(_binary, _smoothed, _binary);
+        Cv2.Threshold(_binary, _binary, ThresholdOffset - 1, 255, ThresholdTypes.Binary);
         Cv2.FindContours(_binary, out Point[][] contours, out _, RetrievalModes.List, ContourApproximationModes.ApproxSimple);
         float minimumPerimeter = 4f * MinimumSide;
         float maximumPerimeter = 4f * (gray.Width + gray.Height);
@@ -291,13 +297,15 @@ public sealed class QuadFinder : IDisposable
         float length = MathF.Max(1f, MathF.Sqrt((mx * mx) + (my * my)));
         float ix = -2f * mx / length, iy = -2f * my / length;
         const int Samples = 12;
+        var binary = _binary.AsSpan<byte>();
+        int width = _binary.Width, height = _binary.Height;
         int dark = 0;
         for (int k = 0; k < Samples; k++)
         {
             float t = 0.2f + (0.6f * k / (Samples - 1));
             int x = (int)MathF.Round(a.X + (t * (b.X - a.X)) + ix);
             int y = (int)MathF.Round(a.Y + (t * (b.Y - a.Y)) + iy);
-            if ((uint)x < (uint)_binary.Width && (uint)y < (uint)_binary.Height && _binary.At<byte>(y, x) != 0)
+            if ((uint)x < (uint)width && (uint)y < (uint)height && binary[(y * width) + x] != 0)
             {
                 dark++;
             }
@@ -441,24 +449,25 @@ public sealed class QuadFinder : IDisposable
         return true;
     }
 
-    private void Refine(Mat gray)
+    /// <summary>
+    /// Moves the corners of one of the quads found to a fraction of a pixel, in place. It costs
+    /// more than a first look at what the quad holds, so it is left for quads that may be a print.
+    /// </summary>
+    public static void Refine(Mat gray, Point2f[] quad)
     {
         var criteria = new TermCriteria(CriteriaTypes.Eps | CriteriaTypes.MaxIter, 20, 0.01);
-        foreach (var quad in _quads)
+        float side = MathF.Sqrt((float)Math.Abs(Area(quad)));
+        int window = Math.Clamp((int)(side / 16f), 2, 6);
+        if (!IsWithin(quad, gray.Width, gray.Height, window + 1))
         {
-            float side = MathF.Sqrt((float)Math.Abs(Area(quad)));
-            int window = Math.Clamp((int)(side / 16f), 2, 6);
-            if (!IsWithin(quad, gray.Width, gray.Height, window + 1))
-            {
-                RefineWithin(gray, quad, window, criteria);
-                continue;
-            }
+            RefineWithin(gray, quad, window, criteria);
+            return;
+        }
 
-            var refined = Cv2.CornerSubPix(gray, quad, new Size(window, window), new Size(-1, -1), criteria);
-            for (int i = 0; i < 4; i++)
-            {
-                Settle(quad, i, refined[i], window);
-            }
+        var refined = Cv2.CornerSubPix(gray, quad, new Size(window, window), new Size(-1, -1), criteria);
+        for (int i = 0; i < 4; i++)
+        {
+            Settle(quad, i, refined[i], window);
         }
     }
 
