@@ -100,19 +100,15 @@ public sealed class PixelRecogniser : IMarkerRecogniser, ITargetPreparer, IDispo
         }
     }
 
-    public bool TryPrepare(ImageTarget target, string imagePath, out int trackability, out string problem)
-    {
-        trackability = 0;
-        if (!MarkerTemplate.TryLoad(imagePath, out var template, out problem))
-        {
-            return false;
-        }
+    /// <summary>On the thread pool, unless recognition is inline: then at once, so runs repeat frame for frame.</summary>
+    public Task<TargetStudy> StudyAsync(string imagePath) =>
+        _inline ? Task.FromResult(Study(imagePath)) : Task.Run(() => Study(imagePath));
 
-        trackability = template!.Trackability;
+    public void Adopt(ImageTarget target, TargetStudy study)
+    {
         var size = target.PhysicalSize;
-        _entries[target] = new Entry(new DetectionTarget(template, size.X, size.Y, target));
+        _entries[target] = new Entry(new DetectionTarget(((PrintStudy)study).Template, size.X, size.Y, target));
         PublishTargets();
-        return true;
     }
 
     public void Release(ImageTarget target)
@@ -307,6 +303,14 @@ public sealed class PixelRecogniser : IMarkerRecogniser, ITargetPreparer, IDispo
         }
 
         return true;
+    }
+
+    private static TargetStudy Study(string imagePath) =>
+        MarkerTemplate.TryLoad(imagePath, out var template, out string problem) ? new PrintStudy(template!) : TargetStudy.Refused(problem);
+
+    private sealed class PrintStudy(MarkerTemplate template) : TargetStudy(template.Trackability, null)
+    {
+        public MarkerTemplate Template { get; } = template;
     }
 
     private sealed class Entry(DetectionTarget target)

@@ -9,7 +9,7 @@ namespace PlantLens.Evaluation;
 /// <summary>
 /// Makes labelled camera pictures of the three prints by warping their PNGs through a 640×480
 /// pinhole lens: distance 0.15 to 1.0 m for a 0.20 m print (only poses where the whole print is in
-/// view), tilt up to 60°, any in-plane turn, lighting changes, sensor noise, blur, 0 to 30 %
+/// view), tilt up to 60° from facing the lens along the line of sight, any in-plane turn, lighting changes, sensor noise, blur, 0 to 30 %
 /// occlusion, several prints in one frame, and frames with no print but dark distractors.
 /// The same seed gives the same frames.
 /// </summary>
@@ -26,12 +26,18 @@ internal sealed class FrameGenerator : IDisposable
     private readonly Random _random;
 
     private readonly bool _darkOccluders;
+    private readonly bool _tiltFromAxis;
 
     /// <param name="darkOccluders">Half the occluders dark (a sleeve, a phone) instead of all lighter than the print.</param>
-    public FrameGenerator(int seed, bool darkOccluders = false)
+    /// <param name="tiltFromAxis">
+    /// Tilt measured from facing along the camera's axis, as the first sets were made: a print off
+    /// to the side then meets the line of sight at up to about 90°, nearly edge-on.
+    /// </param>
+    public FrameGenerator(int seed, bool darkOccluders = false, bool tiltFromAxis = false)
     {
         _random = new Random(seed);
         _darkOccluders = darkOccluders;
+        _tiltFromAxis = tiltFromAxis;
         _prints = [.. PrintNames.Select(n => Cv2.ImRead(PrintPath(n), ImreadModes.Grayscale))];
     }
 
@@ -149,7 +155,7 @@ internal sealed class FrameGenerator : IDisposable
             float turn = 360f * (float)_random.NextDouble();
             var centre = new Vector3(((float)_random.NextDouble() - 0.5f) * distance * 0.9f, ((float)_random.NextDouble() - 0.5f) * distance * 0.7f, 0f);
             centre.Z = MathF.Sqrt(MathF.Max(0.01f, (distance * distance) - centre.LengthSquared()));
-            pose = Facing(centre, tilt, tiltAxis, turn);
+            pose = _tiltFromAxis ? Facing(centre, tilt, tiltAxis, turn) : FacingAlongSight(centre, tilt, tiltAxis, turn);
             if (!PrintPainter.TryProject(Lens, pose, PrintSize, PrintSize, corners))
             {
                 continue;
@@ -181,6 +187,20 @@ internal sealed class FrameGenerator : IDisposable
         var tilted = Quaternion.CreateFromAxisAngle(new Vector3(MathF.Cos(axis), MathF.Sin(axis), 0f), tilt * MathF.PI / 180f);
         var turned = Quaternion.CreateFromAxisAngle(Axes.Up, turn * MathF.PI / 180f);
         return new Pose(centre, Quaternion.Normalize(tilted * frontal * turned));
+    }
+
+    /// <summary>
+    /// A print facing the lens along the line of sight to <paramref name="centre"/>, then tilted by
+    /// <paramref name="tilt"/> from it: the angle at which the camera sees the print.
+    /// </summary>
+    public static Pose FacingAlongSight(Vector3 centre, float tilt, float tiltAxisDegrees, float turn)
+    {
+        var sight = Vector3.Normalize(centre);
+        var axis = Vector3.Cross(Vector3.UnitZ, sight);
+        float length = axis.Length();
+        var aim = length < 1e-6f ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(axis / length, MathF.Atan2(length, sight.Z));
+        var facing = Facing(centre, tilt, tiltAxisDegrees, turn);
+        return new Pose(centre, Quaternion.Normalize(aim * facing.Rotation));
     }
 
     private static Rect Bounds(ReadOnlySpan<Vector2> corners)

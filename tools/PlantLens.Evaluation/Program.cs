@@ -33,7 +33,7 @@ string? sequence = Text("--sequence");
 string? dump = Text("--dump");
 
 Cv2.SetNumThreads(1);
-using var generator = new FrameGenerator(seed, options.Contains("--dark-occluders"));
+using var generator = new FrameGenerator(seed, options.Contains("--dark-occluders"), options.Contains("--tilt-from-axis"));
 if (sequence is not null)
 {
     Sequences.WriteDemo(generator, sequence);

@@ -37,9 +37,9 @@ internal sealed class RealCameraDriver : Component
             return;
         }
 
-        if (!Capture.IsStarted && Recogniser is { PreparedTargets: > 0 })
+        if (!Capture.IsStarted && TargetsLoaded())
         {
-            // A file plays from its first picture once there is something to recognise in it.
+            // A file plays from its first picture once every print it may show can be recognised.
             Capture.Start();
         }
 
@@ -55,6 +55,28 @@ internal sealed class RealCameraDriver : Component
             Log.Warning(problem);
             Notice?.Show(problem);
         }
+    }
+
+    // Marker images are studied off the main thread and finish one by one.
+    private bool TargetsLoaded()
+    {
+        if (Recogniser is not { PreparedTargets: > 0 })
+        {
+            return false;
+        }
+
+        foreach (var scene in Engine.Scenes)
+        {
+            foreach (var tracker in scene.FindAll<ImageTracker>())
+            {
+                if (tracker.PendingRequestCount > 0)
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
     }
 
     private bool Attach()

@@ -5,11 +5,14 @@ namespace PlantLens.Platform.Tracking;
 /// <summary>
 /// Holds the loaded image targets the AR camera looks for. Load requests queue up and their
 /// completion reports are delivered from this component's frame step, on the main thread, as the
-/// target's loaded event with a success flag.
+/// target's loaded event with a success flag: in the next frame step, or, while a recogniser
+/// studies the image off the main thread, in the first frame step after it has finished.
 /// </summary>
 public sealed class ImageTracker : Component
 {
     private readonly List<ImageTarget> _loaded = [];
+    private readonly List<Study> _studying = [];
+    private readonly List<Study> _concluding = [];
     private List<ImageTarget> _requests = [];
     private List<ImageTarget> _delivering = [];
 
@@ -18,7 +21,8 @@ public sealed class ImageTracker : Component
 
     public IReadOnlyList<ImageTarget> LoadedTargets => _loaded;
 
-    public int PendingRequestCount => _requests.Count;
+    /// <summary>Loads requested and not yet reported, those being studied among them.</summary>
+    public int PendingRequestCount => _requests.Count + _studying.Count;
 
     /// <summary>Queues a target; its loaded event follows in this tracker's next frame step.</summary>
     public void RequestLoad(ImageTarget target)
@@ -34,7 +38,7 @@ public sealed class ImageTracker : Component
 
     internal void CancelRequest(ImageTarget target)
     {
-        if (_requests.Remove(target))
+        if (_requests.Remove(target) || _studying.RemoveAll(s => s.Target == target) > 0)
         {
             target.PendingTracker = null;
         }
@@ -71,6 +75,7 @@ public sealed class ImageTracker : Component
     /// <summary>Every frame: delivers the completion reports of the queued loads.</summary>
     protected internal override void OnFrame()
     {
+        ConcludeFinishedStudies();
         if (_requests.Count == 0)
         {
             return;
@@ -80,7 +85,7 @@ public sealed class ImageTracker : Component
         (_requests, _delivering) = (_delivering, _requests);
         foreach (var target in _delivering)
         {
-            Complete(target);
+            Begin(target);
         }
 
         _delivering.Clear();
@@ -99,40 +104,107 @@ public sealed class ImageTracker : Component
             target.PendingTracker = null;
         }
 
+        foreach (var study in _studying)
+        {
+            study.Target.PendingTracker = null;
+        }
+
         _requests.Clear();
+        _studying.Clear();
         Engine.RequireService<TrackingRegistry>().Remove(this);
     }
 
     private ITargetPreparer? Preparer => Engine.GetService<IMarkerRecogniser>() as ITargetPreparer;
 
-    // A recogniser that reads pixels studies the image now; one that refuses it fails the load.
-    private bool Prepare(ImageTarget target)
-    {
-        if (Preparer is not { } preparer)
-        {
-            return true;
-        }
-
-        string path = target.ResolvedImagePath();
-        if (!preparer.TryPrepare(target, path, out int trackability, out string problem))
-        {
-            Log.Error($"The image target '{target.TargetName}' cannot be tracked from '{path}': {problem}; it loads as failed and is never found.");
-            return false;
-        }
-
-        Log.Info($"The image target '{target.TargetName}' is loaded for tracking, trackability {trackability} of 100.");
-        return true;
-    }
-
-    private void Complete(ImageTarget target)
+    private void Begin(ImageTarget target)
     {
         if (target.PendingTracker != this || target.IsDestroyed)
         {
             return;
         }
 
+        if (FailLoads || Preparer is not { } preparer)
+        {
+            Finish(target, !FailLoads);
+            return;
+        }
+
+        // A recogniser that reads pixels studies the image first; one that refuses it fails the load.
+        string path = target.ResolvedImagePath();
+        var study = new Study(target, preparer, path, StartStudy(preparer, path));
+        if (study.Work.IsCompleted)
+        {
+            Conclude(study);
+        }
+        else
+        {
+            _studying.Add(study);
+        }
+    }
+
+    private static Task<TargetStudy> StartStudy(ITargetPreparer preparer, string path)
+    {
+        try
+        {
+            return preparer.StudyAsync(path);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
+        {
+            return Task.FromResult(TargetStudy.Refused(exception.Message));
+        }
+    }
+
+    private void ConcludeFinishedStudies()
+    {
+        if (_studying.Count == 0)
+        {
+            return;
+        }
+
+        // Loaded handlers may cancel or request other loads, so the finished ones are set apart first.
+        foreach (var study in _studying)
+        {
+            if (study.Work.IsCompleted)
+            {
+                _concluding.Add(study);
+            }
+        }
+
+        _studying.RemoveAll(s => s.Work.IsCompleted);
+        foreach (var study in _concluding)
+        {
+            Conclude(study);
+        }
+
+        _concluding.Clear();
+    }
+
+    private void Conclude(in Study study)
+    {
+        var target = study.Target;
+        if (target.PendingTracker != this || target.IsDestroyed)
+        {
+            return;
+        }
+
+        var result = study.Work.IsCompletedSuccessfully
+            ? study.Work.Result
+            : TargetStudy.Refused(study.Work.Exception?.GetBaseException().Message ?? "the study was cancelled");
+        if (!result.Succeeded)
+        {
+            Log.Error($"The image target '{target.TargetName}' cannot be tracked from '{study.Path}': {result.Problem}; it loads as failed and is never found.");
+            Finish(target, false);
+            return;
+        }
+
+        study.Preparer.Adopt(target, result);
+        Log.Info($"The image target '{target.TargetName}' is loaded for tracking, trackability {result.Trackability} of 100.");
+        Finish(target, true);
+    }
+
+    private void Finish(ImageTarget target, bool success)
+    {
         target.PendingTracker = null;
-        bool success = !FailLoads && Prepare(target);
         if (success)
         {
             _loaded.Add(target);
@@ -141,4 +213,6 @@ public sealed class ImageTracker : Component
 
         target.Loaded.Raise(target, this, success, Log);
     }
+
+    private readonly record struct Study(ImageTarget Target, ITargetPreparer Preparer, string Path, Task<TargetStudy> Work);
 }

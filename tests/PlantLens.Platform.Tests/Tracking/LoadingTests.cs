@@ -154,4 +154,66 @@ public sealed class LoadingTests
         Assert.Equal(id, marker.TargetId);
         Assert.True(marker.SceneObject.ActiveInHierarchy);
     }
+
+    // A recogniser's study of a detailed print takes a tenth of a second or so: the frames go on
+    // meanwhile, and each report follows the first frame step after its own study has finished.
+    [Fact]
+    public void AStudyOffTheMainThreadHoldsNoFrameAndItsReportFollowsOnceItHasFinished()
+    {
+        var preparer = new HeldPreparer();
+        _rig.Runner.Engine.AddService<IMarkerRecogniser>(preparer);
+        var slow = _rig.Record(_rig.AddTarget("slow"));
+        var plain = _rig.Record(_rig.AddTarget("plain"));
+        var gone = _rig.Record(_rig.AddTarget("gone"));
+        _rig.Start();
+        _rig.Step(3);
+        Assert.Empty(_rig.Events);
+        Assert.Equal(3, _rig.Tracker.PendingRequestCount);
+
+        gone.SceneObject.Destroy();
+        _rig.Step();
+        preparer.Refuse(1, "too plain to track");
+        preparer.Accept(2, trackability: 70);
+        _rig.Step();
+        Assert.Equal(["plain:loaded:False"], _rig.Events);
+
+        preparer.Accept(0, trackability: 80);
+        _rig.Step();
+
+        Assert.Equal(["plain:loaded:False", "slow:loaded:True"], _rig.Events);
+        Assert.Equal([slow], preparer.Adopted);
+        Assert.Equal([slow], _rig.Tracker.LoadedTargets);
+        Assert.Equal(0, _rig.Tracker.PendingRequestCount);
+        Assert.Single(_rig.Runner.Log.Information, i => i.Contains("trackability 80 of 100", StringComparison.Ordinal));
+        Assert.Contains("too plain to track", Assert.Single(_rig.Runner.Log.Errors));
+    }
+
+    /// <summary>A preparer whose studies finish when the test says so, in the order they were asked for.</summary>
+    private sealed class HeldPreparer : IMarkerRecogniser, ITargetPreparer
+    {
+        private readonly List<TaskCompletionSource<TargetStudy>> _studies = [];
+
+        public List<ImageTarget> Adopted { get; } = [];
+
+        public Task<TargetStudy> StudyAsync(string imagePath)
+        {
+            var study = new TaskCompletionSource<TargetStudy>(TaskCreationOptions.RunContinuationsAsynchronously);
+            _studies.Add(study);
+            return study.Task;
+        }
+
+        public void Accept(int index, int trackability) => _studies[index].SetResult(new Accepted(trackability));
+
+        public void Refuse(int index, string problem) => _studies[index].SetResult(TargetStudy.Refused(problem));
+
+        public void Adopt(ImageTarget target, TargetStudy study) => Adopted.Add(target);
+
+        public void Release(ImageTarget target) => Adopted.Remove(target);
+
+        public void Recognise(in CameraFrame frame, IReadOnlyList<ImageTarget> targets, Span<MarkerSighting> sightings)
+        {
+        }
+
+        private sealed class Accepted(int trackability) : TargetStudy(trackability, null);
+    }
 }
