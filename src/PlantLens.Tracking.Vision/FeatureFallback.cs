@@ -1,3 +1,4 @@
+using System.Numerics;
 using OpenCvSharp;
 
 namespace PlantLens.Tracking.Vision;
@@ -74,9 +75,9 @@ public sealed class FeatureFallback : IDisposable
     /// Looks for the targets not yet in <paramref name="found"/>[..<paramref name="count"/>] and
     /// adds those the detector confirms; returns the new count.
     /// </summary>
-    internal int FindMissing(Mat gray, IReadOnlyList<DetectionTarget> targets, Span<MarkerDetection> found, int count, MarkerDetector detector)
+    internal int FindMissing(Mat gray, IReadOnlyList<Rect> outlines, IReadOnlyList<DetectionTarget> targets, Span<MarkerDetection> found, int count, MarkerDetector detector)
     {
-        if (!MarkSeen(targets.Count, found, count) || !TryTakeKeypoints(gray, found, count))
+        if (!MarkSeen(targets.Count, found, count) || !AnyOffPrints(outlines, found, count) || !TryTakeKeypoints(gray, found, count))
         {
             return count;
         }
@@ -110,6 +111,43 @@ public sealed class FeatureFallback : IDisposable
 
         return count < targets;
     }
+
+    /// <summary>
+    /// Whether any of the outlines that may be what is left of a print's border lies off the
+    /// prints found. A print's border is never all gone (a quarter of the print covered at most),
+    /// so where there is no such outline there is no print to look for, and a plain desk costs
+    /// no keypoints.
+    /// </summary>
+    private static bool AnyOffPrints(IReadOnlyList<Rect> outlines, Span<MarkerDetection> found, int count)
+    {
+        foreach (var outline in outlines)
+        {
+            if (!OnFoundPrint(new Vector2(outline.X + (outline.Width / 2f), outline.Y + (outline.Height / 2f)), found, count))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool OnFoundPrint(Vector2 point, Span<MarkerDetection> found, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            ref var d = ref found[i];
+            if (Inside(point, d.TopLeft, d.TopRight) && Inside(point, d.TopRight, d.BottomRight)
+                && Inside(point, d.BottomRight, d.BottomLeft) && Inside(point, d.BottomLeft, d.TopLeft))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // Whether the point lies on the inner side of the side a→b of a quad clockwise on screen.
+    private static bool Inside(Vector2 point, Vector2 a, Vector2 b) => ((b.X - a.X) * (point.Y - a.Y)) - ((b.Y - a.Y) * (point.X - a.X)) >= 0f;
 
     /// <summary>The picture's keypoints and descriptors, outside the prints already found, with their buckets in the prints' indexes.</summary>
     private bool TryTakeKeypoints(Mat gray, Span<MarkerDetection> found, int count)

@@ -13,7 +13,7 @@ public sealed partial class MarkerDetector
     public FeatureFallback Features => _features;
 
     private int FindMissingByFeatures(Mat gray, IReadOnlyList<DetectionTarget> targets, Span<MarkerDetection> found, int count) =>
-        UseFeatures ? _features.FindMissing(gray, targets, found, count, this) : count;
+        UseFeatures ? _features.FindMissing(gray, _quads.Outlines, targets, found, count, this) : count;
 
     /// <summary>
     /// Whether the print <paramref name="target"/>, its corners in the image's order at

@@ -15,11 +15,20 @@ public sealed class QuadFinder : IDisposable
     private readonly Mat _smoothed = new();
     private readonly List<Point2f[]> _quads = [];
     private readonly List<Point2f[]> _spare = [];
+    private readonly List<Rect> _outlines = [];
     private readonly BorderLines _lines = new();
     private readonly Point2f[] _rebuilt = new Point2f[4 * BorderLines.MaximumQuads];
 
     // Grey levels under its window's mean for a pixel to count as dark.
     private const int ThresholdOffset = 7;
+
+    // Pixels across, both ways, of the smallest outline that may be what is left of a print's
+    // border: the prints found only by their features are 80 px or more across, 40 at a 60° tilt.
+    private const int SmallestOutline = 30;
+
+    // Standard deviation in grey levels under which the inside of an outline is plain: sensor
+    // noise alone stays under it, a print's drawing lies far above it.
+    private const double PlainSpread = 12;
 
     /// <summary>Smallest side, in pixels, of a quad worth identifying.</summary>
     public float MinimumSide { get; set; } = 14f;
@@ -38,6 +47,7 @@ public sealed class QuadFinder : IDisposable
         int side = Math.Max(gray.Width, gray.Height);
         if (!wide)
         {
+            _outlines.Clear();
             // A light blur first: sensor noise would otherwise break thin borders and speckle flat areas.
             Cv2.GaussianBlur(gray, _smoothed, new Size(3, 3), 0);
         }
@@ -81,6 +91,8 @@ public sealed class QuadFinder : IDisposable
                 continue;
             }
 
+            NoteOutline(contour);
+
             // The hull bridges a notch that a finger or a pen cuts into the border; a corner it hides
             // comes back where the two sides around it meet.
             var hull = Cv2.ConvexHull(contour);
@@ -99,6 +111,38 @@ public sealed class QuadFinder : IDisposable
             }
         }
     }
+
+    // An outline large enough to be what is left of a print's border, around something drawn:
+    // where a print the quads could not make out may lie. A dark square's or a frame's inside is
+    // plain, a print's never is, even with a quarter of it covered.
+    private void NoteOutline(Point[] contour)
+    {
+        int left = int.MaxValue, top = int.MaxValue, right = int.MinValue, bottom = int.MinValue;
+        foreach (var p in contour)
+        {
+            left = Math.Min(left, p.X);
+            top = Math.Min(top, p.Y);
+            right = Math.Max(right, p.X);
+            bottom = Math.Max(bottom, p.Y);
+        }
+
+        int width = right - left + 1, height = bottom - top + 1;
+        if (Math.Min(width, height) < SmallestOutline)
+        {
+            return;
+        }
+
+        var inside = new Rect(left + (width * 3 / 20), top + (height * 3 / 20), width * 7 / 10, height * 7 / 10);
+        using var view = new Mat(_smoothed, inside);
+        Cv2.MeanStdDev(view, out _, out var spread);
+        if (spread.Val0 >= PlainSpread)
+        {
+            _outlines.Add(new Rect(left, top, width, height));
+        }
+    }
+
+    /// <summary>The bounds of the outlines the last looks saw that could be what is left of a print's border, with a drawing inside.</summary>
+    public IReadOnlyList<Rect> Outlines => _outlines;
 
     public void Dispose()
     {

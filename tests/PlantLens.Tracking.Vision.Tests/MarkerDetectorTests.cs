@@ -137,6 +137,21 @@ public sealed class MarkerDetectorTests : IDisposable
         Assert.InRange(_found[0].PoseInCamera.Position.Length(), 0.41f * 0.97f, 0.41f * 1.03f);
     }
 
+    [Fact]
+    public void Only_an_outline_with_a_drawing_inside_is_left_for_the_features_to_search()
+    {
+        using var desk = Fixtures.Background();
+        Cv2.Rectangle(desk, new Rect(60, 60, 160, 160), Scalar.Black, -1);
+        Cv2.Rectangle(desk, new Rect(300, 200, 150, 150), Scalar.Black, 12);
+        using var covered = PutBack("card-over-a-corner-and-side.png", 40, 210);
+        var lens = CameraIntrinsics.FromFieldOfView(640, 480, 60f);
+
+        _detector.Detect(desk, lens, _targets, _found);
+        Assert.Empty(_detector.Quads.Outlines);
+        _detector.Detect(covered, lens, _targets, _found);
+        Assert.NotEmpty(_detector.Quads.Outlines);
+    }
+
     // Cuts of generated 640×480 frames (60° lens), put back in place so the threshold sees the
     // frame's scale, each a print under a light card whose own outline joins the border's:
     // steam-cycle at 0.59 m, the card reaching in over its left side (21 % covered), so the
