@@ -9,20 +9,30 @@ public sealed class AudioClipTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    [Theory]
-    [InlineData("overview", "00")]
-    [InlineData("steam", "12")]
-    public void VorbisLengthMatchesTheRecordedNarrationLength(string set, string index)
+    [Fact]
+    public void VorbisLengthsMatchTheRecordedNarrationLengths()
     {
-        string root = RepositoryRoot();
-        string recorded = File.ReadLines(Path.Combine(root, "assets", "narration", "durations.tsv"))
-            .Select(line => line.Split('\t'))
-            .Single(columns => columns[0] == set && columns[1] == index)[2];
+        string narration = Path.Combine(RepositoryRoot(), "assets", "narration");
+        var recorded = File.ReadLines(Path.Combine(narration, "durations.tsv")).Skip(1).Select(line => line.Split('\t')).ToList();
+        Assert.NotEmpty(recorded);
+        foreach (var columns in recorded)
+        {
+            var clip = AudioClip.Load(Path.Combine(narration, columns[0], $"vo{columns[1]}.ogg"), "a caption");
 
-        var clip = AudioClip.Load(Path.Combine(root, "assets", "narration", set, $"vo{index}.ogg"), "a caption");
+            Assert.True(Math.Abs(double.Parse(columns[2], CultureInfo.InvariantCulture) - clip.Length) < 0.002, $"{columns[0]} {columns[1]}: {clip.Length} s");
+            Assert.Equal(($"vo{columns[1]}", "a caption"), (clip.Name, clip.Caption));
+        }
+    }
 
-        Assert.Equal(double.Parse(recorded, CultureInfo.InvariantCulture), clip.Length, 0.002);
-        Assert.Equal(($"vo{index}", "a caption"), (clip.Name, clip.Caption));
+    // The length comes from the last page; a file whose end is no page is read in full instead.
+    [Fact]
+    public void AVorbisFileWithBytesAfterItsLastPageKeepsItsLength()
+    {
+        string narration = Path.Combine(RepositoryRoot(), "assets", "narration");
+        string path = Path.Combine(_folder, "padded.ogg");
+        File.WriteAllBytes(path, [.. File.ReadAllBytes(Path.Combine(narration, "overview", "vo00.ogg")), .. new byte[100]]);
+
+        Assert.Equal(AudioClip.Load(Path.Combine(narration, "overview", "vo00.ogg")).Length, AudioClip.Load(path).Length, 0.002);
     }
 
     [Fact]
