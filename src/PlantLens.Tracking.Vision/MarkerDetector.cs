@@ -51,8 +51,14 @@ public sealed partial class MarkerDetector : IDisposable
 
         _solver.SetIntrinsics(lens);
         int count = Identify(gray, _quads.Find(gray), targets, found, 0);
-        // Nothing in the first look: a second, with a wider threshold window, before giving up.
-        count = count > 0 ? count : Identify(gray, _quads.Find(gray, wide: true), targets, found, 0);
+        // Nothing in the first look: a second, with a wider threshold window, before giving up;
+        // worth it only where the first saw an outline with a drawing inside that a dim print's
+        // broken border could be.
+        if (count == 0 && _quads.Outlines.Count > 0)
+        {
+            count = Identify(gray, _quads.Find(gray, wide: true), targets, found, 0);
+        }
+
         return FindMissingByFeatures(gray, targets, found, count);
     }
 
