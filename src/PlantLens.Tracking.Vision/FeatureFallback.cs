@@ -5,10 +5,10 @@ namespace PlantLens.Tracking.Vision;
 
 /// <summary>
 /// Finds prints by their natural features where the border gives no quad: something lying over
-/// a corner and two sides, or a dim, noisy outline. ORB keypoints of the picture (outside the
-/// prints already found) are matched to each missing print's, kept where the best match clearly
-/// beats the second and where they agree on the print's turn and scale, and a homography is
-/// fitted to them by sampling consensus. The print's corners it gives must make a sensible quad
+/// a corner and two sides, or a dim, noisy outline. ORB keypoints of the picture (around the
+/// outlines the quads saw with a drawing inside, outside the prints already found) are matched
+/// to each missing print's, kept where the best match clearly beats the second and where they
+/// agree on the print's turn and scale, and a homography is fitted to them by sampling consensus. The print's corners it gives must make a sensible quad
 /// inside the picture before the detector confirms the print by the same rectified-template
 /// correlation the quads pass, and solves its pose. Holds its working buffers, so one serves one
 /// thread.
@@ -20,6 +20,9 @@ public sealed class FeatureFallback : IDisposable
 
     // Higher than the prints' own: a camera's noise makes many weak corners, each a wasted match.
     private const int PictureFastThreshold = 20;
+
+    // Pixels beyond an outline that a keypoint's patch may reach.
+    private const int PatchMargin = 16;
 
     private readonly ORB _orb = ORB.Create(
         PictureFeatures, 1.2f, PictureLevels, PrintFeatures.PatchSize, 0, 2, ORBScoreType.Harris, PrintFeatures.PatchSize, PictureFastThreshold);
@@ -77,7 +80,7 @@ public sealed class FeatureFallback : IDisposable
     /// </summary>
     internal int FindMissing(Mat gray, IReadOnlyList<Rect> outlines, IReadOnlyList<DetectionTarget> targets, Span<MarkerDetection> found, int count, MarkerDetector detector)
     {
-        if (!MarkSeen(targets.Count, found, count) || !AnyOffPrints(outlines, found, count) || !TryTakeKeypoints(gray, found, count))
+        if (!MarkSeen(targets.Count, found, count) || !AnyOffPrints(outlines, found, count) || !TryTakeKeypoints(gray, outlines, found, count))
         {
             return count;
         }
@@ -150,11 +153,22 @@ public sealed class FeatureFallback : IDisposable
     private static bool Inside(Vector2 point, Vector2 a, Vector2 b) => ((b.X - a.X) * (point.Y - a.Y)) - ((b.Y - a.Y) * (point.X - a.X)) >= 0f;
 
     /// <summary>The picture's keypoints and descriptors, outside the prints already found, with their buckets in the prints' indexes.</summary>
-    private bool TryTakeKeypoints(Mat gray, Span<MarkerDetection> found, int count)
+    private bool TryTakeKeypoints(Mat gray, IReadOnlyList<Rect> outlines, Span<MarkerDetection> found, int count)
     {
-        // Leaving the found prints out keeps their keypoints from pulling another print's homography.
+        // Only around the outlines that may be what shows of a print's border: text and plain
+        // shapes elsewhere would each cost a descriptor and a search. The found prints are left
+        // out too, which keeps their keypoints from pulling another print's homography.
         _mask.Create(gray.Size(), MatType.CV_8UC1);
-        _mask.SetTo(Scalar.All(255));
+        _mask.SetTo(Scalar.All(0));
+        var picture = new Rect(0, 0, gray.Width, gray.Height);
+        foreach (var outline in outlines)
+        {
+            // Room for the rest of the print around what shows of its border.
+            int margin = PatchMargin + (Math.Max(outline.Width, outline.Height) / 4);
+            var around = new Rect(outline.X - margin, outline.Y - margin, outline.Width + (2 * margin), outline.Height + (2 * margin)) & picture;
+            Cv2.Rectangle(_mask, around, Scalar.All(255), -1);
+        }
+
         for (int i = 0; i < count; i++)
         {
             ref var d = ref found[i];
