@@ -20,6 +20,8 @@ public sealed partial class MarkerDetector : IDisposable
     private readonly Mat _sample = new(MarkerTemplate.Side, MarkerTemplate.Side, MatType.CV_8UC1);
     private readonly float[] _samples = new float[MarkerTemplate.Side * MarkerTemplate.Side];
     private readonly bool[] _flat = new bool[UncoveredMatch.Cells];
+    private readonly Point2f[] _triedQuads = new Point2f[4 * 32];
+    private int _tried;
     private readonly Point2f[] _square =
     [
         new(0, 0), new(RectifiedSide, 0), new(RectifiedSide, RectifiedSide), new(0, RectifiedSide),
@@ -50,6 +52,7 @@ public sealed partial class MarkerDetector : IDisposable
         }
 
         _solver.SetIntrinsics(lens);
+        _tried = 0;
         int count = Identify(gray, _quads.Find(gray), targets, found, 0);
         // Nothing in the first look: a second, with a wider threshold window, before giving up;
         // worth it only where the first saw an outline with a drawing inside that a dim print's
@@ -66,7 +69,7 @@ public sealed partial class MarkerDetector : IDisposable
     {
         for (int q = 0; q < quads.Count; q++)
         {
-            if (Glance(gray, quads[q], targets) < GlanceScore)
+            if (WasTried(quads[q]) || Glance(gray, quads[q], targets) < GlanceScore)
             {
                 continue;
             }
@@ -87,6 +90,39 @@ public sealed partial class MarkerDetector : IDisposable
         }
 
         return count;
+    }
+
+    // Whether the first look already named no print from a quad with these very corners (the
+    // wide look finds a crisp outline again, to the pixel); otherwise remembers the quad.
+    private bool WasTried(Point2f[] quad)
+    {
+        for (int i = 0; i < _tried; i++)
+        {
+            if (SameCorners(_triedQuads.AsSpan(i * 4, 4), quad))
+            {
+                return true;
+            }
+        }
+
+        if (_tried < _triedQuads.Length / 4)
+        {
+            quad.CopyTo(_triedQuads, _tried++ * 4);
+        }
+
+        return false;
+    }
+
+    private static bool SameCorners(ReadOnlySpan<Point2f> tried, Point2f[] quad)
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            if (tried[i] != quad[i])
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     public void Dispose()
