@@ -117,27 +117,18 @@ public sealed class QuadFinder : IDisposable
     // plain, a print's never is, even with a quarter of it covered.
     private void NoteOutline(Point[] contour)
     {
-        int left = int.MaxValue, top = int.MaxValue, right = int.MinValue, bottom = int.MinValue;
-        foreach (var p in contour)
-        {
-            left = Math.Min(left, p.X);
-            top = Math.Min(top, p.Y);
-            right = Math.Max(right, p.X);
-            bottom = Math.Max(bottom, p.Y);
-        }
-
-        int width = right - left + 1, height = bottom - top + 1;
-        if (Math.Min(width, height) < SmallestOutline)
+        var bounds = Cv2.BoundingRect(contour);
+        if (Math.Min(bounds.Width, bounds.Height) < SmallestOutline)
         {
             return;
         }
 
-        var inside = new Rect(left + (width * 3 / 20), top + (height * 3 / 20), width * 7 / 10, height * 7 / 10);
+        var inside = new Rect(bounds.X + (bounds.Width * 3 / 20), bounds.Y + (bounds.Height * 3 / 20), bounds.Width * 7 / 10, bounds.Height * 7 / 10);
         using var view = new Mat(_smoothed, inside);
         Cv2.MeanStdDev(view, out _, out var spread);
         if (spread.Val0 >= PlainSpread)
         {
-            _outlines.Add(new Rect(left, top, width, height));
+            _outlines.Add(bounds);
         }
     }
 
