@@ -161,16 +161,23 @@ public sealed class ImageTracker : Component
             return;
         }
 
-        // Loaded handlers may cancel or request other loads, so the finished ones are set apart first.
-        foreach (var study in _studying)
+        // Loaded handlers may cancel or request other loads, so the finished ones are set apart
+        // first, in one pass: a study that finishes meanwhile stays for the next frame.
+        int kept = 0;
+        for (int i = 0; i < _studying.Count; i++)
         {
+            var study = _studying[i];
             if (study.Work.IsCompleted)
             {
                 _concluding.Add(study);
             }
+            else
+            {
+                _studying[kept++] = study;
+            }
         }
 
-        _studying.RemoveAll(s => s.Work.IsCompleted);
+        _studying.RemoveRange(kept, _studying.Count - kept);
         foreach (var study in _concluding)
         {
             Conclude(study);
