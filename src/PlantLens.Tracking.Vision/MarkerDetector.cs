@@ -177,16 +177,7 @@ public sealed partial class MarkerDetector : IDisposable
             return -1f;
         }
 
-        float best = -1f;
-        for (int t = 0; t < targets.Count; t++)
-        {
-            for (int k = 0; k < 4; k++)
-            {
-                best = MathF.Max(best, MarkerTemplate.Dot(_samples, targets[t].Template.Turn(k)));
-            }
-        }
-
-        return best;
+        return Rank(targets, overUncovered: false).Best;
     }
 
     private bool TryIdentify(Mat gray, Point2f[] quad, IReadOnlyList<DetectionTarget> targets, float minimumScore, out MarkerDetection detection)
@@ -205,30 +196,7 @@ public sealed partial class MarkerDetector : IDisposable
             return false;
         }
 
-        float best = -1f;
-        float second = -1f;
-        int bestTarget = -1;
-        int bestTurn = 0;
-        for (int t = 0; t < targets.Count; t++)
-        {
-            var template = targets[t].Template;
-            for (int k = 0; k < 4; k++)
-            {
-                float score = MarkerTemplate.Dot(_samples, template.Turn(k));
-                if (score > best)
-                {
-                    second = best;
-                    best = score;
-                    bestTarget = t;
-                    bestTurn = k;
-                }
-                else if (score > second)
-                {
-                    second = score;
-                }
-            }
-        }
-
+        var (best, second, bestTarget, bestTurn) = Rank(targets, overUncovered: false);
         if (best < minimumScore || best - second < MinimumMargin)
         {
             if (best < UncoveredFloor || !TryUncovered(targets, ref bestTarget, ref bestTurn))
@@ -270,13 +238,30 @@ public sealed partial class MarkerDetector : IDisposable
             return false;
         }
 
+        var (best, second, target, turn) = Rank(targets, overUncovered: true);
+        if (best < UncoveredScore || best - second < UncoveredMargin || target != bestTarget)
+        {
+            return false;
+        }
+
+        bestTurn = turn;
+        return true;
+    }
+
+    /// <summary>
+    /// The sample against every target in its four turns, over the whole sample or only over the
+    /// cells that are not flat: the best score, the next best, and the best one's target and turn.
+    /// </summary>
+    private (float Best, float Second, int Target, int Turn) Rank(IReadOnlyList<DetectionTarget> targets, bool overUncovered)
+    {
         float best = -1f, second = -1f;
         int target = -1, turn = 0;
         for (int t = 0; t < targets.Count; t++)
         {
             for (int k = 0; k < 4; k++)
             {
-                float score = UncoveredMatch.Score(_samples, targets[t].Template.Turn(k), _flat);
+                var template = targets[t].Template.Turn(k);
+                float score = overUncovered ? UncoveredMatch.Score(_samples, template, _flat) : MarkerTemplate.Dot(_samples, template);
                 if (score > best)
                 {
                     second = best;
@@ -291,13 +276,7 @@ public sealed partial class MarkerDetector : IDisposable
             }
         }
 
-        if (best < UncoveredScore || best - second < UncoveredMargin || target != bestTarget)
-        {
-            return false;
-        }
-
-        bestTurn = turn;
-        return true;
+        return (best, second, target, turn);
     }
 
     private static Vector2 ToVector(Point2f p) => new(p.X, p.Y);
