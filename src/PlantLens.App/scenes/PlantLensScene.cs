@@ -33,9 +33,6 @@ public static class PlantLensScene
     public const Key ShowAllLabelsKey = Key.L;
     public const Key ExplodedViewKey = Key.X;
 
-    /// <summary>How far above its part's top a label stands, in model units (the lowest of its three rows).</summary>
-    private const float LabelRise = 0.6f;
-
     /// <summary>Where the phone starts: above the desk's near edge, too far from every print to find one.</summary>
     public static readonly Vector3 PhoneStartPosition = new(0f, 0.6f, -0.55f);
 
@@ -115,7 +112,7 @@ public static class PlantLensScene
         var holder = marker.SceneObject.CreateChild(row.ModelName);
         var plant = CombinedCyclePlantModel.Build(holder);
         Fit(plant.Root, row);
-        ModelLabels.Add(plant.Root, voice, labels, PlantLabels.CombinedCycle, LabelRise);
+        ModelLabels.Add(plant.Root, voice, labels, PlantLabels.CombinedCycle);
         return holder.AddComponent<CCPSWorking>(c =>
         {
             c.timePoints = NarrationTimeline.CombinedCycle(Lengths(clips));
@@ -143,7 +140,7 @@ public static class PlantLensScene
         var holder = marker.SceneObject.CreateChild(row.ModelName);
         var plant = SteamCyclePlantModel.Build(holder);
         Fit(plant.Root, row);
-        ModelLabels.Add(plant.Root, voice, labels, PlantLabels.SteamCycle, LabelRise);
+        ModelLabels.Add(plant.Root, voice, labels, PlantLabels.SteamCycle);
         return holder.AddComponent<Steam>(c =>
         {
             c.timePoints = NarrationTimeline.SteamCycle(Lengths(clips));
@@ -175,7 +172,7 @@ public static class PlantLensScene
         var voice = holder.CreateChild("OverviewVoice").AddComponent<AudioSource>();
         ParticleEffects.Plume(model.CoolingTowerAnchor).PlayOnEnable = true;
         var explodedView = OverviewAnimations.Add(model);
-        ModelLabels.Add(model.Root, voice, labels, PlantLabels.Overview, LabelRise);
+        ModelLabels.Add(model.Root, voice, labels, PlantLabels.Overview);
         var narration = holder.AddComponent<SoundController>(c =>
         {
             c.timePoints = NarrationTimeline.Overview(Lengths(clips));
