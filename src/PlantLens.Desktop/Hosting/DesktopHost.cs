@@ -9,6 +9,7 @@ using PlantLens.Platform.Application;
 using PlantLens.Platform.Hosting;
 using PlantLens.Platform.Input;
 using PlantLens.Platform.Core;
+using PlantLens.Platform.Labels;
 using PlantLens.Platform.Logging;
 using PlantLens.Platform.Particles;
 using PlantLens.Platform.Screen;
@@ -200,6 +201,9 @@ internal sealed class DesktopHost
         double? busyAtWarmUp = null;
         long wallAtWarmUp = 0;
         double? busyShare = null;
+        var labels = _engine.RequireService<ScreenLabelService>();
+        // Each count's worst frame over the measured ones, so one bad frame shows.
+        LabelCounts worstLabels = default;
         long previous = Stopwatch.GetTimestamp();
         for (int frame = 0; total is null || frame < total; frame++)
         {
@@ -245,6 +249,11 @@ internal sealed class DesktopHost
             }
 
             RunFrame(delta, last ? _options.ScreenshotPath : null);
+            if (measuring)
+            {
+                worstLabels = worstLabels.Worst(labels.Counts);
+            }
+
             if (frame == 0)
             {
                 _startupMilliseconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
@@ -256,7 +265,7 @@ internal sealed class DesktopHost
         {
             long allocated = measuring ? allocatedBeforeLast - allocatedAtWarmUp : 0;
             string busyText = busyShare is double share ? $"{share * 100:F0}%" : "n/a";
-            ConsoleText.Out($"{_times.Report(allocated, _engine.RequireService<ParticleService>().ParticleCount)} main-thread-busy={busyText} startup={_startupMilliseconds:F0}ms");
+            ConsoleText.Out($"{_times.Report(allocated, _engine.RequireService<ParticleService>().ParticleCount)} main-thread-busy={busyText} startup={_startupMilliseconds:F0}ms {worstLabels}");
         }
 
         // A run asked for a picture it did not get has failed, whatever else went well.
