@@ -101,7 +101,11 @@ public static class PlantLensScene
         cover.SetActive(false);
         phone.AddComponent<PhoneKeyControls>(p => p.LensCover = cover);
         DeskOrbit.AddTo(phone);
-        phone.AddComponent<TrackingStatusReadout>(r => r.Canvas = screen);
+        // Over the instruction, so that it keeps its contrast while the instruction shows; on the
+        // phone, so that it goes with the phone at full size.
+        var readout = Canvas.Create(scene, "ReadoutCanvas", sortOrder: 25, takesPointer: false);
+        readout.SetParent(phone);
+        phone.AddComponent<TrackingStatusReadout>(r => r.Canvas = readout);
         return screen;
     }
 
