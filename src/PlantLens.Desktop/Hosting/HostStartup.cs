@@ -74,6 +74,7 @@ internal static class HostStartup
                 ScreenshotFolder = folders.Screenshots,
                 MarkerRecogniser = tracking.Pixels,
                 PictureFeed = tracking.PictureFeed,
+                CameraSource = tracking.CameraSource,
             });
             engine.Log.Info($"Window {GraphicsWindow.Size.X}x{GraphicsWindow.Size.Y}, OpenGL {GraphicsWindow.OpenGlVersion}, font {renderer.Overlay.Fonts.Describe(UIFont.Regular)}, log {(fileLog is not null && engine.Log.Sinks.Contains(fileLog) ? fileLog.Name : "stdout only")}.");
             var hostScene = new Scene("Host");
