@@ -67,7 +67,14 @@ public static class PlantLensScene
         var gas = AddCombinedCycle(scene, combinedVoice, Narration(content, MarkerTable.CombinedCycle, log), labels);
         var steam = AddSteamCycle(scene, steamVoice, Narration(content, MarkerTable.SteamCycle, log), labels);
         var (overview, overviewModel, explodedView) = AddOverview(scene, Narration(content, MarkerTable.Overview, log), labels);
-        CaptionBar.AddTo(screen, [combinedVoice, steamVoice, overview.sound]).Prepare([.. gas.voiceover, .. steam.voiceover, .. overview.voiceover]);
+        PlantVoice[] plants =
+        [
+            new(gas.marker, combinedVoice, "Combined-cycle power station"),
+            new(steam.marker, steamVoice, "Steam-cycle power station"),
+            new(overview.marker, overview.sound, "Power station overview"),
+        ];
+        var focus = narrators.AddComponent<NarrationFocus>(f => f.voices = plants);
+        CaptionBar.AddTo(screen, [.. plants.Select(p => p.Source)], focus).Prepare([.. gas.voiceover, .. steam.voiceover, .. overview.voiceover]);
         var restartAll = AddControllers(scene, gas, steam, overview, overviewModel);
         var explode = scene.CreateObject("ExplodedViewButton").AddComponent<ExplodedViewButton>(b => b.movers = explodedView);
         Bind(explode.SceneObject, ExplodedViewKey, explode.OnClick);
@@ -75,13 +82,9 @@ public static class PlantLensScene
             gas,
             steam,
             overview,
-            [combinedVoice, steamVoice, overview.sound],
+            [.. plants.Select(p => p.Source)],
             restartAll,
-            [
-                (gas.marker, "Combined-cycle power station"),
-                (steam.marker, "Steam-cycle power station"),
-                (overview.marker, "Power station overview"),
-            ]));
+            [.. plants.Select(p => (p.Marker, p.PlantName))]));
         return scene;
     }
 
