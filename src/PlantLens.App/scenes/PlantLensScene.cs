@@ -26,6 +26,7 @@ public static class PlantLensScene
 {
     public const string SceneName = "Main";
     public const string PhoneName = "Phone";
+    public const string RestartPoseName = "RestartPose";
     public const string TrackerName = "ImageTracker";
     public const Key RestartCombinedCycleKey = Key.G;
     public const Key RestartSteamCycleKey = Key.H;
@@ -144,8 +145,9 @@ public static class PlantLensScene
         var row = MarkerTable.SteamCycle;
         var marker = AddMarker(scene, row);
         var holder = marker.SceneObject.CreateChild(row.ModelName);
-        var plant = SteamCyclePlantModel.Build(holder);
-        Fit(plant.Root, row);
+        var restartPose = AddRestartPose(holder, row);
+        var plant = SteamCyclePlantModel.Build(restartPose);
+        Fit(plant.Root, row, ResetSteam.Pose);
         ModelLabels.Add(plant.Root, voice, labels, PlantLabels.SteamCycle, LabelRise);
         return holder.AddComponent<Steam>(c =>
         {
@@ -217,7 +219,7 @@ public static class PlantLensScene
         var resetSteam = controllers.CreateChild("RestartSteamCycleButton").AddComponent<ResetSteam>(b =>
         {
             b.steam = steam;
-            b.scalable = steam.SceneObject;
+            b.scalable = steam.SceneObject.FindChild(RestartPoseName)!;
         });
         var reset = controllers.CreateChild("ResetOverviewButton").AddComponent<Reset>(b => b.reset = overviewModel);
         Bind(resetGas.SceneObject, RestartCombinedCycleKey, resetGas.OnClick);
@@ -267,6 +269,29 @@ public static class PlantLensScene
     {
         model.Transform.LocalRotation = Rotation.FromEuler(0f, row.DeskTurn - row.Pose.Y, 0f);
         model.Transform.LocalScale = new Vector3(row.ModelScale / row.Pose.Scale);
+    }
+
+    /// <summary>As <see cref="Fit(SceneObject, MarkerRow)"/>, for a model under a node that stands at <paramref name="inner"/> in the world.</summary>
+    private static void Fit(SceneObject model, MarkerRow row, ModelPose inner)
+    {
+        model.Transform.LocalRotation = Rotation.FromEuler(0f, row.DeskTurn - inner.Y, 0f);
+        model.Transform.LocalScale = new Vector3(row.ModelScale / (row.Pose.Scale * inner.Scale));
+    }
+
+    /// <summary>
+    /// The node the steam restart button poses. Its pose is a world turn and a scale of its own, not
+    /// the found handler's, so it is a node that has that pose from the start: turned from the holder
+    /// by the difference of the two turns and scaled by the button's scale, with the model beneath it
+    /// compensating. Setting the pose again then leaves the plant as it stood.
+    /// </summary>
+    private static SceneObject AddRestartPose(SceneObject holder, MarkerRow row)
+    {
+        var node = holder.CreateChild(RestartPoseName);
+        var pose = ResetSteam.Pose;
+        // Both poses turn about the vertical only.
+        node.Transform.LocalRotation = Rotation.FromEuler(0f, pose.Y - row.Pose.Y, 0f);
+        node.Transform.LocalScale = new Vector3(pose.Scale);
+        return node;
     }
 
     private static AudioClip[] Narration(ContentFolder content, MarkerRow row, DebugLog log) =>
