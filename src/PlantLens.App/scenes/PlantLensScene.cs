@@ -119,8 +119,8 @@ public static class PlantLensScene
         var holder = marker.SceneObject.CreateChild(row.ModelName);
         var plant = CombinedCyclePlantModel.Build(holder);
         Fit(plant.Root, row);
-        ModelLabels.Add(plant.Root, voice, labels, PlantLabels.CombinedCycle, LabelRise);
-        return holder.AddComponent<CCPSWorking>(c =>
+        ModelLabels.Add(plant.Root, voice, labels, PlantLabels.CombinedCycle, LabelRise).lines = Captions(clips);
+        var demonstration = holder.AddComponent<CCPSWorking>(c =>
         {
             c.timePoints = NarrationTimeline.CombinedCycle(Lengths(clips));
             c.marker = marker;
@@ -138,7 +138,31 @@ public static class PlantLensScene
             c.sound = voice;
             c.voiceover = clips;
         });
+        // The demonstration's restart leaves its arrows up: each is hidden again until its phase comes round.
+        var t = demonstration.timePoints;
+        holder.AddComponent<TimelineCues>(c =>
+        {
+            c.clock = () => demonstration.updateTime;
+            c.cues =
+            [
+                ShownFrom(plant.Arrows, CombinedCycleArrow.Air, t[0]),
+                ShownFrom(plant.Arrows, CombinedCycleArrow.Exhaust, t[1]),
+                ShownFrom(plant.Arrows, CombinedCycleArrow.WaterToSteam, t[3]),
+                ShownFrom(plant.Arrows, CombinedCycleArrow.WarmWater, t[6]),
+                ShownFrom(plant.Arrows, CombinedCycleArrow.TowerInflow, t[6]),
+                ShownFrom(plant.Arrows, CombinedCycleArrow.ColdWater, t[6]),
+            ];
+        });
+        return demonstration;
     }
+
+    private static TimelineCue ShownFrom<TSlot>(SceneObject[] parts, TSlot slot, float from)
+        where TSlot : struct, Enum => new(parts[(int)(object)slot], from, ShownFrom: true);
+
+    private static TimelineCue HiddenFrom<TSlot>(SceneObject[] parts, TSlot slot, float from)
+        where TSlot : struct, Enum => new(parts[(int)(object)slot], from, ShownFrom: false);
+
+    private static string[] Captions(AudioClip[] clips) => [.. clips.Select(c => c.Caption ?? "")];
 
     private static Steam AddSteamCycle(Scene scene, AudioSource voice, AudioClip[] clips, LabelSwitch labels)
     {
@@ -148,8 +172,8 @@ public static class PlantLensScene
         var restartPose = AddRestartPose(holder, row);
         var plant = SteamCyclePlantModel.Build(restartPose);
         Fit(plant.Root, row, ResetSteam.Pose);
-        ModelLabels.Add(plant.Root, voice, labels, PlantLabels.SteamCycle, LabelRise);
-        return holder.AddComponent<Steam>(c =>
+        ModelLabels.Add(plant.Root, voice, labels, PlantLabels.SteamCycle, LabelRise).lines = Captions(clips);
+        var demonstration = holder.AddComponent<Steam>(c =>
         {
             c.timePoints = NarrationTimeline.SteamCycle(Lengths(clips));
             c.marker = marker;
@@ -166,6 +190,20 @@ public static class PlantLensScene
             c.sound = voice;
             c.voiceover = clips;
         });
+        // The main steam pipe's lagging opens with the line that follows the steam along it (clip 3),
+        // and the spent steam's arrow shows from the line that sends it down into the condenser (clip 7).
+        var starts = NarrationTimeline.SteamCycleStarts(Lengths(clips));
+        holder.AddComponent<TimelineCues>(c =>
+        {
+            c.clock = () => demonstration.updateTime;
+            c.cues =
+            [
+                HiddenFrom(plant.Slices, SteamCycleCover.MainSteamPipeLagging, starts[3]),
+                HiddenFrom(plant.Slices, SteamCycleCover.SteamDropLagging, starts[3]),
+                ShownFrom(plant.Arrows, SteamCycleArrow.ExhaustSteam, starts[7]),
+            ];
+        });
+        return demonstration;
     }
 
     // No handler switches this voice off on lost, so it lies inside the marker and falls silent with
@@ -180,7 +218,7 @@ public static class PlantLensScene
         var voice = holder.CreateChild("OverviewVoice").AddComponent<AudioSource>();
         ParticleEffects.Plume(model.CoolingTowerAnchor).PlayOnEnable = true;
         var explodedView = OverviewAnimations.Add(model);
-        ModelLabels.Add(model.Root, voice, labels, PlantLabels.Overview, LabelRise);
+        ModelLabels.Add(model.Root, voice, labels, PlantLabels.Overview, LabelRise).lines = Captions(clips);
         var narration = holder.AddComponent<SoundController>(c =>
         {
             c.timePoints = NarrationTimeline.Overview(Lengths(clips));
