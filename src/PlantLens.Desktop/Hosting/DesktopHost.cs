@@ -98,6 +98,7 @@ internal sealed class DesktopHost
                 ContentRoot = AppContext.BaseDirectory,
                 TextMeasure = renderer.Overlay,
                 SystemOpener = new ProcessOpener(),
+                Clipboard = new RaylibClipboard(),
                 SettingsFile = Path.Combine(AppContext.BaseDirectory, AppSettings.FileName),
                 ScreenshotFolder = folders.Screenshots,
                 MarkerRecogniser = tracking.Pixels,
