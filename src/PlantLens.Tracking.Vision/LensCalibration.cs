@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using PlantLens.Platform.Files;
 using PlantLens.Platform.Tracking;
 
 namespace PlantLens.Tracking.Vision;
@@ -60,7 +61,8 @@ public sealed record LensCalibration(int Width, int Height, CameraIntrinsics Len
             ["distortion"] = new[] { lens.K1, lens.K2, lens.P1, lens.P2, lens.K3 },
             ["reprojectionErrorPixels"] = Math.Round(ReprojectionError, 4),
         };
-        File.WriteAllText(path, JsonSerializer.Serialize(values, Indented) + "\n");
+        // A killed run leaves the earlier calibration whole, not a truncated file.
+        DurableFile.Replace(path, System.Text.Encoding.UTF8.GetBytes(JsonSerializer.Serialize(values, Indented) + "\n"));
     }
 
     public override string ToString() =>

@@ -56,6 +56,7 @@ internal sealed class DesktopHost
         }
 
         var folders = UserFolders.Resolve();
+        folders.RemoveLeftoverSaves(options.ScreenshotPath);
         using var consoleLog = TextWriterLogSink.StandardOutput();
         using var fileLog = LogFile.TryOpen(folders.LogFile, out string? logFailure);
         if (fileLog is null)
