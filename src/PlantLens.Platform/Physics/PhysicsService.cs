@@ -5,6 +5,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using PlantLens.Platform.Core;
+using PlantLens.Platform.Logging;
 using PlantLens.Platform.Time;
 
 namespace PlantLens.Platform.Physics;
@@ -28,8 +29,11 @@ public sealed class PhysicsService : IFrameService, IDisposable
     private int _ignoringColliders;
     private int _simulatedBodies;
 
-    public PhysicsService()
+    private readonly DebugLog _log;
+
+    public PhysicsService(DebugLog log)
     {
+        _log = log;
         _skipIgnored = proxy => !_colliderOf[proxy].SkippedByLineCasts;
         // Like a line drawn from inside a box, a cast that starts inside a collider does not see it.
         _skipStartInside = static result => result.Lambda > 0f;
@@ -185,22 +189,47 @@ public sealed class PhysicsService : IFrameService, IDisposable
     {
         var body = collider.Body!;
         var scale = collider.SceneObject.Transform.LossyScale;
-        var shape = collider.CreateShape(scale);
-        if (collider.Center != Vector3.Zero)
+        collider.ShapeScale = scale;
+        collider.ShapeStale = false;
+        if (TryCreateShape(collider, scale) is not { } shape)
         {
-            shape = new TransformedShape(shape, (JVector)(collider.Center * scale));
+            return;
         }
 
         body.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         body.UpdateMass();
         collider.Shape = shape;
-        collider.ShapeScale = scale;
-        collider.ShapeStale = false;
         _colliderOf[shape] = collider;
         collider.SkippedByLineCasts = collider.IgnoreLineCasts;
         if (collider.SkippedByLineCasts)
         {
             _ignoringColliders++;
+        }
+    }
+
+    /// <summary>
+    /// The collider's shape, or null when none can be built from its settings and its object's
+    /// scale (its mesh removed, its object scaled to zero or flattened): then it stays out of the
+    /// world, said once, and is tried again when a setting or the scale changes.
+    /// </summary>
+    private RigidBodyShape? TryCreateShape(Collider collider, Vector3 scale)
+    {
+        try
+        {
+            var shape = collider.CreateShape(scale);
+            collider.LeftOut = false;
+            return collider.Center == Vector3.Zero ? shape : new TransformedShape(shape, (JVector)(collider.Center * scale));
+        }
+        catch (Exception exception) when (exception is InvalidOperationException or ArgumentException)
+        {
+            if (!collider.LeftOut)
+            {
+                collider.LeftOut = true;
+                string objectName = collider.IsDestroyed ? "(destroyed)" : collider.SceneObject.Name;
+                _log.Warning($"{collider.GetType().Name} on '{objectName}' is left out of the physics world: {exception.Message.TrimEnd('.')}. Line casts and bodies go on without it until it is mended.");
+            }
+
+            return null;
         }
     }
 
