@@ -28,6 +28,7 @@ internal static class HostStartup
         }
 
         var folders = UserFolders.Resolve();
+        folders.RemoveLeftoverSaves(options.ScreenshotPath);
         using var consoleLog = TextWriterLogSink.StandardOutput();
         using var fileLog = LogFile.TryOpen(folders.LogFile, out string? logFailure);
         if (fileLog is null)

@@ -117,11 +117,11 @@ internal sealed class TrackingSetup : IDisposable
         {
             if (LensCalibration.TryLoad(path, out string problem) is { } calibration)
             {
-                log.Info($"Camera lens from {path}: {calibration}.");
+                log.Info($"Camera lens from {LogText.Outside(path)}: {calibration}.");
                 return calibration.For;
             }
 
-            log.Error($"The calibration file '{path}' cannot be used ({problem}); the lens is estimated from a {options.CameraFieldOfView:0.#}° field of view.");
+            log.Error($"The calibration file '{LogText.Outside(path)}' cannot be used ({problem}); the lens is estimated from a {options.CameraFieldOfView:0.#}° field of view.");
         }
 
         float fov = options.CameraFieldOfView;
