@@ -78,9 +78,9 @@ public static class PlantLensScene
             [combinedVoice, steamVoice, overview.sound],
             restartAll,
             [
-                (gas.marker, "Combined-cycle power station"),
-                (steam.marker, "Steam-cycle power station"),
-                (overview.marker, "Power station overview"),
+                (gas.marker, MarkerTable.CombinedCycle.Title),
+                (steam.marker, MarkerTable.SteamCycle.Title),
+                (overview.marker, MarkerTable.Overview.Title),
             ]));
         return scene;
     }

@@ -81,6 +81,9 @@ internal sealed class DesktopHost
             engine.Log.AddSink(fileLog);
         }
 
+        // First, so every log says which build wrote it.
+        engine.Log.Info(BuildVersion.Current.ToString());
+
         RaylibLog.RouteTo(engine.Log);
 
         RaylibRenderer? renderer = null;
