@@ -70,9 +70,9 @@ public static class PlantLensScene
         var (overview, overviewModel, explodedView) = AddOverview(scene, Narration(content, MarkerTable.Overview, log), labels);
         PlantVoice[] plants =
         [
-            new(gas.marker, combinedVoice, "Combined-cycle power station"),
-            new(steam.marker, steamVoice, "Steam-cycle power station"),
-            new(overview.marker, overview.sound, "Power station overview"),
+            new(gas.marker, combinedVoice, MarkerTable.CombinedCycle.Title),
+            new(steam.marker, steamVoice, MarkerTable.SteamCycle.Title),
+            new(overview.marker, overview.sound, MarkerTable.Overview.Title),
         ];
         var focus = narrators.AddComponent<NarrationFocus>(f => f.voices = plants);
         CaptionBar.AddTo(screen, [.. plants.Select(p => p.Source)], focus).Prepare([.. gas.voiceover, .. steam.voiceover, .. overview.voiceover]);

@@ -54,6 +54,9 @@ internal static class HostStartup
             engine.Log.AddSink(fileLog);
         }
 
+        // First, so every log says which build wrote it.
+        engine.Log.Info(BuildVersion.Current.ToString());
+
         RaylibLog.RouteTo(engine.Log);
 
         RaylibRenderer? renderer = null;

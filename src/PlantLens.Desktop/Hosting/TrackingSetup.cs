@@ -36,9 +36,20 @@ internal sealed class TrackingSetup : IDisposable
     {
         if ((options.Pixels || options.UsesRealCamera) && !PixelRecogniser.IsAvailable(out string unavailable))
         {
-            log.Error($"Tracking from pixels needs OpenCV's native library, which could not be loaded ({unavailable}); tracking by geometry instead.");
+            bool shipped = CameraRuntime.ShippedForThisSystem;
+            string why = CameraRuntime.Unavailable(shipped, unavailable);
+            if (shipped)
+            {
+                log.Error(why);
+            }
+            else
+            {
+                // Not a fault but how this build is made: said once, and on screen only to someone who asked for a camera.
+                log.Warning(why);
+            }
+
             log.Info("Tracking: geometry (the virtual desk knows where each print lies).");
-            return new TrackingSetup(null, null, null, null);
+            return new TrackingSetup(null, null, null, options.UsesRealCamera && !shipped ? CameraRuntime.UnavailableNotice : null);
         }
 
         if (!options.Pixels && !options.UsesRealCamera)
