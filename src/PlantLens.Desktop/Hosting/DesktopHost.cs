@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using PlantLens.Desktop.Audio;
 using PlantLens.Desktop.Input;
@@ -37,9 +38,11 @@ internal sealed class DesktopHost
     private bool _requestedCaptureFailed;
     private bool _fallbackReported;
     private readonly List<CaptureRequest> _captures = [];
+    private readonly ScriptedInputSource? _script;
 
-    private DesktopHost(HostOptions options, UserFolders folders, Engine engine, RaylibRenderer renderer, FrameTimePanel panel)
+    private DesktopHost(HostOptions options, UserFolders folders, Engine engine, RaylibRenderer renderer, FrameTimePanel panel, ScriptedInputSource? script)
     {
+        _script = script;
         _panel = panel;
         _options = options;
         _folders = folders;
@@ -90,9 +93,11 @@ internal sealed class DesktopHost
             renderer = new RaylibRenderer(engine.Log, AppContext.BaseDirectory);
             AddWorldLayers(renderer);
             using var tracking = TrackingSetup.Create(engine.Log, options.Tracking);
+            var script = options.Script is { } steps ? new ScriptedInputSource(new RaylibInput(), steps) : null;
+            IInput input = script is null ? new RaylibInput() : script;
             PlatformModules.InstallAll(engine, new PlatformBackends
             {
-                Input = new RaylibInput(),
+                Input = input,
                 AudioOutput = audioOutput,
                 Renderer = renderer,
                 ContentRoot = AppContext.BaseDirectory,
@@ -111,7 +116,7 @@ internal sealed class DesktopHost
             tracking.AttachTo(hostScene);
             openScenes(engine);
             RunUndrawn(engine, renderer, tracking.Pixels, options.DemoTime);
-            return new DesktopHost(options, folders, engine, renderer, panel).Loop();
+            return new DesktopHost(options, folders, engine, renderer, panel, script).Loop();
         }
         catch (Exception exception)
         {
@@ -200,6 +205,9 @@ internal sealed class DesktopHost
         double? busyAtWarmUp = null;
         long wallAtWarmUp = 0;
         double? busyShare = null;
+        TimeSpan processorAtWarmUp = default;
+        int measuredFrom = 0;
+        double? processorPerFrame = null;
         long previous = Stopwatch.GetTimestamp();
         for (int frame = 0; total is null || frame < total; frame++)
         {
@@ -220,6 +228,8 @@ internal sealed class DesktopHost
                 measuring = true;
                 // Read before the allocation count starts: reading the thread's times allocates.
                 busyAtWarmUp = MainThreadTime.Seconds();
+                processorAtWarmUp = ProcessorTime();
+                measuredFrom = frame;
                 wallAtWarmUp = Stopwatch.GetTimestamp();
                 allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
                 _times.StartMeasuring();
@@ -242,6 +252,9 @@ internal sealed class DesktopHost
                 busyShare = MainThreadTime.Seconds() - busyAtWarmUp is double busy && wallAtWarmUp != 0
                     ? busy / Stopwatch.GetElapsedTime(wallAtWarmUp).TotalSeconds
                     : null;
+                processorPerFrame = measuring && frame > measuredFrom
+                    ? (ProcessorTime() - processorAtWarmUp).TotalMilliseconds / (frame - measuredFrom)
+                    : null;
             }
 
             RunFrame(delta, last ? _options.ScreenshotPath : null);
@@ -256,11 +269,22 @@ internal sealed class DesktopHost
         {
             long allocated = measuring ? allocatedBeforeLast - allocatedAtWarmUp : 0;
             string busyText = busyShare is double share ? $"{share * 100:F0}%" : "n/a";
-            ConsoleText.Out($"{_times.Report(allocated, _engine.RequireService<ParticleService>().ParticleCount)} main-thread-busy={busyText} startup={_startupMilliseconds:F0}ms");
+            string processorText = processorPerFrame is double perFrame ? string.Create(CultureInfo.InvariantCulture, $"{perFrame:F1}ms") : "n/a";
+            ConsoleText.Out($"{_times.Report(allocated, _engine.RequireService<ParticleService>().ParticleCount)} main-thread-busy={busyText} cpu={processorText} startup={_startupMilliseconds:F0}ms");
         }
 
         // A run asked for a picture it did not get has failed, whatever else went well.
         return _requestedCaptureFailed ? 1 : 0;
+    }
+
+    /// <summary>
+    /// The process's processor time, every thread's: the rasteriser's and the recognition
+    /// worker's as well as the main thread's, so a frame's cost does not hide on other cores.
+    /// </summary>
+    private static TimeSpan ProcessorTime()
+    {
+        using var process = Process.GetCurrentProcess();
+        return process.TotalProcessorTime;
     }
 
     private void RunFrame(float delta, string? capturePath)
@@ -270,6 +294,7 @@ internal sealed class DesktopHost
         screen.Size = GraphicsWindow.Size;
         screen.Scale = GraphicsWindow.Scale;
         _panel.Update(_panelVisible, _times);
+        _script?.Advance(delta, screen.Size);
         _engine.Step(delta);
         long stepped = Stopwatch.GetTimestamp();
         // The host's own keys, read as the frame's components read theirs; the panel shows from the next frame.
