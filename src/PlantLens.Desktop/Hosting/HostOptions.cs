@@ -1,4 +1,5 @@
 using System.Globalization;
+using PlantLens.Desktop.Input;
 using PlantLens.Desktop.Printing;
 using PlantLens.Platform.Screen;
 
@@ -21,6 +22,7 @@ internal sealed record HostOptions
           --demo-time S       run the demonstrations S seconds on before the first drawn frame
           --render-scale S    draw the 3D view at S (0.5 to 1) of the window's size; by default it
                               follows the frame time, dropping when frames would miss 60 per second
+          --script PATH       play the timed keys and mouse moves in PATH over the window's input
 
         """ + TrackingOptions.Usage +
         """
@@ -70,6 +72,9 @@ internal sealed record HostOptions
     /// <summary>A fixed share of the window the 3D view is drawn at; null lets the frame time choose.</summary>
     public float? ResolutionScale { get; init; }
 
+    /// <summary>Timed keys and mouse moves played over the window's input; null plays none.</summary>
+    public InputScript? Script { get; init; }
+
     /// <summary>Set in the child process that only tries a window (<see cref="WindowProbe"/>).</summary>
     public bool ProbeWindow { get; init; }
 
@@ -91,6 +96,7 @@ internal sealed record HostOptions
                 "--size" => WithSize(options, name, Value(args, ref i)),
                 "--view" => options with { View = Value(args, ref i) },
                 "--render-scale" => options with { ResolutionScale = RenderScale(name, Value(args, ref i)) },
+                "--script" => options with { Script = InputScript.Load(Value(args, ref i)) },
                 "--demo-time" => options with { DemoTime = BoundedSeconds(name, Value(args, ref i), MaximumDemoTime) },
                 "--help" or "-h" => options with { ShowHelp = true },
                 "--version" => options with { ShowVersion = true },

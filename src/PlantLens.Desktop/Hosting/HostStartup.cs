@@ -6,6 +6,7 @@ using PlantLens.Desktop.Rendering;
 using PlantLens.Platform.Application;
 using PlantLens.Platform.Core;
 using PlantLens.Platform.Hosting;
+using PlantLens.Platform.Input;
 using PlantLens.Platform.Logging;
 using PlantLens.Platform.Time;
 using PlantLens.Platform.UI;
@@ -66,9 +67,11 @@ internal static class HostStartup
             renderer = new RaylibRenderer(engine.Log, AppContext.BaseDirectory);
             AddWorldLayers(renderer);
             using var tracking = TrackingSetup.Create(engine.Log, options.Tracking);
+            var script = options.Script is { } steps ? new ScriptedInputSource(new RaylibInput(), steps) : null;
+            IInput input = script is null ? new RaylibInput() : script;
             PlatformModules.InstallAll(engine, new PlatformBackends
             {
-                Input = new RaylibInput(),
+                Input = input,
                 AudioOutput = audioOutput,
                 Renderer = renderer,
                 ContentRoot = AppContext.BaseDirectory,
@@ -88,7 +91,7 @@ internal static class HostStartup
             tracking.AttachTo(hostScene);
             openScenes(engine);
             RunUndrawn(engine, renderer, tracking.Pixels, options.DemoTime);
-            return new DesktopHost(options, folders, engine, renderer, panel).Loop();
+            return new DesktopHost(options, folders, engine, renderer, panel, script).Loop();
         }
         catch (Exception exception)
         {
