@@ -6,17 +6,16 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using PlantLens.Platform.Core;
 using PlantLens.Platform.Logging;
-using PlantLens.Platform.Time;
 
 namespace PlantLens.Platform.Physics;
 
 /// <summary>
 /// The physics world of an engine, on Jitter2: the enabled colliders and rigid bodies of the open
-/// scenes, line casts against them, and the simulation of rigid bodies in fixed steps of scaled
-/// time (the engine's fixed step length, at most as many steps a frame as the engine takes). The
+/// scenes, line casts against them, and the simulation of rigid bodies in the engine's own fixed
+/// steps of scaled time, each right after the components' fixed steps of that step. The
 /// world exists only while something is in it, and is run on the engine's thread alone.
 /// </summary>
-public sealed class PhysicsService : IFrameService, IDisposable
+public sealed class PhysicsService : IFixedStepService, IDisposable
 {
     private readonly Dictionary<SceneObject, PhysicsBody> _byObject = [];
     private readonly List<PhysicsBody> _bodies = [];
@@ -25,7 +24,6 @@ public sealed class PhysicsService : IFrameService, IDisposable
     private readonly DynamicTree.RayCastFilterPost _skipStartInside;
     private World? _world;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
-    private double _accumulator;
     private int _ignoringColliders;
     private int _simulatedBodies;
 
@@ -83,27 +81,8 @@ public sealed class PhysicsService : IFrameService, IDisposable
         return true;
     }
 
-    /// <summary>In the frame-services phase: the fixed steps that the frame's scaled time holds.</summary>
-    public void Advance(FrameClock clock)
-    {
-        _accumulator += clock.DeltaTime;
-        double step = clock.FixedDeltaTime;
-        int steps = 0;
-        while (_accumulator >= step)
-        {
-            if (steps == clock.MaximumFixedStepsPerFrame)
-            {
-                // As the engine does: drop the backlog rather than spiral.
-                _accumulator %= step;
-                break;
-            }
-
-            _accumulator -= step;
-            steps++;
-        }
-
-        Simulate(steps, (float)step);
-    }
+    /// <summary>In the fixed-step phase, after the components' fixed steps: one step of the simulation.</summary>
+    public void FixedStep(float seconds) => Simulate(1, seconds);
 
     /// <summary>Runs <paramref name="steps"/> steps of <paramref name="stepSeconds"/>, then writes the moved bodies to their transforms.</summary>
     public void Simulate(int steps, float stepSeconds)
