@@ -1,3 +1,5 @@
+using PlantLens.Platform.Files;
+
 namespace PlantLens.Desktop.Hosting;
 
 /// <summary>Where the app writes: its log in the user's data folder, screenshots in Pictures/PlantLens (or the data folder).</summary>
@@ -13,5 +15,16 @@ internal sealed record UserFolders(string Data, string Screenshots)
         string pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
         string screenshots = pictures.Length > 0 ? Path.Combine(pictures, "PlantLens") : data;
         return new UserFolders(data, screenshots);
+    }
+
+    /// <summary>At start-up: the half-written pictures of runs that were killed while saving.</summary>
+    public void RemoveLeftoverSaves(string? requestedScreenshot)
+    {
+        DurableFile.RemoveLeftovers(Screenshots);
+        DurableFile.RemoveLeftovers(Data);
+        if (requestedScreenshot is not null)
+        {
+            DurableFile.RemoveLeftoversBeside(requestedScreenshot);
+        }
     }
 }

@@ -24,6 +24,9 @@ public sealed class PlatformBackends
     /// <summary>The virtual camera's pictures, rendered for a recogniser that reads pixels; none headless.</summary>
     public RenderedPictureFeed? PictureFeed { get; init; }
 
+    /// <summary>A webcam or a file every AR camera takes while enabled; none: the cameras see the virtual desk.</summary>
+    public ICameraSource? CameraSource { get; init; }
+
     /// <summary>Draws each frame in the rendering phase; none headless.</summary>
     public IFrameRenderer? Renderer { get; init; }
 
