@@ -65,6 +65,7 @@ public static class PlantLensScene
         var steamVoice = narrators.CreateChild("SteamCycleVoice").AddComponent<AudioSource>();
         var labels = scene.CreateObject("ShowAllLabelsButton").AddComponent<LabelSwitch>();
         Bind(labels.SceneObject, ShowAllLabelsKey, labels.OnClick);
+        labels.SceneObject.AddComponent<RememberedChoices>(r => r.labelSwitch = labels);
         var gas = AddCombinedCycle(scene, combinedVoice, Narration(content, MarkerTable.CombinedCycle, log), labels);
         var steam = AddSteamCycle(scene, steamVoice, Narration(content, MarkerTable.SteamCycle, log), labels);
         var (overview, overviewModel, explodedView) = AddOverview(scene, Narration(content, MarkerTable.Overview, log), labels);
