@@ -91,6 +91,9 @@ public sealed record LensCalibration(int Width, int Height, CameraIntrinsics Len
         return new LensCalibration(width, height, new CameraIntrinsics(values[0], values[1], values[2], values[3], terms[0], terms[1], terms[2], terms[3], terms[4]));
     }
 
+    /// <summary>Why this describes no lens a camera could have (the rule a file is read by), or null.</summary>
+    public string? Implausibility() => Implausible(this);
+
     /// <summary>Why a file's numbers describe no real camera's lens, or null.</summary>
     private static string? Implausible(LensCalibration calibration)
     {
