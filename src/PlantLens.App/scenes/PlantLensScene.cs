@@ -65,6 +65,7 @@ public static class PlantLensScene
         var steamVoice = narrators.CreateChild("SteamCycleVoice").AddComponent<AudioSource>();
         var labels = scene.CreateObject("ShowAllLabelsButton").AddComponent<LabelSwitch>();
         Bind(labels.SceneObject, ShowAllLabelsKey, labels.OnClick);
+        labels.SceneObject.AddComponent<RememberedChoices>(r => r.labelSwitch = labels);
         var gas = AddCombinedCycle(scene, combinedVoice, Narration(content, MarkerTable.CombinedCycle, log), labels);
         var steam = AddSteamCycle(scene, steamVoice, Narration(content, MarkerTable.SteamCycle, log), labels);
         var (overview, overviewModel, explodedView) = AddOverview(scene, Narration(content, MarkerTable.Overview, log), labels);
@@ -85,9 +86,21 @@ public static class PlantLensScene
             overview,
             [.. plants.Select(p => p.Source)],
             restartAll,
-            [.. plants.Select(p => (p.Marker, p.PlantName))]));
+            [.. plants.Select(p => (p.Marker, p.PlantName))],
+            Plants(content, log, gas, steam, overview)));
         return scene;
     }
+
+    /// <summary>The three demonstrations as the presenter's controls know them, each with its chapters.</summary>
+    private static PresentedPlant[] Plants(ContentFolder content, DebugLog log, CCPSWorking gas, Steam steam, SoundController overview) =>
+    [
+        new(gas.marker, gas, NarrationChapters.CombinedCycle(Lengths(gas.voiceover), Titles(content, MarkerTable.CombinedCycle, gas.voiceover, log))),
+        new(steam.marker, steam, NarrationChapters.SteamCycle(Lengths(steam.voiceover), Titles(content, MarkerTable.SteamCycle, steam.voiceover, log))),
+        new(overview.marker, overview, NarrationChapters.Overview(Lengths(overview.voiceover), Titles(content, MarkerTable.Overview, overview.voiceover, log))),
+    ];
+
+    private static string[] Titles(ContentFolder content, MarkerRow row, AudioClip[] clips, DebugLog log) =>
+        ChapterTitles.Load(content, row.NarrationSet, clips, log);
 
     /// <summary>The phone: the main camera, the AR camera on its picture, its keys, and the canvas of its screen with the lens cover and the status readout.</summary>
     private static SceneObject AddPhone(Scene scene)

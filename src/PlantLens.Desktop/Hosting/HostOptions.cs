@@ -61,6 +61,9 @@ internal sealed record HostOptions
 
     public int Height { get; init; } = GraphicsWindow.DefaultHeight;
 
+    /// <summary>Whether --size said the window's size, which then wins over the one the user left it at.</summary>
+    public bool SizeGiven { get; init; }
+
     /// <summary>A named pose for the phone (the app's view names); null leaves it where the scene puts it.</summary>
     public string? View { get; init; }
 
@@ -121,7 +124,7 @@ internal sealed record HostOptions
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int width)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int height)
             && width is >= 64 and <= 16384 && height is >= 64 and <= 16384
-            ? options with { Width = width, Height = height }
+            ? options with { Width = width, Height = height, SizeGiven = true }
             : throw new FormatException($"The option '{name}' needs a size such as 1920x1080, not '{text}'.");
     }
 

@@ -78,11 +78,20 @@ internal static class HostStartup
                 TextMeasure = renderer.Overlay,
                 SystemOpener = new ProcessOpener(),
                 SettingsFile = Path.Combine(AppContext.BaseDirectory, AppSettings.FileName),
+                // A scripted or measured run looks the same on every machine, whatever its user chose.
+                PreferencesFile = options.Frames is null && options.Script is null ? folders.PreferencesFile : null,
                 ScreenshotFolder = folders.Screenshots,
                 MarkerRecogniser = tracking.Pixels,
                 PictureFeed = tracking.PictureFeed,
                 CameraSource = tracking.CameraSource,
             });
+            var preferences = engine.RequireService<UserPreferences>();
+            bool placed = WindowPlacement.Applies(options);
+            if (placed)
+            {
+                WindowPlacement.Restore(preferences);
+            }
+
             engine.Log.Info($"Window {GraphicsWindow.Size.X}x{GraphicsWindow.Size.Y}, OpenGL {GraphicsWindow.OpenGlVersion}, font {renderer.Overlay.Fonts.Describe(UIFont.Regular)}, log {(fileLog is not null && engine.Log.Sinks.Contains(fileLog) ? fileLog.Name : "stdout only")}.");
             var hostScene = new Scene("Host");
             var panel = FrameTimePanel.AddTo(hostScene);
@@ -91,7 +100,13 @@ internal static class HostStartup
             tracking.AttachTo(hostScene);
             openScenes(engine);
             RunUndrawn(engine, renderer, tracking.Pixels, options.DemoTime);
-            return new DesktopHost(options, folders, engine, renderer, panel, script).Loop();
+            int exitCode = new DesktopHost(options, folders, engine, renderer, panel, script).Loop();
+            if (placed)
+            {
+                WindowPlacement.Remember(preferences);
+            }
+
+            return exitCode;
         }
         catch (Exception exception)
         {

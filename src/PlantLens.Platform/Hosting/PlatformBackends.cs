@@ -42,6 +42,9 @@ public sealed class PlatformBackends
     /// <summary>The settings file beside the app; none headless, so the defaults hold.</summary>
     public string? SettingsFile { get; init; }
 
+    /// <summary>The user's preferences file; none headless, so choices last only as long as the engine.</summary>
+    public string? PreferencesFile { get; init; }
+
     /// <summary>Where screenshots go; headless, a folder under the temporary folder.</summary>
     public string ScreenshotFolder { get; init; } = Path.Combine(Path.GetTempPath(), "PlantLens", "Screenshots");
 }
