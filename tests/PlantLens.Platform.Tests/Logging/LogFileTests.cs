@@ -54,6 +54,24 @@ public sealed class LogFileTests : IDisposable
     }
 
     [Fact]
+    public void OnlyTheNewestFinishedInstanceLogsAreKeptAndAHeldOneNeverGoes()
+    {
+        var start = new DateTime(2027, 1, 2, 10, 0, 0, DateTimeKind.Utc);
+        var paths = Enumerable.Range(1, 6).Select(pid => LogFile.InstancePath(LogPath, pid)).ToList();
+        for (int i = 0; i < paths.Count; i++)
+        {
+            File.WriteAllText(paths[i], $"instance {i + 1}\n");
+            File.SetLastWriteTimeUtc(paths[i], start.AddMinutes(i));
+        }
+
+        // The oldest is still being written.
+        using var held = new FileStream(paths[0], FileMode.Open, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        using var sink = Open();
+
+        Assert.Equal([paths[0], .. paths[^LogFile.KeptSessions..]], paths.Where(File.Exists));
+    }
+
+    [Fact]
     public void EarlierSessionsAreKeptUpToTheLimit()
     {
         for (int session = 0; session <= LogFile.KeptSessions + 1; session++)
