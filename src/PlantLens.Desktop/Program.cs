@@ -48,7 +48,7 @@ public static class Program
             return 2;
         }
 
-        return DesktopHost.Run(options, engine =>
+        return HostStartup.Run(options, engine =>
         {
             if (options.View is { } named)
             {

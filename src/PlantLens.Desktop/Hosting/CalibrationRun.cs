@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using PlantLens.Platform.Files;
 using PlantLens.Platform.Tracking;
 using PlantLens.Tracking.Vision;
 
@@ -18,6 +19,7 @@ internal static class CalibrationRun
     public static int Run(TrackingOptions options)
     {
         string path = options.CalibrateTo!;
+        DurableFile.RemoveLeftoversBeside(path);
         static CameraIntrinsics Estimate(int width, int height) => CameraIntrinsics.FromFieldOfView(width, height, 45f);
         string problem;
         using var capture = options.CameraIndex is int index

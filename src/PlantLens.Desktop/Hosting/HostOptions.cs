@@ -1,4 +1,5 @@
 using System.Globalization;
+using PlantLens.Desktop.Input;
 using PlantLens.Desktop.Printing;
 using PlantLens.Platform.Screen;
 
@@ -21,6 +22,7 @@ internal sealed record HostOptions
           --demo-time S       run the demonstrations S seconds on before the first drawn frame
           --render-scale S    draw the 3D view at S (0.5 to 1) of the window's size; by default it
                               follows the frame time, dropping when frames would miss 60 per second
+          --script PATH       play the timed keys and mouse moves in PATH over the window's input
 
         """ + TrackingOptions.Usage +
         """
@@ -59,6 +61,9 @@ internal sealed record HostOptions
 
     public int Height { get; init; } = GraphicsWindow.DefaultHeight;
 
+    /// <summary>Whether --size said the window's size, which then wins over the one the user left it at.</summary>
+    public bool SizeGiven { get; init; }
+
     /// <summary>A named pose for the phone (the app's view names); null leaves it where the scene puts it.</summary>
     public string? View { get; init; }
 
@@ -69,6 +74,9 @@ internal sealed record HostOptions
 
     /// <summary>A fixed share of the window the 3D view is drawn at; null lets the frame time choose.</summary>
     public float? ResolutionScale { get; init; }
+
+    /// <summary>Timed keys and mouse moves played over the window's input; null plays none.</summary>
+    public InputScript? Script { get; init; }
 
     /// <summary>Set in the child process that only tries a window (<see cref="WindowProbe"/>).</summary>
     public bool ProbeWindow { get; init; }
@@ -91,6 +99,7 @@ internal sealed record HostOptions
                 "--size" => WithSize(options, name, Value(args, ref i)),
                 "--view" => options with { View = Value(args, ref i) },
                 "--render-scale" => options with { ResolutionScale = RenderScale(name, Value(args, ref i)) },
+                "--script" => options with { Script = InputScript.Load(Value(args, ref i)) },
                 "--demo-time" => options with { DemoTime = BoundedSeconds(name, Value(args, ref i), MaximumDemoTime) },
                 "--help" or "-h" => options with { ShowHelp = true },
                 "--version" => options with { ShowVersion = true },
@@ -115,7 +124,7 @@ internal sealed record HostOptions
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int width)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int height)
             && width is >= 64 and <= 16384 && height is >= 64 and <= 16384
-            ? options with { Width = width, Height = height }
+            ? options with { Width = width, Height = height, SizeGiven = true }
             : throw new FormatException($"The option '{name}' needs a size such as 1920x1080, not '{text}'.");
     }
 

@@ -29,6 +29,9 @@ internal sealed class TrackingSetup : IDisposable
 
     public RenderedPictureFeed? PictureFeed { get; }
 
+    /// <summary>The webcam or file every AR camera takes; none for the virtual desk.</summary>
+    public ICameraSource? CameraSource => _capture;
+
     public static TrackingSetup Create(DebugLog log, TrackingOptions options)
     {
         if ((options.Pixels || options.UsesRealCamera) && !PixelRecogniser.IsAvailable(out string unavailable))
@@ -80,7 +83,7 @@ internal sealed class TrackingSetup : IDisposable
         return new TrackingSetup(pixels, feed, null, failure);
     }
 
-    /// <summary>Once the host's scene is open: the camera's driver and its notice line, or the notice that it could not be opened.</summary>
+    /// <summary>Once the host's scene is open: the camera's playback and its notice line, or the notice that it could not be opened.</summary>
     public void AttachTo(Scene hostScene)
     {
         if (_openFailure is not null)
@@ -94,7 +97,7 @@ internal sealed class TrackingSetup : IDisposable
         }
 
         var notice = CameraNotice.AddTo(hostScene);
-        hostScene.CreateObject("RealCamera").AddComponent<RealCameraDriver>(d =>
+        hostScene.CreateObject("RealCamera").AddComponent<CameraPlayback>(d =>
         {
             d.Capture = _capture;
             d.Recogniser = Pixels;
@@ -125,11 +128,11 @@ internal sealed class TrackingSetup : IDisposable
         {
             if (LensCalibration.TryLoad(path, out string problem) is { } calibration)
             {
-                log.Info($"Camera lens from {path}: {calibration}.");
+                log.Info($"Camera lens from {LogText.Outside(path)}: {calibration}.");
                 return calibration.For;
             }
 
-            log.Error($"The calibration file '{path}' cannot be used ({problem}); the lens is estimated from a {options.CameraFieldOfView:0.#}° field of view.");
+            log.Error($"The calibration file '{LogText.Outside(path)}' cannot be used ({problem}); the lens is estimated from a {options.CameraFieldOfView:0.#}° field of view.");
         }
 
         float fov = options.CameraFieldOfView;

@@ -1,5 +1,6 @@
 using System.Reflection;
 using PlantLens.Platform.Core;
+using PlantLens.Platform.Logging;
 
 namespace PlantLens.Platform.Application;
 
@@ -29,13 +30,13 @@ public sealed class ApplicationService(Engine engine, ISystemOpener opener, AppS
     {
         if (BrowserAddress.Check(address, out string? refusal) is not { } checkedAddress)
         {
-            engine.Log.Warning($"The address '{address}' was not opened: {refusal}.");
+            engine.Log.Warning($"The address '{LogText.Outside(address)}' was not opened: {refusal}.");
             return false;
         }
 
         if (!opener.TryOpen(checkedAddress, out string? failure))
         {
-            engine.Log.Warning($"The browser could not be opened for {checkedAddress}: {failure}.");
+            engine.Log.Warning($"The browser could not be opened for {checkedAddress}: {LogText.Outside(failure)}.");
             return false;
         }
 

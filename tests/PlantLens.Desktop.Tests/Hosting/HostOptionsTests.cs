@@ -35,6 +35,8 @@ public sealed class HostOptionsTests
 
     [Theory]
     [InlineData(new[] { "--frames" }, "'--frames' needs a value")]
+    [InlineData(new[] { "--script" }, "'--script' needs a value")]
+    [InlineData(new[] { "--script", "/no/such/script.txt" }, "'/no/such/script.txt' cannot be read")]
     [InlineData(new[] { "--frames", "--hidden" }, "'--frames' needs a value")]
     [InlineData(new[] { "--frames", "0" }, "whole number above 0")]
     [InlineData(new[] { "--frames", "-5" }, "whole number above 0")]

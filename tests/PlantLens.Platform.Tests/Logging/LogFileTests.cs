@@ -20,11 +20,36 @@ public sealed class LogFileTests : IDisposable
         {
             second.Write(new LogEntry(LogLevel.Information, "second"));
             first.Write(new LogEntry(LogLevel.Information, "first after"));
+            Assert.Equal(LogFile.InstancePath(LogPath, Environment.ProcessId), second.Name);
         }
 
         first.Dispose();
-        Assert.Equal(["first before", "first after"], Messages(LogFile.Earlier(LogPath, 1)));
-        Assert.Equal(["second"], Messages(LogPath));
+        Assert.Equal(["first before", "first after"], Messages(LogPath));
+        Assert.Equal(["second"], Messages(LogFile.InstancePath(LogPath, Environment.ProcessId)));
+    }
+
+    [Fact]
+    public void SixInstancesAtOnceEachKeepTheWholeLogTheyNameAndLaterSessionsRotateAgain()
+    {
+        using (var earlier = Open())
+        {
+            earlier.Write(new LogEntry(LogLevel.Information, "an earlier session"));
+        }
+
+        var instances = Enumerable.Range(101, 6).Select(pid => LogFile.TryOpen(LogPath, pid, out _)!).ToList();
+        foreach (var instance in instances)
+        {
+            instance.Write(new LogEntry(LogLevel.Information, $"after all started: {instance.Name}"));
+        }
+
+        Assert.All(instances, instance => Assert.Equal([$"after all started: {instance.Name}"], Messages(instance.Name)));
+        Assert.Equal(LogPath, instances[0].Name);
+        Assert.Equal(["an earlier session"], Messages(LogFile.Earlier(LogPath, 1)));
+        instances.ForEach(instance => instance.Dispose());
+
+        using var next = Open();
+        Assert.Equal(LogPath, next.Name);
+        Assert.Equal([$"after all started: {LogPath}"], Messages(LogFile.Earlier(LogPath, 1)));
     }
 
     [Fact]
