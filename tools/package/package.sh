@@ -37,8 +37,9 @@ mkdir -p "$packages" "$work"
 publish() {
     local rid=$1 app=$work/$1/app
     echo "== publish $rid"
-    # Not trimmed: OpenCvSharp, PDFsharp and the settings reader reach types by reflection, and
-    # trimming leaves warnings there that nothing here can prove harmless.
+    # Not trimmed: the trimmer flags the engine's own reflection (a component's steps are found by
+    # name on its runtime type) besides the libraries', and a trimmed build that starts proves
+    # nothing about every scene and step; trimming would save about a third of the unpacked size.
     dotnet publish src/PlantLens.Desktop -c Release -r "$rid" --self-contained true -nologo -v quiet \
         -p:PublishReadyToRun=true -p:Version="$version" -p:DebugType=portable -o "$app" >/dev/null
     local symbols=$work/$rid/symbols/plantlens-$version-$(platform "$rid")-symbols
