@@ -15,6 +15,7 @@ public sealed partial class MarkerDetector : IDisposable
     private const int RectifiedSide = MarkerTemplate.Side * 3;
 
     private readonly QuadFinder _quads = new();
+    private readonly CornerRefiner _corners = new();
     private readonly SquarePoseSolver _solver = new();
     private readonly Mat _rectified = new(RectifiedSide, RectifiedSide, MatType.CV_8UC1);
     private readonly Mat _sample = new(MarkerTemplate.Side, MarkerTemplate.Side, MatType.CV_8UC1);
@@ -74,7 +75,7 @@ public sealed partial class MarkerDetector : IDisposable
                 continue;
             }
 
-            QuadFinder.Refine(gray, quads[q]);
+            _corners.Refine(gray, quads[q]);
             if (!TryIdentify(gray, quads[q], targets, MinimumScore, out var detection))
             {
                 continue;

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Globalization;
+using PlantLens.Desktop.Input;
 using PlantLens.Desktop.Rendering;
 using PlantLens.Platform.Application;
 using PlantLens.Platform.Core;
@@ -27,9 +29,11 @@ internal sealed class DesktopHost
     private bool _requestedCaptureFailed;
     private bool _fallbackReported;
     private readonly List<CaptureRequest> _captures = [];
+    private readonly ScriptedInputSource? _script;
 
-    internal DesktopHost(HostOptions options, UserFolders folders, Engine engine, RaylibRenderer renderer, FrameTimePanel panel)
+    internal DesktopHost(HostOptions options, UserFolders folders, Engine engine, RaylibRenderer renderer, FrameTimePanel panel, ScriptedInputSource? script)
     {
+        _script = script;
         _panel = panel;
         _options = options;
         _folders = folders;
@@ -52,6 +56,9 @@ internal sealed class DesktopHost
         double? busyAtWarmUp = null;
         long wallAtWarmUp = 0;
         double? busyShare = null;
+        TimeSpan processorAtWarmUp = default;
+        int measuredFrom = 0;
+        double? processorPerFrame = null;
         long previous = Stopwatch.GetTimestamp();
         for (int frame = 0; total is null || frame < total; frame++)
         {
@@ -72,6 +79,8 @@ internal sealed class DesktopHost
                 measuring = true;
                 // Read before the allocation count starts: reading the thread's times allocates.
                 busyAtWarmUp = MainThreadTime.Seconds();
+                processorAtWarmUp = ProcessorTime();
+                measuredFrom = frame;
                 wallAtWarmUp = Stopwatch.GetTimestamp();
                 allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
                 _times.StartMeasuring();
@@ -94,6 +103,9 @@ internal sealed class DesktopHost
                 busyShare = MainThreadTime.Seconds() - busyAtWarmUp is double busy && wallAtWarmUp != 0
                     ? busy / Stopwatch.GetElapsedTime(wallAtWarmUp).TotalSeconds
                     : null;
+                processorPerFrame = measuring && frame > measuredFrom
+                    ? (ProcessorTime() - processorAtWarmUp).TotalMilliseconds / (frame - measuredFrom)
+                    : null;
             }
 
             RunFrame(delta, last ? _options.ScreenshotPath : null);
@@ -108,11 +120,22 @@ internal sealed class DesktopHost
         {
             long allocated = measuring ? allocatedBeforeLast - allocatedAtWarmUp : 0;
             string busyText = busyShare is double share ? $"{share * 100:F0}%" : "n/a";
-            ConsoleText.Out($"{_times.Report(allocated, _engine.RequireService<ParticleService>().ParticleCount)} main-thread-busy={busyText} startup={_startupMilliseconds:F0}ms");
+            string processorText = processorPerFrame is double perFrame ? string.Create(CultureInfo.InvariantCulture, $"{perFrame:F1}ms") : "n/a";
+            ConsoleText.Out($"{_times.Report(allocated, _engine.RequireService<ParticleService>().ParticleCount)} main-thread-busy={busyText} cpu={processorText} startup={_startupMilliseconds:F0}ms");
         }
 
         // A run asked for a picture it did not get has failed, whatever else went well.
         return _requestedCaptureFailed ? 1 : 0;
+    }
+
+    /// <summary>
+    /// The process's processor time, every thread's: the rasteriser's and the recognition
+    /// worker's as well as the main thread's, so a frame's cost does not hide on other cores.
+    /// </summary>
+    private static TimeSpan ProcessorTime()
+    {
+        using var process = Process.GetCurrentProcess();
+        return process.TotalProcessorTime;
     }
 
     private void RunFrame(float delta, string? capturePath)
@@ -122,6 +145,7 @@ internal sealed class DesktopHost
         screen.Size = GraphicsWindow.Size;
         screen.Scale = GraphicsWindow.Scale;
         _panel.Update(_panelVisible, _times);
+        _script?.Advance(delta, screen.Size);
         _engine.Step(delta);
         long stepped = Stopwatch.GetTimestamp();
         // The host's own keys, read as the frame's components read theirs; the panel shows from the next frame.

@@ -6,6 +6,7 @@ using PlantLens.Desktop.Rendering;
 using PlantLens.Platform.Application;
 using PlantLens.Platform.Core;
 using PlantLens.Platform.Hosting;
+using PlantLens.Platform.Input;
 using PlantLens.Platform.Logging;
 using PlantLens.Platform.Time;
 using PlantLens.Platform.UI;
@@ -28,6 +29,7 @@ internal static class HostStartup
         }
 
         var folders = UserFolders.Resolve();
+        folders.RemoveLeftoverSaves(options.ScreenshotPath);
         using var consoleLog = TextWriterLogSink.StandardOutput();
         using var fileLog = LogFile.TryOpen(folders.LogFile, out string? logFailure);
         if (fileLog is null)
@@ -53,6 +55,9 @@ internal static class HostStartup
             engine.Log.AddSink(fileLog);
         }
 
+        // First, so every log says which build wrote it.
+        engine.Log.Info(BuildVersion.Current.ToString());
+
         RaylibLog.RouteTo(engine.Log);
 
         RaylibRenderer? renderer = null;
@@ -62,20 +67,32 @@ internal static class HostStartup
             renderer = new RaylibRenderer(engine.Log, AppContext.BaseDirectory);
             AddWorldLayers(renderer);
             using var tracking = TrackingSetup.Create(engine.Log, options.Tracking);
+            var script = options.Script is { } steps ? new ScriptedInputSource(new RaylibInput(), steps) : null;
+            IInput input = script is null ? new RaylibInput() : script;
             PlatformModules.InstallAll(engine, new PlatformBackends
             {
-                Input = new RaylibInput(),
+                Input = input,
                 AudioOutput = audioOutput,
                 Renderer = renderer,
                 ContentRoot = AppContext.BaseDirectory,
                 TextMeasure = renderer.Overlay,
                 SystemOpener = new ProcessOpener(),
+                Clipboard = new RaylibClipboard(),
                 SettingsFile = Path.Combine(AppContext.BaseDirectory, AppSettings.FileName),
+                // A scripted or measured run looks the same on every machine, whatever its user chose.
+                PreferencesFile = options.Frames is null && options.Script is null ? folders.PreferencesFile : null,
                 ScreenshotFolder = folders.Screenshots,
                 MarkerRecogniser = tracking.Pixels,
                 PictureFeed = tracking.PictureFeed,
                 CameraSource = tracking.CameraSource,
             });
+            var preferences = engine.RequireService<UserPreferences>();
+            bool placed = WindowPlacement.Applies(options);
+            if (placed)
+            {
+                WindowPlacement.Restore(preferences);
+            }
+
             engine.Log.Info($"Window {GraphicsWindow.Size.X}x{GraphicsWindow.Size.Y}, OpenGL {GraphicsWindow.OpenGlVersion}, font {renderer.Overlay.Fonts.Describe(UIFont.Regular)}, log {(fileLog is not null && engine.Log.Sinks.Contains(fileLog) ? fileLog.Name : "stdout only")}.");
             var hostScene = new Scene("Host");
             var panel = FrameTimePanel.AddTo(hostScene);
@@ -84,7 +101,13 @@ internal static class HostStartup
             tracking.AttachTo(hostScene);
             openScenes(engine);
             RunUndrawn(engine, renderer, tracking.Pixels, options.DemoTime);
-            return new DesktopHost(options, folders, engine, renderer, panel).Loop();
+            int exitCode = new DesktopHost(options, folders, engine, renderer, panel, script).Loop();
+            if (placed)
+            {
+                WindowPlacement.Remember(preferences);
+            }
+
+            return exitCode;
         }
         catch (Exception exception)
         {

@@ -1,4 +1,5 @@
 using PlantLens.Platform.Core;
+using PlantLens.Platform.Files;
 using PlantLens.Platform.Logging;
 using PlantLens.Platform.Tracking;
 using PlantLens.Tracking.Vision;
@@ -36,9 +37,20 @@ internal sealed class TrackingSetup : IDisposable
     {
         if ((options.Pixels || options.UsesRealCamera) && !PixelRecogniser.IsAvailable(out string unavailable))
         {
-            log.Error($"Tracking from pixels needs OpenCV's native library, which could not be loaded ({unavailable}); tracking by geometry instead.");
+            bool shipped = CameraRuntime.ShippedForThisSystem;
+            string why = CameraRuntime.Unavailable(shipped, unavailable);
+            if (shipped)
+            {
+                log.Error(why);
+            }
+            else
+            {
+                // Not a fault but how this build is made: said once, and on screen only to someone who asked for a camera.
+                log.Warning(why);
+            }
+
             log.Info("Tracking: geometry (the virtual desk knows where each print lies).");
-            return new TrackingSetup(null, null, null, null);
+            return new TrackingSetup(null, null, null, options.UsesRealCamera && !shipped ? CameraRuntime.UnavailableNotice : null);
         }
 
         if (!options.Pixels && !options.UsesRealCamera)
@@ -115,13 +127,15 @@ internal sealed class TrackingSetup : IDisposable
     {
         if (options.CalibrationPath is { } path)
         {
+            // What a --calibrate run that was killed while writing this file left beside it.
+            DurableFile.RemoveLeftoversBeside(path);
             if (LensCalibration.TryLoad(path, out string problem) is { } calibration)
             {
-                log.Info($"Camera lens from {path}: {calibration}.");
+                log.Info($"Camera lens from {LogText.Outside(path)}: {calibration}.");
                 return calibration.For;
             }
 
-            log.Error($"The calibration file '{path}' cannot be used ({problem}); the lens is estimated from a {options.CameraFieldOfView:0.#}° field of view.");
+            log.Error($"The calibration file '{LogText.Outside(path)}' cannot be used ({problem}); the lens is estimated from a {options.CameraFieldOfView:0.#}° field of view.");
         }
 
         float fov = options.CameraFieldOfView;
