@@ -67,6 +67,11 @@ public static class FullSizeScene
         holder.Transform.LocalScale = new Vector3(MetresPerModelUnit * pose.Scale / row.ModelScale);
         GrowLabels(holder, LabelGrowthShare * MetresPerModelUnit / row.ModelScale);
         NameInHeader(scene, row);
+        foreach (var presenter in scene.FindAll<Presenter>())
+        {
+            presenter.shownWithoutMarker = presenter.plants.FirstOrDefault(p => p.Demonstration.Component.SceneObject == holder);
+        }
+
         AddGround(scene);
         AddExplorer(scene, back);
         return scene;
