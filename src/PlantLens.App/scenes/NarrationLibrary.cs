@@ -7,9 +7,7 @@ namespace PlantLens.App.Scenes;
 
 /// <summary>
 /// The voice-over clips of one narration set: assets/narration/SET/voNN.ogg, each captioned with
-/// its line of script.txt beside them ("NN", a tab, the text). Another voice of the same lines
-/// (the slower one) lies in a folder of its own below the set, assets/narration/SET/VOICE/voNN.ogg,
-/// captioned from the set's one script.
+/// its line of script.txt beside them ("NN", a tab, the text).
 /// </summary>
 public static class NarrationLibrary
 {
@@ -19,39 +17,25 @@ public static class NarrationLibrary
     private const int MaxIndexLength = 32;
 
     /// <summary>
-    /// At least <paramref name="count"/> clips, in the usual voice or in <paramref name="voice"/>'s
-    /// folder below the set. A clip the script has no line for still plays its file, without a
-    /// caption; one whose file is missing too stands in as a silent clip. What is missing is logged
-    /// once, so the demonstration still runs with its time points.
+    /// At least <paramref name="count"/> clips. A clip the script has no line for still plays its
+    /// file, without a caption; one whose file is missing too stands in as a silent clip. What is
+    /// missing is logged once, so the demonstration still runs with its time points.
     /// </summary>
-    public static AudioClip[] Load(ContentFolder content, string set, int count, DebugLog log, string? voice = null)
+    public static AudioClip[] Load(ContentFolder content, string set, int count, DebugLog log)
     {
         string folder = content.Resolve(Path.Combine("assets", "narration", set));
         string script = Path.Combine(folder, "script.txt");
-        string voiced = folder;
-        if (voice is not null)
-        {
-            if (IsPlainIndex(voice))
-            {
-                voiced = Path.Combine(folder, voice);
-            }
-            else
-            {
-                log.Error($"'{Printable(voice)}' is not a voice of the '{set}' narration: its usual voice plays.");
-            }
-        }
-
         var clips = new List<AudioClip>();
         if (File.Exists(script))
         {
-            ReadScript(voiced, script, clips, log);
+            ReadScript(folder, script, clips, log);
         }
         else
         {
             log.Error($"The narration script {script} is missing: the '{set}' demonstration runs without captions.");
         }
 
-        AddUnscripted(voiced, set, count, clips, log);
+        AddUnscripted(folder, set, count, clips, log);
         return [.. clips];
     }
 

@@ -40,35 +40,6 @@ public sealed class NarrationLibraryTests : IDisposable
     }
 
     [Fact]
-    public void TheSlowerVoiceSpeaksTheSetsOwnLinesFromItsFolderBelowTheSet()
-    {
-        var content = new ContentFolder(AppContext.BaseDirectory);
-        var row = MarkerTable.SteamCycle;
-
-        var usual = NarrationLibrary.Load(content, row.NarrationSet, row.ClipCount, _log);
-        var slower = NarrationLibrary.Load(content, row.NarrationSet, row.ClipCount, _log, voice: "slower");
-
-        Assert.Empty(_lines.Entries);
-        Assert.Equal(usual.Select(c => c.Caption), slower.Select(c => c.Caption));
-        Assert.All(slower, clip => Assert.Equal("slower", Path.GetFileName(Path.GetDirectoryName(clip.FilePath))));
-        Assert.All(usual.Zip(slower), pair => Assert.True(pair.Second.Length > pair.First.Length, pair.Second.Name));
-    }
-
-    [Theory]
-    [InlineData("../ccps")]
-    [InlineData("/tmp")]
-    public void AVoiceThatIsNoPlainFolderNameIsRefusedAndTheUsualVoicePlays(string voice)
-    {
-        var content = new ContentFolder(AppContext.BaseDirectory);
-        var row = MarkerTable.Overview;
-
-        var clips = NarrationLibrary.Load(content, row.NarrationSet, row.ClipCount, _log, voice);
-
-        Assert.Contains("is not a voice", Assert.Single(_lines.Errors));
-        Assert.All(clips, clip => Assert.Equal(row.NarrationSet, Path.GetFileName(Path.GetDirectoryName(clip.FilePath))));
-    }
-
-    [Fact]
     public void ClipsTheScriptHasNoLineForStillPlayTheirFilesAndAreNamedOnce()
     {
         WriteSet("00\tThe only line.", clips: ["00", "01", "02"]);
