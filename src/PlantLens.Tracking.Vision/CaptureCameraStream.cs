@@ -12,7 +12,7 @@ namespace PlantLens.Tracking.Vision;
 /// unplugged) the last picture stays, the stream reports a covered lens so the markers in view are
 /// lost, and <see cref="Problem"/> says what happened, once.
 /// </summary>
-public sealed class CaptureCameraStream : ICameraStream, IDisposable
+public sealed class CaptureCameraStream : ICameraSource, IDisposable
 {
     private static readonly string[] ImageExtensions = [".png", ".jpg", ".jpeg", ".bmp", ".tif", ".tiff", ".webp"];
 
@@ -49,7 +49,7 @@ public sealed class CaptureCameraStream : ICameraStream, IDisposable
 
     private bool IsWebcam => Name.StartsWith("webcam", StringComparison.Ordinal);
 
-    /// <summary>The newest picture taken, for drawing behind the models; valid until the next <see cref="TryGetLatestFrame"/>.</summary>
+    /// <summary>The picture the latest <see cref="TryGetLatestFrame"/> took, for drawing behind the models; valid until the next.</summary>
     public CameraPicture? Latest => _hasPicture ? _pictures.Front : null;
 
     /// <summary>

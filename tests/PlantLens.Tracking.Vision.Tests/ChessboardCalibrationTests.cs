@@ -39,10 +39,22 @@ public sealed class ChessboardCalibrationTests : IDisposable
 
     [Theory]
     [InlineData("missing.json", "does not exist")]
-    [InlineData("{ \"width\": 640 }", "not present")]
-    [InlineData("{ \"width\": 0, \"height\": 480, \"fx\": 1, \"fy\": 1, \"cx\": 0, \"cy\": 0 }", "above 0")]
-    [InlineData("not json", "invalid")]
-    public void A_damaged_calibration_file_is_refused_with_the_reason(string content, string reason)
+    [InlineData("{ \"width\": 640 }", "no \"height\"")]
+    [InlineData("{ \"width\": 0, \"height\": 480, \"fx\": 1, \"fy\": 1, \"cx\": 0, \"cy\": 0 }", "picture size 0x480")]
+    [InlineData("not json", "not valid JSON (line 1)")]
+    [InlineData("[640, 480]", "not a JSON object")]
+    [InlineData("{ \"width\": 640, \"height\": 480, \"fx\": 1e999, \"fy\": 500, \"cx\": 320, \"cy\": 240 }", "\"fx\" (1e999) is not a finite number")]
+    [InlineData("{ \"width\": 640, \"height\": 480, \"fx\": \"500\", \"fy\": 500, \"cx\": 320, \"cy\": 240 }", "\"fx\" (\"500\") is not a finite number")]
+    [InlineData("{ \"width\": 640, \"height\": 480, \"fx\": 0, \"fy\": 0, \"cx\": 320, \"cy\": 240 }", "focal length (fx 0, fy 0) must be above 0")]
+    [InlineData("{ \"width\": 640, \"height\": 480, \"fx\": 500, \"fy\": 500, \"cx\": 700, \"cy\": 240 }", "centre (700, 240) is not inside the 640x480 picture")]
+    [InlineData("{ \"width\": 640, \"height\": 480, \"fx\": 500, \"fy\": 500, \"cx\": 320, \"cy\": -1 }", "centre (320, -1)")]
+    [InlineData("{ \"width\": 1, \"height\": 1, \"fx\": 1, \"fy\": 1, \"cx\": 0.5, \"cy\": 0.5 }", "picture size 1x1 is not between 64")]
+    [InlineData("{ \"width\": 2147483648, \"height\": 480, \"fx\": 500, \"fy\": 500, \"cx\": 320, \"cy\": 240 }", "\"width\" (2147483648) is not a whole number")]
+    [InlineData("{ \"width\": 640, \"height\": 480, \"fx\": 20, \"fy\": 20, \"cx\": 320, \"cy\": 240 }", "vertical field of view of 170.5°")]
+    [InlineData("{ \"width\": 640, \"height\": 480, \"fx\": 9000, \"fy\": 9000, \"cx\": 320, \"cy\": 240 }", "vertical field of view of 3.1°")]
+    [InlineData("{ \"width\": 640, \"height\": 480, \"fx\": 1500, \"fy\": 500, \"cx\": 320, \"cy\": 240 }", "differ by more than a factor of 2")]
+    [InlineData("{ \"width\": 640, \"height\": 480, \"fx\": 500, \"fy\": 500, \"cx\": 320, \"cy\": 240, \"distortion\": [0, null] }", "distortion term null")]
+    public void A_damaged_or_impossible_calibration_file_is_refused_naming_the_bad_value(string content, string reason)
     {
         string path = Path.Combine(_folder, "lens.json");
         if (content != "missing.json")
@@ -52,6 +64,21 @@ public sealed class ChessboardCalibrationTests : IDisposable
 
         Assert.Null(LensCalibration.TryLoad(path, out string problem));
         Assert.Contains(reason, problem, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Theory]
+    [InlineData(64, 64, 300f, 32f, 32f)]
+    [InlineData(1280, 720, 1000f, 640f, 360f)]
+    [InlineData(1920, 1080, 310f, 960f, 540f)]
+    public void A_lens_a_camera_could_have_is_accepted(int width, int height, float focal, float cx, float cy)
+    {
+        string path = Path.Combine(_folder, "lens.json");
+        new LensCalibration(width, height, new CameraIntrinsics(focal, focal, cx, cy, 0.1f)).Save(path);
+
+        var read = LensCalibration.TryLoad(path, out string problem);
+
+        Assert.True(read is not null, problem);
+        Assert.Equal(new CameraIntrinsics(focal, focal, cx, cy, 0.1f), read.Lens);
     }
 
     // 10 by 7 squares (9 by 6 inner corners) on a white margin, as printed.

@@ -58,6 +58,31 @@ public static class NarrationTimeline
         return t;
     }
 
+    /// <summary>
+    /// When each of the thirteen steam-cycle clips starts on the demonstration's clock under the time
+    /// points of <see cref="SteamCycle"/>, to within a frame: the switched clips at their time points,
+    /// each counted clip in the frame after the one before it ends.
+    /// </summary>
+    public static float[] SteamCycleStarts(IReadOnlyList<float> lengths)
+    {
+        const float Frame = 1f / 30f;
+        var t = SteamCycle(lengths);
+        var starts = new float[13];
+        starts[1] = t[0] + 1f + Gap;
+        for (int k = 2; k <= 5; k++)
+        {
+            starts[k] = t[k];
+        }
+
+        for (int k = 6; k <= 11; k++)
+        {
+            starts[k] = starts[k - 1] + lengths[k - 1] + Frame;
+        }
+
+        starts[12] = t[8];
+        return starts;
+    }
+
     /// <summary>Three time points: clips 0-1 before the first, 2-4 before the second, clip 5 after it.</summary>
     public static float[] Overview(IReadOnlyList<float> lengths)
     {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using PlantLens.Platform.Files;
 using PlantLens.Platform.Tracking;
 using PlantLens.Tracking.Vision;
 
@@ -18,6 +19,7 @@ internal static class CalibrationRun
     public static int Run(TrackingOptions options)
     {
         string path = options.CalibrateTo!;
+        DurableFile.RemoveLeftoversBeside(path);
         static CameraIntrinsics Estimate(int width, int height) => CameraIntrinsics.FromFieldOfView(width, height, 45f);
         string problem;
         using var capture = options.CameraIndex is int index
@@ -69,6 +71,13 @@ internal static class CalibrationRun
         if (calibration.Calibrate() is not { } lens)
         {
             ConsoleText.Error($"Calibration: the chessboard was found in {calibration.Views} views, {ChessboardCalibration.ViewsNeeded} are needed; nothing was written.");
+            return 1;
+        }
+
+        // A file the app would refuse to read is not worth writing over a good one.
+        if (lens.Implausibility() is { } implausible)
+        {
+            ConsoleText.Error($"Calibration: the {calibration.Views} views gave a lens no camera has ({implausible}); nothing was written. Take the views at more angles and distances.");
             return 1;
         }
 

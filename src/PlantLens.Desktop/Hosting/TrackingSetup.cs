@@ -1,4 +1,5 @@
 using PlantLens.Platform.Core;
+using PlantLens.Platform.Files;
 using PlantLens.Platform.Logging;
 using PlantLens.Platform.Tracking;
 using PlantLens.Tracking.Vision;
@@ -29,13 +30,27 @@ internal sealed class TrackingSetup : IDisposable
 
     public RenderedPictureFeed? PictureFeed { get; }
 
+    /// <summary>The webcam or file every AR camera takes; none for the virtual desk.</summary>
+    public ICameraSource? CameraSource => _capture;
+
     public static TrackingSetup Create(DebugLog log, TrackingOptions options)
     {
         if ((options.Pixels || options.UsesRealCamera) && !PixelRecogniser.IsAvailable(out string unavailable))
         {
-            log.Error($"Tracking from pixels needs OpenCV's native library, which could not be loaded ({unavailable}); tracking by geometry instead.");
+            bool shipped = CameraRuntime.ShippedForThisSystem;
+            string why = CameraRuntime.Unavailable(shipped, unavailable);
+            if (shipped)
+            {
+                log.Error(why);
+            }
+            else
+            {
+                // Not a fault but how this build is made: said once, and on screen only to someone who asked for a camera.
+                log.Warning(why);
+            }
+
             log.Info("Tracking: geometry (the virtual desk knows where each print lies).");
-            return new TrackingSetup(null, null, null, null);
+            return new TrackingSetup(null, null, null, options.UsesRealCamera && !shipped ? CameraRuntime.UnavailableNotice : null);
         }
 
         if (!options.Pixels && !options.UsesRealCamera)
@@ -69,7 +84,7 @@ internal sealed class TrackingSetup : IDisposable
         return new TrackingSetup(pixels, feed, null, failure);
     }
 
-    /// <summary>Once the host's scene is open: the camera's driver and its notice line, or the notice that it could not be opened.</summary>
+    /// <summary>Once the host's scene is open: the camera's playback and its notice line, or the notice that it could not be opened.</summary>
     public void AttachTo(Scene hostScene)
     {
         if (_openFailure is not null)
@@ -83,7 +98,7 @@ internal sealed class TrackingSetup : IDisposable
         }
 
         var notice = CameraNotice.AddTo(hostScene);
-        hostScene.CreateObject("RealCamera").AddComponent<RealCameraDriver>(d =>
+        hostScene.CreateObject("RealCamera").AddComponent<CameraPlayback>(d =>
         {
             d.Capture = _capture;
             d.Recogniser = Pixels;
@@ -112,13 +127,15 @@ internal sealed class TrackingSetup : IDisposable
     {
         if (options.CalibrationPath is { } path)
         {
+            // What a --calibrate run that was killed while writing this file left beside it.
+            DurableFile.RemoveLeftoversBeside(path);
             if (LensCalibration.TryLoad(path, out string problem) is { } calibration)
             {
-                log.Info($"Camera lens from {path}: {calibration}.");
+                log.Info($"Camera lens from {LogText.Outside(path)}: {calibration}.");
                 return calibration.For;
             }
 
-            log.Error($"The calibration file '{path}' cannot be used ({problem}); the lens is estimated from a {options.CameraFieldOfView:0.#}° field of view.");
+            log.Error($"The calibration file '{LogText.Outside(path)}' cannot be used ({problem}); the lens is estimated from a {options.CameraFieldOfView:0.#}° field of view.");
         }
 
         float fov = options.CameraFieldOfView;

@@ -39,7 +39,9 @@ public sealed class FullSizeTripsTests
         // The model's unit is now tens of metres: a plant a few hundred metres across.
         var holder = scene.Find(row.ModelName)!;
         Assert.Null(holder.Parent);
-        Assert.Contains(FullSizeScene.MetresPerModelUnit, holder.Children.Select(c => MathF.Round(c.Transform.LossyScale.X, 3)));
+        // The model stands under the holder, or under the steam plant's restart-pose node within it.
+        var models = holder.Children.SelectMany(c => c.Children.Prepend(c));
+        Assert.Contains(FullSizeScene.MetresPerModelUnit, models.Select(c => MathF.Round(c.Transform.LossyScale.X, 3)));
         Assert.True(DemonstrationClock(holder) > 0.9f);
         Assert.Empty(_runner.Log.Errors);
 
