@@ -8,10 +8,11 @@
 ;; British spelling again, and "stator", which letter-to-sound reads as "stutter".
 (lex.add.entry '("economiser" n (((ih) 0) ((k aa) 1) ((n ax) 0) ((m ay) 0) ((z er) 0))))
 (lex.add.entry '("stator" n (((s t ey) 1) ((t er) 0))))
-;; Terms a speech recogniser misheard in the first voicing: "water" and "generator" as "watcher"
-;; and "generate chair" (the voice affricates the t before the last syllable), "cooling" as
-;; "killing", "steam" run into the word before it ("the steam" as "this team"), "Brayton" as
-;; "break-in". A stress on the syllable that was swallowed, a longer vowel in "steam".
+;; Terms a speech recogniser misheard in the first voicing (tools/voice/recognise.sh): "water"
+;; and "generator" as "watcher" and "generate chair" (the voice affricates the t of "-ter"),
+;; "cooling" as "killing", "steam" run into the word before it ("the steam" as "this team"),
+;; "Brayton" as "break-in". Each is spelled out with its stresses, the last syllable kept from
+;; being swallowed, and "steam" with a longer vowel; of the variants tried these heard best.
 (lex.add.entry '("water" n (((w ao) 1) ((t er) 2))))
 (lex.add.entry '("cooling" n (((k uw) 1) ((l ih ng) 2))))
 (lex.add.entry '("steam" n (((s t iy iy m) 1))))
