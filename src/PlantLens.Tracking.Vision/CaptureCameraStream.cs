@@ -221,9 +221,10 @@ public sealed class CaptureCameraStream : ICameraSource, IDisposable
                 }
             }
         }
-        catch (OpenCVException exception)
+        catch (Exception exception)
         {
-            _problem = $"The camera ({Name}) failed: {exception.Message}; the markers in view are lost.";
+            // Whatever stops the capture must not end the app: the stream ends and says why, once.
+            _problem = $"The camera ({Name}) failed ({exception.GetType().Name}: {exception.Message}); the markers in view are lost.";
         }
 
         _ended = true;

@@ -68,4 +68,29 @@ public sealed class CaptureCameraStreamTests : IDisposable
         Assert.Equal(160, stream.Latest.Pixels[0]);
         Assert.Null(stream.TakeProblem());
     }
+
+    [Fact]
+    public void A_capture_thread_that_fails_ends_the_stream_says_why_once_and_keeps_the_app()
+    {
+        using (var picture = new Mat(60, 80, MatType.CV_8UC3, Scalar.All(90)))
+        {
+            Cv2.ImWrite(Path.Combine(_folder, "p0.png"), picture);
+        }
+
+        using var stream = CaptureCameraStream.OpenFile(_folder, 1000, (_, _) => throw new NullReferenceException("no lens table"), out _)!;
+        stream.Start();
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        string? problem = null;
+        while (problem is null && DateTime.UtcNow < deadline)
+        {
+            stream.TryGetLatestFrame(out _);
+            problem = stream.TakeProblem();
+            Thread.Yield();
+        }
+
+        Assert.Equal("The camera (images in " + _folder + ") failed (NullReferenceException: no lens table); the markers in view are lost.", problem);
+        Assert.True(stream.TryGetLatestFrame(out var frame));
+        Assert.True(frame.LensCovered);
+        Assert.Null(stream.TakeProblem());
+    }
 }

@@ -51,8 +51,11 @@ span() { tr ',' '\n' <<<"$1" | sort -g | awk 'NR == 1 { low = $1 } { high = $1 }
 declare -A cell
 add() { cell["$1"]="${cell["$1"]:+${cell["$1"]}, }$2"; }
 
+# The floor runs at several hundred frames a second: it takes more of them to last as long as a
+# run of the app and see the same load.
+floor_frames=$((frames < 2000 ? 2000 : frames))
 floor_run() {
-    xvfb-run -a -s "-screen 0 $1x24" dotnet run -c Release --project tools/PlantLens.Floor --no-build -- "$frames" "$1" 2>/dev/null | grep '^frames=' | tail -1
+    xvfb-run -a -s "-screen 0 $1x24" dotnet run -c Release --project tools/PlantLens.Floor --no-build -- "$floor_frames" "$1" 2>/dev/null | grep '^frames=' | tail -1
 }
 
 app_run() {

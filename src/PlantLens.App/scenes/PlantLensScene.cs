@@ -175,21 +175,23 @@ public static class PlantLensScene
         });
         // The demonstration's restart leaves its arrows up: each is hidden again until its phase comes round.
         var t = demonstration.timePoints;
-        holder.AddComponent<TimelineCues>(c =>
-        {
-            c.clock = () => demonstration.updateTime;
-            c.cues =
-            [
-                ShownFrom(plant.Arrows, CombinedCycleArrow.Air, t[0]),
-                ShownFrom(plant.Arrows, CombinedCycleArrow.Exhaust, t[1]),
-                ShownFrom(plant.Arrows, CombinedCycleArrow.WaterToSteam, t[3]),
-                ShownFrom(plant.Arrows, CombinedCycleArrow.WarmWater, t[6]),
-                ShownFrom(plant.Arrows, CombinedCycleArrow.TowerInflow, t[6]),
-                ShownFrom(plant.Arrows, CombinedCycleArrow.ColdWater, t[6]),
-            ];
-        });
+        AddCues(holder, () => demonstration.updateTime, [
+            ShownFrom(plant.Arrows, CombinedCycleArrow.Air, t[0]),
+            ShownFrom(plant.Arrows, CombinedCycleArrow.Exhaust, t[1]),
+            ShownFrom(plant.Arrows, CombinedCycleArrow.WaterToSteam, t[3]),
+            ShownFrom(plant.Arrows, CombinedCycleArrow.WarmWater, t[6]),
+            ShownFrom(plant.Arrows, CombinedCycleArrow.TowerInflow, t[6]),
+            ShownFrom(plant.Arrows, CombinedCycleArrow.ColdWater, t[6]),
+        ]);
         return demonstration;
     }
+
+    private static void AddCues(SceneObject holder, Func<float> clock, TimelineCue[] cues) =>
+        holder.AddComponent<TimelineCues>(c =>
+        {
+            c.clock = clock;
+            c.cues = cues;
+        });
 
     private static TimelineCue ShownFrom<TSlot>(SceneObject[] parts, TSlot slot, float from)
         where TSlot : struct, Enum => new(parts[(int)(object)slot], from, ShownFrom: true);
@@ -228,16 +230,11 @@ public static class PlantLensScene
         // The main steam pipe's lagging opens with the line that follows the steam along it (clip 3),
         // and the spent steam's arrow shows from the line that sends it down into the condenser (clip 7).
         var starts = NarrationTimeline.SteamCycleStarts(Lengths(clips));
-        holder.AddComponent<TimelineCues>(c =>
-        {
-            c.clock = () => demonstration.updateTime;
-            c.cues =
-            [
-                HiddenFrom(plant.Slices, SteamCycleCover.MainSteamPipeLagging, starts[3]),
-                HiddenFrom(plant.Slices, SteamCycleCover.SteamDropLagging, starts[3]),
-                ShownFrom(plant.Arrows, SteamCycleArrow.ExhaustSteam, starts[7]),
-            ];
-        });
+        AddCues(holder, () => demonstration.updateTime, [
+            HiddenFrom(plant.Slices, SteamCycleCover.MainSteamPipeLagging, starts[3]),
+            HiddenFrom(plant.Slices, SteamCycleCover.SteamDropLagging, starts[3]),
+            ShownFrom(plant.Arrows, SteamCycleArrow.ExhaustSteam, starts[7]),
+        ]);
         return demonstration;
     }
 

@@ -10,7 +10,7 @@ internal sealed record HostOptions
 {
     public const string Usage =
         """
-        Usage: PlantLens.Desktop [options]
+        Usage: plantlens [options]   (PlantLens.exe on Windows; from the source: dotnet run --project src/PlantLens.Desktop -- [options])
           --frames N          run N frames, print a frame-time report, exit 0
           --screenshot PATH   save the last frame as a PNG
           --hidden            keep the window hidden (rendering still runs)

@@ -1,4 +1,5 @@
 using PlantLens.Platform.Core;
+using PlantLens.Platform.Files;
 using PlantLens.Platform.Logging;
 using PlantLens.Platform.Tracking;
 using PlantLens.Tracking.Vision;
@@ -126,6 +127,8 @@ internal sealed class TrackingSetup : IDisposable
     {
         if (options.CalibrationPath is { } path)
         {
+            // What a --calibrate run that was killed while writing this file left beside it.
+            DurableFile.RemoveLeftoversBeside(path);
             if (LensCalibration.TryLoad(path, out string problem) is { } calibration)
             {
                 log.Info($"Camera lens from {LogText.Outside(path)}: {calibration}.");

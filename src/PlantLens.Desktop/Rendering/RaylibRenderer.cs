@@ -39,6 +39,7 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly StaticBatchSet _batches = new();
     private readonly DetailLevels _detail = new();
     private readonly RotatingDrawBuffers _drawBuffers;
+    private readonly ClosedSceneSweep _closedScenes;
     private float _focalPixels = 1000f;
     private long _trianglesSinceSubmit;
     private TransparentDraw[] _transparent = new TransparentDraw[64];
@@ -55,6 +56,7 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         _binder = new MaterialBinder(_shader, _textures);
         _drawBuffers = new RotatingDrawBuffers();
         _detail.Warn = log.Warning;
+        _closedScenes = new ClosedSceneSweep(_detail, _meshes);
     }
 
     /// <summary>Drawn after the opaque meshes, in order; see <see cref="IWorldLayerRenderer"/>. Layers that are <see cref="IDisposable"/> are disposed with the renderer.</summary>
@@ -244,6 +246,7 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     {
         _batches.Update(engine.Rendering);
         ReleaseRetired();
+        _closedScenes.Update(engine);
         float aspect = Math.Max(1, Raylib.GetRenderWidth()) / (float)Math.Max(1, Raylib.GetRenderHeight());
         var view = WorldView.For(camera, aspect);
         TakeFinishedDetail();

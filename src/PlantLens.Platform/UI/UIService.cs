@@ -124,7 +124,8 @@ public sealed class UIService(Engine engine, ITextMeasure measure) : IFrameServi
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            if (child.ActiveInHierarchy)
+            // A canvas inside this one lays out and draws its own subtree, at its own sort order.
+            if (child.ActiveInHierarchy && child.GetComponent<Canvas>() is not { IsActiveAndEnabled: true })
             {
                 Visit(child, own, arranged: arranges && child.GetComponent<UIRect>() is not null);
             }

@@ -121,6 +121,25 @@ public sealed class DemonstrationRevealTests
     }
 
     [Fact]
+    public void AMutedPlantsLinesLabelNothingWhileAnotherPlantSpeaks()
+    {
+        var holder = _scene.Find(MarkerTable.SteamCycle.ModelName)!;
+        var steam = holder.GetComponent<Steam>()!;
+        var coalMill = holder.GetComponentInChildren<PartLabels>()!.labels.Single(l => l.label.Name == "Coal mill label").label;
+        Track(MarkerTable.SteamCycle.ObjectName);
+        _runner.StepUntil(() => coalMill.ActiveSelf, Frame, maximumFrames: 20 * 64);
+
+        Track(MarkerTable.Overview.ObjectName);
+        _runner.Step(2, Frame);
+
+        // Still the line that names the mill, running on unheard.
+        Assert.True(steam.sound.IsPlaying);
+        Assert.Equal("vo01", steam.sound.Clip!.Name);
+        Assert.Equal(0f, steam.sound.Volume);
+        Assert.False(coalMill.ActiveSelf);
+    }
+
+    [Fact]
     public void ARestartAfterAWholeRunLeavesNoArrowOfThatRunShowing()
     {
         var plant = _scene.Find(MarkerTable.CombinedCycle.ModelName)!.GetComponent<CCPSWorking>()!;

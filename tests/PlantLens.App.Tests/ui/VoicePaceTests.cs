@@ -53,21 +53,33 @@ public sealed class VoicePaceTests : IDisposable
         Assert.Equal("ccps", Path.GetFileName(Path.GetDirectoryName(gas.voiceover[8].FilePath)));
     }
 
-    /// <summary>A copy of the shipped narration; the combined cycle's slower clip k is its normal clip 8 - k. Returns the table's lengths.</summary>
+    /// <summary>
+    /// A copy of the shipped normal narration, without the shipped slower sets; the combined cycle's
+    /// slower clip k is its normal clip 8 - k. Returns the table's lengths.
+    /// </summary>
     private float[] MakeNarrationWithASlowerCombinedCycle()
     {
         string source = Path.Combine(AppContext.BaseDirectory, "assets", "narration");
         string target = Path.Combine(_root, "assets", "narration");
         foreach (string file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
         {
-            string copy = Path.Combine(target, Path.GetRelativePath(source, file));
+            string relative = Path.GetRelativePath(source, file);
+            if (relative.Split(Path.DirectorySeparatorChar).Contains(SlowerNarration.Folder))
+            {
+                continue;
+            }
+
+            string copy = Path.Combine(target, relative);
             Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
             File.Copy(file, copy);
         }
 
+        string table = Path.Combine(target, "durations.tsv");
+        File.WriteAllLines(table, File.ReadAllLines(table).Where(l => !l.Split('\t')[0].EndsWith("/" + SlowerNarration.Folder, StringComparison.Ordinal)));
+
         string slower = Path.Combine(target, "ccps", SlowerNarration.Folder);
         Directory.CreateDirectory(slower);
-        var normal = File.ReadAllLines(Path.Combine(source, "durations.tsv")).Select(l => l.Split('\t')).Where(f => f[0] == "ccps").ToArray();
+        var normal = File.ReadAllLines(table).Select(l => l.Split('\t')).Where(f => f[0] == "ccps").ToArray();
         var rows = new List<string>();
         for (int k = 0; k < normal.Length; k++)
         {

@@ -58,6 +58,22 @@ public sealed class CanvasTests
     }
 
     [Fact]
+    public void ANestedCanvasDrawsItsOwnSubtreeOnceAtItsOwnSortOrder()
+    {
+        var red = new Rgba(1f, 0f, 0f);
+        var green = new Rgba(0f, 1f, 0f);
+        var blue = new Rgba(0f, 0f, 1f);
+        Element(_canvas, "Outer", red, r => r.Fill());
+        var nested = Element(_canvas, "Nested", green, r => r.Fill(10f)).SceneObject;
+        nested.AddComponent<Canvas>(c => c.SortOrder = 10);
+        Element(nested, "Inside", green, r => r.Fill(20f));
+        Element(Canvas.Create(_scene, "Between", sortOrder: 5), "Middle", blue, r => r.Fill());
+        Run();
+
+        Assert.Equal([red, blue, green, green], Drawn.Select(i => i.Color));
+    }
+
+    [Fact]
     public void AHorizontalLayoutHonoursPreferredWidthsAndGivesANegativeOneTheElementsOwnWidth()
     {
         var row = Element(_canvas, "Row", Rgba.Clear, r => r.At(Vector2.Zero, new Vector2(600f, 40f)));
