@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
 using PlantLens.Platform.Files;
-using PlantLens.Platform.Logging;
 using PlantLens.Platform.Tracking;
 
 namespace PlantLens.Tracking.Vision;
@@ -13,12 +12,6 @@ namespace PlantLens.Tracking.Vision;
 /// </summary>
 public sealed record LensCalibration(int Width, int Height, CameraIntrinsics Lens, double ReprojectionError = 0)
 {
-    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
-
-    /// <summary>The lens for pictures <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
-    public CameraIntrinsics For(int width, int height) =>
-        width == Width && height == Height ? Lens : Lens.Scaled(width / (float)Width);
-
     public const int SmallestSide = 64;
 
     // Past any camera's picture; a larger number is a damaged file, not a sensor.
@@ -29,6 +22,12 @@ public sealed record LensCalibration(int Width, int Height, CameraIntrinsics Len
     public const float WidestFieldOfView = 150f;
 
     private const int MaximumFileBytes = 64 * 1024;
+
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
+    /// <summary>The lens for pictures <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
+    public CameraIntrinsics For(int width, int height) =>
+        width == Width && height == Height ? Lens : Lens.Scaled(width / (float)Width);
 
     /// <summary>
     /// Reads a calibration file; null with the reason, in the app's words and naming the bad value,
@@ -45,8 +44,8 @@ public sealed record LensCalibration(int Width, int Height, CameraIntrinsics Len
         try
         {
             using var document = JsonDocument.Parse(bytes);
-            var calibration = Read(document.RootElement, out problem);
-            return calibration is not null && Implausible(calibration) is { } nonsense ? Refuse(nonsense, out problem) : calibration;
+            var calibration = LensCalibrationJson.Read(document.RootElement, out problem);
+            return calibration?.Implausibility() is { } nonsense ? LensCalibrationJson.Refuse(nonsense, out problem) : calibration;
         }
         catch (JsonException exception)
         {
@@ -55,46 +54,10 @@ public sealed record LensCalibration(int Width, int Height, CameraIntrinsics Len
         }
     }
 
-    private static LensCalibration? Read(JsonElement root, out string problem)
+    /// <summary>Why this describes no lens a camera could have (the rule a file is read by), or null.</summary>
+    public string? Implausibility()
     {
-        if (root.ValueKind != JsonValueKind.Object)
-        {
-            return Refuse("it is not a JSON object with width, height, fx, fy, cx and cy", out problem);
-        }
-
-        if (Whole(root, "width", out int width) is { } badWidth)
-        {
-            return Refuse(badWidth, out problem);
-        }
-
-        if (Whole(root, "height", out int height) is { } badHeight)
-        {
-            return Refuse(badHeight, out problem);
-        }
-
-        float[] values = new float[4];
-        string[] names = ["fx", "fy", "cx", "cy"];
-        for (int i = 0; i < names.Length; i++)
-        {
-            if (Number(root, names[i], out values[i]) is { } badNumber)
-            {
-                return Refuse(badNumber, out problem);
-            }
-        }
-
-        if (Distortion(root, out float[] terms) is { } badTerms)
-        {
-            return Refuse(badTerms, out problem);
-        }
-
-        problem = "";
-        return new LensCalibration(width, height, new CameraIntrinsics(values[0], values[1], values[2], values[3], terms[0], terms[1], terms[2], terms[3], terms[4]));
-    }
-
-    /// <summary>Why a file's numbers describe no real camera's lens, or null.</summary>
-    private static string? Implausible(LensCalibration calibration)
-    {
-        var (width, height, lens) = (calibration.Width, calibration.Height, calibration.Lens);
+        var (width, height, lens) = (Width, Height, Lens);
         if (width is < SmallestSide or > LargestSide || height is < SmallestSide or > LargestSide)
         {
             return $"its picture size {width}x{height} is not between {SmallestSide} and {LargestSide} pixels on each side";
@@ -120,65 +83,6 @@ public sealed record LensCalibration(int Width, int Height, CameraIntrinsics Len
         return lens.Cx is > 0f && lens.Cx < width && lens.Cy is > 0f && lens.Cy < height
             ? null
             : Invariant($"its centre ({lens.Cx}, {lens.Cy}) is not inside the {width}x{height} picture");
-    }
-
-    private static string? Whole(JsonElement root, string name, out int value)
-    {
-        value = 0;
-        if (!root.TryGetProperty(name, out var element))
-        {
-            return $"it has no \"{name}\"";
-        }
-
-        return element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out value)
-            ? null
-            : $"its \"{name}\" ({LogText.Outside(element.GetRawText())}) is not a whole number of pixels";
-    }
-
-    private static string? Number(JsonElement root, string name, out float value)
-    {
-        value = 0f;
-        if (!root.TryGetProperty(name, out var element))
-        {
-            return $"it has no \"{name}\"";
-        }
-
-        return element.ValueKind == JsonValueKind.Number && element.TryGetSingle(out value) && float.IsFinite(value)
-            ? null
-            : $"its \"{name}\" ({LogText.Outside(element.GetRawText())}) is not a finite number";
-    }
-
-    private static string? Distortion(JsonElement root, out float[] terms)
-    {
-        terms = new float[5];
-        if (!root.TryGetProperty("distortion", out var list))
-        {
-            return null;
-        }
-
-        if (list.ValueKind != JsonValueKind.Array || list.GetArrayLength() > terms.Length)
-        {
-            return "its \"distortion\" is not a list of at most five numbers";
-        }
-
-        int i = 0;
-        foreach (var term in list.EnumerateArray())
-        {
-            if (term.ValueKind != JsonValueKind.Number || !term.TryGetSingle(out terms[i]) || !float.IsFinite(terms[i]))
-            {
-                return $"its distortion term {LogText.Outside(term.GetRawText())} is not a finite number";
-            }
-
-            i++;
-        }
-
-        return null;
-    }
-
-    private static LensCalibration? Refuse(string reason, out string problem)
-    {
-        problem = reason;
-        return null;
     }
 
     private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);

@@ -21,6 +21,9 @@ public sealed class PixelRecogniser : IMarkerRecogniser, ITargetPreparer, IDispo
 
     private const int MaximumDetections = 16;
 
+    /// <summary>A picture narrower or lower than this cannot show a print: it is skipped, not recognised.</summary>
+    public const int MinimumSide = 16;
+
     private readonly LatestExchange<CameraPicture> _pictures = new(static () => new CameraPicture());
     private readonly LatestExchange<DetectionBatch> _results = new(static () => new DetectionBatch(MaximumDetections));
     private readonly Dictionary<ImageTarget, Entry> _entries = [];
@@ -31,7 +34,10 @@ public sealed class PixelRecogniser : IMarkerRecogniser, ITargetPreparer, IDispo
     private DetectionTarget[] _snapshot = [];
     private Thread? _worker;
     private volatile bool _stopping;
-    private volatile string? _workerFailure;
+    private Exception? _pictureFailure;
+    private volatile Exception? _workerStop;
+    private bool _stopReported;
+    private (int Width, int Height) _refusedSize;
     private long _postedPicture = long.MinValue;
     private long _coveredFrame = long.MinValue;
     private double _lastBatchSeconds = double.NaN;
@@ -126,17 +132,17 @@ public sealed class PixelRecogniser : IMarkerRecogniser, ITargetPreparer, IDispo
             StartWorker();
         }
 
-        ReportWorkerFailure();
-        if (frame.LensCovered)
+        ReportWorkerStop();
+        if (frame.LensCovered || _stopReported)
         {
-            // Nothing to see: every new picture of the stream is one without a print.
+            // Nothing to see (or nobody left to look): every new picture of the stream is one without a print.
             if (frame.Number != _coveredFrame)
             {
                 _coveredFrame = frame.Number;
                 AdvanceAll(null, 1f / 30f);
             }
         }
-        else if (frame.Picture is { } picture && picture.Number != _postedPicture)
+        else if (frame.Picture is { } picture && picture.Number != _postedPicture && Fits(picture))
         {
             _postedPicture = picture.Number;
             _pictures.Back.CopyFrom(picture);
@@ -159,6 +165,12 @@ public sealed class PixelRecogniser : IMarkerRecogniser, ITargetPreparer, IDispo
                 : new MarkerSighting(TargetStatus.NotTracked, Pose.Identity);
         }
     }
+
+    /// <summary>The latest failure to recognise a picture, which was skipped; the caller reports it.</summary>
+    public Exception? TakeFailure() => Interlocked.Exchange(ref _pictureFailure, null);
+
+    /// <summary>Called with each picture on the thread that recognises it, before it does; tests make it fail.</summary>
+    internal Action<CameraPicture>? BeforeRecognising { get; set; }
 
     public void Dispose()
     {
@@ -236,13 +248,31 @@ public sealed class PixelRecogniser : IMarkerRecogniser, ITargetPreparer, IDispo
         return new DeskMarkerView(true, coverage, angle, margin, pose);
     }
 
-    private void ReportWorkerFailure()
+    private void ReportWorkerStop()
     {
-        if (_workerFailure is { } failure)
+        if (!_stopReported && _workerStop is { } failure)
         {
-            _workerFailure = null;
-            _log?.Error($"Pixel tracking stopped recognising: {failure}");
+            _stopReported = true;
+            _log?.Error($"Pixel tracking stopped: its worker failed ({failure.GetType().Name}: {failure.Message}); the markers are lost and no more prints are looked for.");
         }
+    }
+
+    // Said once for each size refused in a row, so a camera stuck at a useless size is not said every picture.
+    private bool Fits(CameraPicture picture)
+    {
+        if (picture.Width >= MinimumSide && picture.Height >= MinimumSide)
+        {
+            return true;
+        }
+
+        if (_refusedSize != (picture.Width, picture.Height))
+        {
+            _refusedSize = (picture.Width, picture.Height);
+            _log?.Warning($"Pixel tracking skips a picture of {picture.Width}×{picture.Height} pixels: a print cannot be found in a picture under {MinimumSide} pixels on a side.");
+        }
+
+        _postedPicture = picture.Number;
+        return false;
     }
 
     private void StartWorker()
@@ -261,15 +291,23 @@ public sealed class PixelRecogniser : IMarkerRecogniser, ITargetPreparer, IDispo
         // One picture at a time on one core: OpenCV's own thread pool would compete with the
         // renderer (software OpenGL draws on every core) for a job that takes a few milliseconds.
         OpenCvSharp.Cv2.SetNumThreads(1);
-        using var converter = new PictureConverter();
-        using var detector = new MarkerDetector();
-        while (!_stopping)
+        try
         {
-            if (!RecogniseNewest(converter, detector))
+            using var converter = new PictureConverter();
+            using var detector = new MarkerDetector();
+            while (!_stopping)
             {
-                // Polling keeps the main thread free of any wake-up call; a picture waits at most about a millisecond.
-                Thread.Sleep(1);
+                if (!RecogniseNewest(converter, detector))
+                {
+                    // Polling keeps the main thread free of any wake-up call; a picture waits at most about a millisecond.
+                    Thread.Sleep(1);
+                }
             }
+        }
+        catch (Exception exception)
+        {
+            // Whatever ends the worker must not end the app: the main thread says it and goes on.
+            _workerStop = exception;
         }
     }
 
@@ -283,6 +321,7 @@ public sealed class PixelRecogniser : IMarkerRecogniser, ITargetPreparer, IDispo
 
         try
         {
+            BeforeRecognising?.Invoke(picture);
             long start = Stopwatch.GetTimestamp();
             var targets = Volatile.Read(ref _snapshot);
             var gray = converter.Convert(picture, out var lens);
@@ -297,9 +336,10 @@ public sealed class PixelRecogniser : IMarkerRecogniser, ITargetPreparer, IDispo
             batch.RecognitionSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
             _results.Publish();
         }
-        catch (Exception exception) when (exception is OpenCvSharp.OpenCVException or ArgumentException or InvalidOperationException)
+        catch (Exception exception)
         {
-            _workerFailure ??= exception.Message;
+            // The picture is skipped; the main thread takes the failure and reports it.
+            Volatile.Write(ref _pictureFailure, exception);
         }
 
         return true;

@@ -6,7 +6,7 @@
 #   plantlens-VERSION-windows-x64.zip    PlantLens.exe with Raylib's native library
 #   plantlens-VERSION-macos-arm64.zip    PlantLens.app
 #   plantlens-VERSION-macos-x64.zip      PlantLens.app
-#   plantlens-VERSION-RID-symbols.tar.gz the debug symbols, kept out of the packages
+#   plantlens-VERSION-SYSTEM-symbols.tar.gz  each package's debug symbols, kept out of it
 #
 # Usage: tools/package/package.sh [VERSION] [RID...]
 # VERSION defaults to the one in Directory.Build.props; one given here is built into the program
@@ -37,14 +37,24 @@ mkdir -p "$packages" "$work"
 publish() {
     local rid=$1 app=$work/$1/app
     echo "== publish $rid"
-    # Not trimmed: OpenCvSharp, PDFsharp and the settings reader reach types by reflection, and
-    # trimming leaves warnings there that nothing here can prove harmless.
+    # Not trimmed: the trimmer flags the engine's own reflection (a component's steps are found by
+    # name on its runtime type) besides the libraries', and a trimmed build that starts proves
+    # nothing about every scene and step; trimming would save about a third of the unpacked size.
     dotnet publish src/PlantLens.Desktop -c Release -r "$rid" --self-contained true -nologo -v quiet \
         -p:PublishReadyToRun=true -p:Version="$version" -p:DebugType=portable -o "$app" >/dev/null
-    local symbols=$work/$rid/symbols/plantlens-$version-$rid-symbols
+    local symbols=$work/$rid/symbols/plantlens-$version-$(platform "$rid")-symbols
     mkdir -p "$symbols"
     find "$app" -name '*.pdb' -exec mv -t "$symbols" {} +
-    tar -C "$work/$rid/symbols" -czf "$packages/plantlens-$version-$rid-symbols.tar.gz" "$(basename "$symbols")"
+    tar -C "$work/$rid/symbols" -czf "$packages/$(basename "$symbols").tar.gz" "$(basename "$symbols")"
+}
+
+# The packages' own names for the systems: linux-x64, windows-x64, macos-arm64, macos-x64.
+platform() {
+    case "$1" in
+        win-*) echo "windows-${1#win-}" ;;
+        osx-*) echo "macos-${1#osx-}" ;;
+        *) echo "$1" ;;
+    esac
 }
 
 # The apphost carries the name of the program it starts inside it, so it can take the app's name.
@@ -77,7 +87,8 @@ linux_packages() {
     ln -s /opt/plantlens/plantlens "$deb/usr/bin/plantlens"
     cp "$here/plantlens.desktop" "$deb/usr/share/applications/plantlens.desktop"
     cp "$here/plantlens.png" "$deb/usr/share/icons/hicolor/256x256/apps/plantlens.png"
-    cp LICENSE "$deb/usr/share/doc/plantlens/copyright"
+    # Debian's place for every copyright the package carries: ours, then the components'.
+    cat LICENSE <(echo) THIRD-PARTY-NOTICES >"$deb/usr/share/doc/plantlens/copyright"
     local size
     size=$(du -sk --exclude=DEBIAN "$deb" | cut -f1)
     sed -e "s/@VERSION@/$version/" -e "s/@SIZE@/$size/" "$here/control" >"$deb/DEBIAN/control"
@@ -88,7 +99,7 @@ linux_packages() {
 }
 
 windows_package() {
-    local name=plantlens-$version-windows-x64
+    local name=plantlens-$version-$(platform win-x64)
     echo "== $name.zip"
     mv "$work/win-x64/app" "$work/win-x64/$name"
     rename_host "$work/win-x64/$name" .exe
@@ -97,8 +108,8 @@ windows_package() {
 }
 
 mac_package() {
-    local rid=$1 arch=${1#osx-}
-    local name=plantlens-$version-macos-$arch
+    local rid=$1
+    local name=plantlens-$version-$(platform "$rid")
     echo "== $name.zip"
     local bundle=$work/$rid/$name/PlantLens.app
     mkdir -p "$bundle/Contents/Resources"

@@ -74,6 +74,12 @@ public sealed class CCPSWorking : Component, ISeekableDemonstration
 
     void ISeekableDemonstration.StepTimeline(float seconds) => Step(seconds);
 
+    void ISeekableDemonstration.UseNarration(AudioClip[] clips, float[] points)
+    {
+        voiceover = clips;
+        timePoints = points;
+    }
+
     /// <summary>Silences and pauses everything, then listens to the marker for the rest of its life.</summary>
     protected override void OnFirstFrame()
     {

@@ -32,4 +32,7 @@ public interface ISeekableDemonstration
 
     /// <summary>One timeline step, as the frame step runs it, of <paramref name="seconds"/> of scaled time.</summary>
     void StepTimeline(float seconds);
+
+    /// <summary>Another voicing of the same lines, with the time points made of its clips' lengths.</summary>
+    void UseNarration(AudioClip[] clips, float[] timePoints);
 }

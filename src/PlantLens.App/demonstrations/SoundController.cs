@@ -42,6 +42,12 @@ public sealed class SoundController : Component, ISeekableDemonstration
 
     void ISeekableDemonstration.StepTimeline(float seconds) => Step(seconds);
 
+    void ISeekableDemonstration.UseNarration(AudioClip[] clips, float[] points)
+    {
+        voiceover = clips;
+        timePoints = points;
+    }
+
     protected override void OnFirstFrame()
     {
         marker.Found.Add(OnMarkerChanged);

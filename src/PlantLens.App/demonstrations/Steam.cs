@@ -81,6 +81,12 @@ public sealed class Steam : Component, ISeekableDemonstration
 
     void ISeekableDemonstration.StepTimeline(float seconds) => Step(seconds);
 
+    void ISeekableDemonstration.UseNarration(AudioClip[] clips, float[] points)
+    {
+        voiceover = clips;
+        timePoints = points;
+    }
+
     /// <summary>Listens to the marker for the rest of its life, then silences and clears everything.</summary>
     protected override void OnFirstFrame()
     {

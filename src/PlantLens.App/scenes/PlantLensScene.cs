@@ -1,5 +1,6 @@
 using System.Numerics;
 using PlantLens.App.Cameras;
+using PlantLens.App.Demonstrations;
 using PlantLens.App.Scenes.Models;
 using PlantLens.App.UI;
 using PlantLens.Platform.Audio;
@@ -76,7 +77,8 @@ public static class PlantLensScene
             new(overview.marker, overview.sound, MarkerTable.Overview.Title),
         ];
         var focus = narrators.AddComponent<NarrationFocus>(f => f.voices = plants);
-        CaptionBar.AddTo(screen, [.. plants.Select(p => p.Source)], focus).Prepare([.. gas.voiceover, .. steam.voiceover, .. overview.voiceover]);
+        var paces = Paces(content, log, gas, steam, overview);
+        CaptionBar.AddTo(screen, [.. plants.Select(p => p.Source)], focus).Prepare([.. paces.SelectMany(p => p.Slower is null ? p.Normal : [.. p.Normal, .. p.Slower])]);
         var restartAll = AddControllers(scene, gas, steam, overview, overviewModel);
         var explode = scene.CreateObject("ExplodedViewButton").AddComponent<ExplodedViewButton>(b => b.movers = explodedView);
         Bind(explode.SceneObject, ExplodedViewKey, explode.OnClick);
@@ -87,20 +89,40 @@ public static class PlantLensScene
             [.. plants.Select(p => p.Source)],
             restartAll,
             [.. plants.Select(p => (p.Marker, p.PlantName))],
-            Plants(content, log, gas, steam, overview)));
+            paces));
+        labels.SceneObject.GetComponent<RememberedChoices>()!.voicePace = scene.FindAll<VoicePace>().SingleOrDefault();
         return scene;
     }
 
-    /// <summary>The three demonstrations as the presenter's controls know them, each with its chapters.</summary>
-    private static PresentedPlant[] Plants(ContentFolder content, DebugLog log, CCPSWorking gas, Steam steam, SoundController overview) =>
+    /// <summary>
+    /// The three demonstrations as the presenter's controls know them: each with its chapters, and
+    /// its two voicings with the way its timeline is made of a voicing's lengths.
+    /// </summary>
+    private static PaceSet[] Paces(ContentFolder content, DebugLog log, CCPSWorking gas, Steam steam, SoundController overview) =>
     [
-        new(gas.marker, gas, NarrationChapters.CombinedCycle(Lengths(gas.voiceover), Titles(content, MarkerTable.CombinedCycle, gas.voiceover, log))),
-        new(steam.marker, steam, NarrationChapters.SteamCycle(Lengths(steam.voiceover), Titles(content, MarkerTable.SteamCycle, steam.voiceover, log))),
-        new(overview.marker, overview, NarrationChapters.Overview(Lengths(overview.voiceover), Titles(content, MarkerTable.Overview, overview.voiceover, log))),
+        Pace(content, log, MarkerTable.CombinedCycle, gas, gas.marker, NarrationTimeline.CombinedCycle, NarrationChapters.CombinedCycle),
+        Pace(content, log, MarkerTable.SteamCycle, steam, steam.marker, NarrationTimeline.SteamCycle, NarrationChapters.SteamCycle),
+        Pace(content, log, MarkerTable.Overview, overview, overview.marker, NarrationTimeline.Overview, NarrationChapters.Overview),
     ];
 
-    private static string[] Titles(ContentFolder content, MarkerRow row, AudioClip[] clips, DebugLog log) =>
-        ChapterTitles.Load(content, row.NarrationSet, clips, log);
+    private static PaceSet Pace(
+        ContentFolder content,
+        DebugLog log,
+        MarkerRow row,
+        ISeekableDemonstration demonstration,
+        MarkerTarget marker,
+        Func<IReadOnlyList<float>, float[]> timeline,
+        Func<IReadOnlyList<float>, IReadOnlyList<string>, ChapterList> chapters)
+    {
+        var normal = demonstration.Clips;
+        string[] titles = ChapterTitles.Load(content, row.NarrationSet, normal, log);
+        var plant = new PresentedPlant(marker, demonstration, chapters(Lengths(normal), titles));
+        var slower = SlowerNarration.Load(content, row.NarrationSet, normal, log, out string? absent);
+        return new PaceSet(plant, normal, slower, timeline, lengths => chapters(lengths, titles))
+        {
+            SlowerMissing = absent is null ? null : $"'{row.NarrationSet}' ({absent} first)",
+        };
+    }
 
     /// <summary>The phone: the main camera, the AR camera on its picture, its keys, and the canvas of its screen with the lens cover and the status readout.</summary>
     private static SceneObject AddPhone(Scene scene)
@@ -152,27 +174,30 @@ public static class PlantLensScene
             c.voiceover = clips;
         });
         // The demonstration's restart leaves its arrows up: each is hidden again until its phase comes round.
-        var t = demonstration.timePoints;
-        holder.AddComponent<TimelineCues>(c =>
-        {
-            c.clock = () => demonstration.updateTime;
-            c.cues =
-            [
-                ShownFrom(plant.Arrows, CombinedCycleArrow.Air, t[0]),
-                ShownFrom(plant.Arrows, CombinedCycleArrow.Exhaust, t[1]),
-                ShownFrom(plant.Arrows, CombinedCycleArrow.WaterToSteam, t[3]),
-                ShownFrom(plant.Arrows, CombinedCycleArrow.WarmWater, t[6]),
-                ShownFrom(plant.Arrows, CombinedCycleArrow.TowerInflow, t[6]),
-                ShownFrom(plant.Arrows, CombinedCycleArrow.ColdWater, t[6]),
-            ];
-        });
+        // Read each frame: another voicing brings other time points.
+        float Point(int k) => demonstration.timePoints[k];
+        AddCues(holder, () => demonstration.updateTime, [
+            ShownFrom(plant.Arrows, CombinedCycleArrow.Air, () => Point(0)),
+            ShownFrom(plant.Arrows, CombinedCycleArrow.Exhaust, () => Point(1)),
+            ShownFrom(plant.Arrows, CombinedCycleArrow.WaterToSteam, () => Point(3)),
+            ShownFrom(plant.Arrows, CombinedCycleArrow.WarmWater, () => Point(6)),
+            ShownFrom(plant.Arrows, CombinedCycleArrow.TowerInflow, () => Point(6)),
+            ShownFrom(plant.Arrows, CombinedCycleArrow.ColdWater, () => Point(6)),
+        ]);
         return demonstration;
     }
 
-    private static TimelineCue ShownFrom<TSlot>(SceneObject[] parts, TSlot slot, float from)
+    private static void AddCues(SceneObject holder, Func<float> clock, TimelineCue[] cues) =>
+        holder.AddComponent<TimelineCues>(c =>
+        {
+            c.clock = clock;
+            c.cues = cues;
+        });
+
+    private static TimelineCue ShownFrom<TSlot>(SceneObject[] parts, TSlot slot, Func<float> from)
         where TSlot : struct, Enum => new(parts[(int)(object)slot], from, ShownFrom: true);
 
-    private static TimelineCue HiddenFrom<TSlot>(SceneObject[] parts, TSlot slot, float from)
+    private static TimelineCue HiddenFrom<TSlot>(SceneObject[] parts, TSlot slot, Func<float> from)
         where TSlot : struct, Enum => new(parts[(int)(object)slot], from, ShownFrom: false);
 
     private static string[] Captions(AudioClip[] clips) => [.. clips.Select(c => c.Caption ?? "")];
@@ -205,17 +230,14 @@ public static class PlantLensScene
         });
         // The main steam pipe's lagging opens with the line that follows the steam along it (clip 3),
         // and the spent steam's arrow shows from the line that sends it down into the condenser (clip 7).
-        var starts = NarrationTimeline.SteamCycleStarts(Lengths(clips));
-        holder.AddComponent<TimelineCues>(c =>
-        {
-            c.clock = () => demonstration.updateTime;
-            c.cues =
-            [
-                HiddenFrom(plant.Slices, SteamCycleCover.MainSteamPipeLagging, starts[3]),
-                HiddenFrom(plant.Slices, SteamCycleCover.SteamDropLagging, starts[3]),
-                ShownFrom(plant.Arrows, SteamCycleArrow.ExhaustSteam, starts[7]),
-            ];
-        });
+        // Read each frame: another voicing brings other time points and lengths.
+        float ClipThree() => demonstration.timePoints[3];
+        float ClipSeven() => NarrationTimeline.SteamCycleCountedStart(demonstration.timePoints, demonstration.voiceover, 7);
+        AddCues(holder, () => demonstration.updateTime, [
+            HiddenFrom(plant.Slices, SteamCycleCover.MainSteamPipeLagging, ClipThree),
+            HiddenFrom(plant.Slices, SteamCycleCover.SteamDropLagging, ClipThree),
+            ShownFrom(plant.Arrows, SteamCycleArrow.ExhaustSteam, ClipSeven),
+        ]);
         return demonstration;
     }
 

@@ -51,7 +51,7 @@ public static class ScreenControls
         AudioSource[] Voices,
         Action RestartAll,
         (MarkerTarget Marker, string Message)[] Markers,
-        PresentedPlant[]? Plants = null);
+        PaceSet[]? Paces = null);
 
     public static void Add(Scene scene, Parts parts)
     {
@@ -59,13 +59,18 @@ public static class ScreenControls
         var header = AddHeader(controls, parts);
         var menuCanvas = Canvas.Create(scene, "MenuCanvas", sortOrder: 30);
         var menu = AddMenu(menuCanvas, parts);
-        var presenter = parts.Plants is { } plants ? PresenterControls.Add(new PresenterControls.Parts(
+        var presenter = parts.Paces?.Select(p => p.Plant).ToArray() is { } plants ? PresenterControls.Add(new PresenterControls.Parts(
             controls,
             menu.menuObj,
             menu,
             header,
             plants,
             plants.ToDictionary(p => p, p => parts.Markers.FirstOrDefault(m => m.Marker == p.Marker).Message ?? p.Marker.Name))) : null;
+        if (presenter is not null && menu.menuObj.GetComponent<VoicePace>() is { } pace)
+        {
+            pace.presenter = presenter;
+        }
+
         // A pause of the presenter's own gives way to the menu's, which then pauses and resumes all.
         Action toggleMenu = presenter is null ? menu.OnClick : () =>
         {
@@ -137,12 +142,13 @@ public static class ScreenControls
     private static menu AddMenu(SceneObject canvas, Parts parts)
     {
         // With the chapter list beside it, the panel stands left of the middle so that the two are centred.
-        float shift = parts.Plants is null ? 0f : PresenterControls.MenuShift;
+        float shift = parts.Paces is null ? 0f : PresenterControls.MenuShift;
         var start = canvas.CreateChild("MenuStart");
         start.Transform.LocalPosition = new Vector3(shift, -720f, 0f);
         var end = canvas.CreateChild("MenuEnd");
         end.Transform.LocalPosition = new Vector3(shift, 0f, 0f);
-        var panel = UIKit.Element(canvas, "MenuPanel", r => r.SizeDelta = new Vector2(420f, 380f), UIKit.PanelColour);
+        int buttons = parts.Paces is null ? 4 : 5;
+        var panel = UIKit.Element(canvas, "MenuPanel", r => r.SizeDelta = new Vector2(420f, 116f + (buttons * 66f)), UIKit.PanelColour);
         panel.AddComponent<LerpPositionSimple>(m =>
         {
             m.startPosition = start.Transform;
@@ -168,12 +174,20 @@ public static class ScreenControls
             parts.RestartAll();
             component.OnClick();
         });
-        MenuButton(panel, 2, "Information page", info.OnClick);
-        MenuButton(panel, 3, "Quit", quit.OnClick);
+        int next = 2;
+        if (parts.Paces is { } paces)
+        {
+            var pace = panel.AddComponent<VoicePace>(v => v.sets = paces);
+            var voice = MenuButton(panel, next++, VoicePace.LabelFor(slower: false), pace.OnClick);
+            pace.label = voice.GetComponentInChildren<UIText>();
+        }
+
+        MenuButton(panel, next++, "Information page", info.OnClick);
+        MenuButton(panel, next, "Quit", quit.OnClick);
         return component;
     }
 
-    private static void MenuButton(SceneObject panel, int index, string text, Action onClick) =>
+    private static Button MenuButton(SceneObject panel, int index, string text, Action onClick) =>
         UIKit.Button(panel, text.Split(' ')[0] + "Button", text, r => r.At(new Vector2(0.5f, 1f), new Vector2(340f, 52f), new Vector2(0f, -88f - (index * 66f))), onClick);
 
     private static SceneObject AddHelp(SceneObject canvas)

@@ -1,3 +1,4 @@
+using PlantLens.App.Demonstrations;
 using PlantLens.Platform.Core;
 using PlantLens.Platform.Rendering;
 using PlantLens.Platform.UI;
@@ -11,6 +12,8 @@ namespace PlantLens.App.UI;
 /// </summary>
 public sealed class ChapterMenu : Component
 {
+    public const string NoPlant = "No plant in view: its chapters show here";
+
     public Presenter? presenter;
 
     /// <summary>The heading above the list: the plant's name, or that none is in view.</summary>
@@ -27,12 +30,10 @@ public sealed class ChapterMenu : Component
     /// <summary>The headings by plant, set by the scene.</summary>
     public Dictionary<PresentedPlant, string> names = [];
 
-    private readonly Dictionary<Demonstrations.ChapterList, string[]> _labels = [];
+    private readonly Dictionary<ChapterList, string[]> _labels = [];
     private PresentedPlant? _shown;
-    private Demonstrations.ChapterList? _shownList;
+    private ChapterList? _shownList;
     private int _marked = -1;
-
-    public const string NoPlant = "No plant in view: its chapters show here";
 
     /// <summary>What entry <paramref name="index"/> does when chosen.</summary>
     public void Choose(int index)
@@ -88,7 +89,7 @@ public sealed class ChapterMenu : Component
         }
     }
 
-    private string[] LabelsOf(Demonstrations.ChapterList chapters)
+    private string[] LabelsOf(ChapterList chapters)
     {
         if (!_labels.TryGetValue(chapters, out var labels))
         {

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using PlantLens.App.Demonstrations;
 using PlantLens.Platform.Audio;
 using PlantLens.Platform.Core;
@@ -208,7 +210,10 @@ public sealed class Presenter : Component
         int? clip = plant.PendingClip;
         plant.PendingSeconds = null;
         plant.PendingClip = null;
+        long start = Stopwatch.GetTimestamp();
         plant.Seek.RunTo(seconds, seekStep, frameFinishes: true, untilClip: clip);
+        var demonstration = plant.Demonstration;
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"{demonstration.Component.SceneObject.Name} put at {demonstration.ClockSeconds:0.00} s{(clip is int c ? $" (chapter {c + 1})" : "")} by an undrawn run of {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0} ms."));
     }
 
     private static void DropPending(PresentedPlant plant)

@@ -74,6 +74,13 @@ internal static class CalibrationRun
             return 1;
         }
 
+        // A file the app would refuse to read is not worth writing over a good one.
+        if (lens.Implausibility() is { } implausible)
+        {
+            ConsoleText.Error($"Calibration: the {calibration.Views} views gave a lens no camera has ({implausible}); nothing was written. Take the views at more angles and distances.");
+            return 1;
+        }
+
         try
         {
             lens.Save(path);

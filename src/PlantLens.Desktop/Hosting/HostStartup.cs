@@ -77,6 +77,7 @@ internal static class HostStartup
                 ContentRoot = AppContext.BaseDirectory,
                 TextMeasure = renderer.Overlay,
                 SystemOpener = new ProcessOpener(),
+                Clipboard = new RaylibClipboard(),
                 SettingsFile = Path.Combine(AppContext.BaseDirectory, AppSettings.FileName),
                 // A scripted or measured run looks the same on every machine, whatever its user chose.
                 PreferencesFile = options.Frames is null && options.Script is null ? folders.PreferencesFile : null,

@@ -1,4 +1,5 @@
 using PlantLens.Platform.Core;
+using PlantLens.Platform.Files;
 using PlantLens.Platform.Logging;
 using PlantLens.Platform.Tracking;
 using PlantLens.Tracking.Vision;
@@ -36,20 +37,7 @@ internal sealed class TrackingSetup : IDisposable
     {
         if ((options.Pixels || options.UsesRealCamera) && !PixelRecogniser.IsAvailable(out string unavailable))
         {
-            bool shipped = CameraRuntime.ShippedForThisSystem;
-            string why = CameraRuntime.Unavailable(shipped, unavailable);
-            if (shipped)
-            {
-                log.Error(why);
-            }
-            else
-            {
-                // Not a fault but how this build is made: said once, and on screen only to someone who asked for a camera.
-                log.Warning(why);
-            }
-
-            log.Info("Tracking: geometry (the virtual desk knows where each print lies).");
-            return new TrackingSetup(null, null, null, options.UsesRealCamera && !shipped ? CameraRuntime.UnavailableNotice : null);
+            return WithoutOpenCv(log, options, CameraRuntime.ShippedForThisSystem, unavailable);
         }
 
         if (!options.Pixels && !options.UsesRealCamera)
@@ -105,6 +93,30 @@ internal sealed class TrackingSetup : IDisposable
         });
     }
 
+    /// <summary>The notice shown on screen once the host's scene opens; null when there is none.</summary>
+    internal string? OpenFailure => _openFailure;
+
+    /// <summary>
+    /// The virtual desk by geometry where OpenCV's library cannot be loaded: a fault where this build
+    /// ships the library (<paramref name="shipped"/>), only how the build is made where it does not.
+    /// </summary>
+    internal static TrackingSetup WithoutOpenCv(DebugLog log, TrackingOptions options, bool shipped, string problem)
+    {
+        string why = CameraRuntime.Unavailable(shipped, problem);
+        if (shipped)
+        {
+            log.Error(why);
+        }
+        else
+        {
+            // Said once, and on screen only to someone who asked for a camera.
+            log.Warning(why);
+        }
+
+        log.Info("Tracking: geometry (the virtual desk knows where each print lies).");
+        return new TrackingSetup(null, null, null, options.UsesRealCamera && !shipped ? CameraRuntime.UnavailableNotice : null);
+    }
+
     public void Dispose()
     {
         _capture?.Dispose();
@@ -126,6 +138,8 @@ internal sealed class TrackingSetup : IDisposable
     {
         if (options.CalibrationPath is { } path)
         {
+            // What a --calibrate run that was killed while writing this file left beside it.
+            DurableFile.RemoveLeftoversBeside(path);
             if (LensCalibration.TryLoad(path, out string problem) is { } calibration)
             {
                 log.Info($"Camera lens from {LogText.Outside(path)}: {calibration}.");

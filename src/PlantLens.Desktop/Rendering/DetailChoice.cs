@@ -21,6 +21,9 @@ internal sealed class DetailChoice
 
     public DetailChoice(DebugLog log) => _detail.Warn = log.Warning;
 
+    /// <summary>The coarser copies, made and being made.</summary>
+    public DetailLevels Levels => _detail;
+
     /// <summary>Coarser copies asked for and not yet made.</summary>
     public int PendingCount => _detail.PendingCount;
 

@@ -36,6 +36,7 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly StaticBatchSet _batches = new();
     private readonly DetailChoice _detail;
     private readonly RotatingDrawBuffers _drawBuffers;
+    private readonly ClosedSceneSweep _closedScenes;
     private long _trianglesSinceSubmit;
     private TransparentDraw[] _transparent = new TransparentDraw[64];
     private int _transparentCount;
@@ -51,6 +52,7 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         _binder = new MaterialBinder(_shader, _textures);
         _drawBuffers = new RotatingDrawBuffers();
         _detail = new DetailChoice(log);
+        _closedScenes = new ClosedSceneSweep(_detail.Levels, _meshes);
     }
 
     /// <summary>Drawn after the opaque meshes, in order; see <see cref="IWorldLayerRenderer"/>. Layers that are <see cref="IDisposable"/> are disposed with the renderer.</summary>
@@ -240,6 +242,7 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     {
         _batches.Update(engine.Rendering);
         ReleaseRetired();
+        _closedScenes.Update(engine);
         float aspect = Math.Max(1, Raylib.GetRenderWidth()) / (float)Math.Max(1, Raylib.GetRenderHeight());
         var view = WorldView.For(camera, aspect);
         _detail.TakeFinished(_batches.Batches);

@@ -8,7 +8,7 @@ public sealed class ApplicationModule : IPlatformModule
 {
     public void Install(Engine engine, PlatformBackends backends)
     {
-        engine.AddService(new ApplicationService(engine, backends.SystemOpener, AppSettings.Load(backends.SettingsFile, engine.Log)));
+        engine.AddService(new ApplicationService(engine, backends.SystemOpener, AppSettings.Load(backends.SettingsFile, engine.Log), backends.Clipboard));
         engine.AddService(new UserPreferences(backends.PreferencesFile, backends.SettingsFile, engine.Log));
         engine.AddService(new SceneLoader(engine));
         engine.AddService(new ScreenCaptureService(backends.ScreenshotFolder, engine.Log));

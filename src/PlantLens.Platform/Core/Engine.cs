@@ -38,6 +38,9 @@ public sealed partial class Engine
 
     public IReadOnlyList<Scene> Scenes => _scenes;
 
+    /// <summary>How many scenes were closed so far: a cache of scene content that sees it change drops what the closed scenes held.</summary>
+    public int ClosedScenes { get; private set; }
+
     /// <summary>Opens a scene: its components come alive in creation order.</summary>
     public void Open(Scene scene)
     {
@@ -64,6 +67,7 @@ public sealed partial class Engine
         // The step lists are compacted at the end of the frame, never under a running pass.
         scene.Close();
         _scenes.Remove(scene);
+        ClosedScenes++;
     }
 
     /// <summary>

@@ -18,7 +18,8 @@ public static class DurableFile
 
     /// <summary>
     /// Writes <paramref name="data"/> to a new temporary file in <paramref name="folder"/> and flushes
-    /// it to the disk; returns its path. A failure removes what was written and throws.
+    /// it to the disk; returns its path. A failure removes what was written and throws an
+    /// <see cref="IOException"/> that names the target.
     /// </summary>
     public static string WriteTemporary(string folder, string targetName, ReadOnlySpan<byte> data) =>
         WriteTemporary(folder, targetName, data, OpenNew);
@@ -42,7 +43,8 @@ public static class DurableFile
         catch (Exception exception) when (IsFileSystemFailure(exception))
         {
             TryDelete(temporary);
-            throw;
+            // The hidden name means nothing to the user; the file they asked for does.
+            throw new IOException(exception.Message.Replace(temporary, Path.Combine(folder, targetName), StringComparison.Ordinal), exception);
         }
 
         return temporary;

@@ -24,7 +24,7 @@ internal static class HardLink
             return false;
         }
 
-        if (Link(existing, target) == 0)
+        if (LibC.Link(existing, target) == 0)
         {
             return true;
         }
@@ -32,7 +32,4 @@ internal static class HardLink
         taken = Marshal.GetLastPInvokeError() == AlreadyExists;
         return false;
     }
-
-    [DllImport("libc", EntryPoint = "link", SetLastError = true)]
-    private static extern int Link([MarshalAs(UnmanagedType.LPUTF8Str)] string existing, [MarshalAs(UnmanagedType.LPUTF8Str)] string target);
 }

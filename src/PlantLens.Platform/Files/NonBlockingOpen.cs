@@ -13,7 +13,7 @@ internal static class NonBlockingOpen
     public static SafeFileHandle ForReading(string path)
     {
         int flags = OperatingSystem.IsMacOS() ? MacNonBlock | MacCloseOnExec : LinuxNonBlock | LinuxCloseOnExec;
-        int descriptor = Open(path, flags);
+        int descriptor = LibC.Open(path, flags);
         if (descriptor < 0)
         {
             throw new IOException(new Win32Exception(Marshal.GetLastPInvokeError()).Message);
@@ -27,7 +27,4 @@ internal static class NonBlockingOpen
     private const int LinuxCloseOnExec = 0x80000;
     private const int MacNonBlock = 0x4;
     private const int MacCloseOnExec = 0x1000000;
-
-    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
-    private static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
 }

@@ -39,6 +39,9 @@ public sealed class PlatformBackends
     /// <summary>Hands web addresses to the browser; headless, only notes them.</summary>
     public ISystemOpener SystemOpener { get; init; } = new NotedOpener();
 
+    /// <summary>Takes a web address no browser could open, for the user to paste; headless, only notes it.</summary>
+    public IClipboard Clipboard { get; init; } = new NotedClipboard();
+
     /// <summary>The settings file beside the app; none headless, so the defaults hold.</summary>
     public string? SettingsFile { get; init; }
 

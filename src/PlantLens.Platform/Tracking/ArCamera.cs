@@ -82,6 +82,11 @@ public sealed class ArCamera : Component
         CollectTargets();
         var sightings = _sightings.AsSpan(0, _targets.Count);
         Recogniser.Recognise(frame, _targets, sightings);
+        if (Recogniser.TakeFailure() is { } failure)
+        {
+            Engine.ReportFailure(this, "recognition of a camera picture, which was skipped", failure);
+        }
+
         RaiseFounds(sightings);
         RaiseLosts(sightings);
         ApplyPoses(sightings);

@@ -1,6 +1,9 @@
 using PlantLens.App.Scenes;
 using PlantLens.App.UI;
+using System.Numerics;
 using PlantLens.Platform.Input;
+using PlantLens.Platform.Screen;
+using PlantLens.Platform.UI;
 
 namespace PlantLens.App.Tests.UI;
 
@@ -103,6 +106,26 @@ public sealed class PresenterTests
 
         Assert.InRange(_rig.Clock, Frame, 4 * Frame);
         Assert.Equal("vo00", Spoken);
+    }
+
+    [Fact]
+    public void AClickHalfwayAlongTheBarSeeksHalfwayAndTheBarClearsTheCaptions()
+    {
+        var runner = _rig.Main.Runner;
+        runner.Engine.Screen.Size = new Vector2(1280f, 720f);
+        _rig.RunUntil(2f);
+        var track = _rig.Main.Scene.Find("ProgressBar")!.FindChild("Track")!.GetComponent<UIRect>()!;
+        var captions = _rig.Main.Scene.FindAll<CaptionBar>().Single().bar!;
+        Assert.True(track.Position.Y + track.Size.Y <= captions.Position.Y);
+
+        // Canvas units are pixels at 720 high; the pointer's Y runs down from the top.
+        runner.Input.MousePosition = new Vector2(track.Position.X + (track.Size.X / 2f), 720f - track.Position.Y - (track.Size.Y / 2f));
+        runner.Input.PressButton(MouseButton.Left);
+        runner.Step(Frame);
+        runner.Input.ReleaseButton(MouseButton.Left);
+        runner.Step(2, Frame);
+
+        Assert.InRange(_rig.Clock, (_rig.Plant.Chapters.Duration / 2f) - (2 * Frame), (_rig.Plant.Chapters.Duration / 2f) + (2 * Frame));
     }
 
     [Fact]

@@ -30,4 +30,19 @@ public sealed class RememberedChoicesTests
 
         Assert.Equal((false, "narrated"), (labels.showAll, Preferences.Choice(RememberedChoices.LabelsKey, ["all", "narrated"], "all")));
     }
+
+    [Fact]
+    public void TheVoiceChoiceComesFromThePreferencesAndTheMenuButtonKeepsTheNewOne()
+    {
+        Preferences.Set(RememberedChoices.VoiceKey, VoicePace.Slower);
+        var scene = _runner.Open(PlantLensScene.Build(_runner.Engine.RequireService<ContentFolder>(), _runner.Engine.Log));
+        _runner.Step(2);
+        var pace = scene.FindAll<VoicePace>().Single();
+        Assert.Equal((true, "Voice: slower"), (pace.IsSlower, pace.label!.Text));
+
+        pace.OnClick();
+        _runner.Step();
+
+        Assert.Equal("normal", Preferences.Choice(RememberedChoices.VoiceKey, [VoicePace.Normal, VoicePace.Slower], VoicePace.Slower));
+    }
 }

@@ -99,6 +99,7 @@ public sealed class CaptureFilesTests : IDisposable
 
         Assert.Equal(Path.Combine(data, "shot.png"), result.SavedPath);
         Assert.Contains("No space left", result.FallbackReason);
+        Assert.DoesNotContain(".saving", result.FallbackReason);
         Assert.Equal(FirstPicture, File.ReadAllBytes(result.SavedPath!));
         Assert.Empty(Directory.GetFileSystemEntries(pictures));
     }
