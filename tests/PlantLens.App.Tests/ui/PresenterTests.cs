@@ -40,6 +40,15 @@ public sealed class PresenterTests
     }
 
     [Fact]
+    public void TheHelpListsThePresentersKeys()
+    {
+        var lines = ScreenControls.HelpText.Split('\n').Select(line => line.Split("    ")[0]);
+        Assert.All(
+            new[] { Presenter.PreviousChapterKey, Presenter.NextChapterKey, Presenter.ReplayChapterKey, Presenter.PauseKey },
+            key => Assert.Contains(lines, keys => keys.Split(" / ").Contains(key.ToString())));
+    }
+
+    [Fact]
     public void PreviousInTheFirstChapterStartsItAgainAndNextInTheLastChangesNothing()
     {
         _rig.RunUntil(3f);
