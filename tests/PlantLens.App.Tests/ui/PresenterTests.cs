@@ -103,6 +103,23 @@ public sealed class PresenterTests
     }
 
     [Fact]
+    public void TheMenusRestartAfterASeekWaitingInTheMenuWins()
+    {
+        var menu = _rig.Main.Scene.FindAll<menu>().Single();
+        _rig.RunUntil(20f);
+        menu.OnClick();
+        _rig.Presenter.SeekTo(40f);
+        _rig.Main.Runner.Step(Frame);
+
+        _rig.Press(PlantLens.App.Scenes.PlantLensScene.RestartCombinedCycleKey);
+        menu.OnClick();
+        _rig.Main.Runner.Step(2, Frame);
+
+        Assert.InRange(_rig.Clock, Frame, 3 * Frame);
+        Assert.Equal("vo00", Spoken);
+    }
+
+    [Fact]
     public void FoundAfterASeekWaitingInThePauseStillStartsFromTheBeginning()
     {
         _rig.RunUntil(2f);
