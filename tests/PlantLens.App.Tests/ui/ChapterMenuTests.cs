@@ -23,6 +23,10 @@ public sealed class ChapterMenuTests
         var shown = list.entries.Where(e => e.SceneObject.ActiveSelf).Select(e => e.GetComponentInChildren<UIText>()!.Text).ToArray();
         Assert.Equal(13, shown.Length);
         Assert.StartsWith("5. The turbine", shown[4], StringComparison.Ordinal);
+        // The panel holds the entries, and no more.
+        var panel = list.panel!;
+        var last = list.entries[12].GetComponent<UIRect>()!;
+        Assert.InRange(last.Position.Y - panel.Position.Y, 0f, 16f);
 
         list.entries[4].OnClick.Invoke();
         rig.Main.Runner.Step(Frame);

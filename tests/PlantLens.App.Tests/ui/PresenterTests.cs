@@ -40,6 +40,15 @@ public sealed class PresenterTests
     }
 
     [Fact]
+    public void TheHelpListsThePresentersKeys()
+    {
+        var lines = ScreenControls.HelpText.Split('\n').Select(line => line.Split("    ")[0]);
+        Assert.All(
+            new[] { Presenter.PreviousChapterKey, Presenter.NextChapterKey, Presenter.ReplayChapterKey, Presenter.PauseKey },
+            key => Assert.Contains(lines, keys => keys.Split(" / ").Contains(key.ToString())));
+    }
+
+    [Fact]
     public void PreviousInTheFirstChapterStartsItAgainAndNextInTheLastChangesNothing()
     {
         _rig.RunUntil(3f);
@@ -91,6 +100,23 @@ public sealed class PresenterTests
         Assert.Equal(40f, _rig.Clock);
         Assert.Equal(1f, _rig.Main.Runner.Engine.Clock.TimeScale);
         Assert.True(_rig.Plant.Demonstration.Voice.IsPlaying);
+    }
+
+    [Fact]
+    public void TheMenusRestartAfterASeekWaitingInTheMenuWins()
+    {
+        var menu = _rig.Main.Scene.FindAll<menu>().Single();
+        _rig.RunUntil(20f);
+        menu.OnClick();
+        _rig.Presenter.SeekTo(40f);
+        _rig.Main.Runner.Step(Frame);
+
+        _rig.Press(PlantLens.App.Scenes.PlantLensScene.RestartCombinedCycleKey);
+        menu.OnClick();
+        _rig.Main.Runner.Step(2, Frame);
+
+        Assert.InRange(_rig.Clock, Frame, 3 * Frame);
+        Assert.Equal("vo00", Spoken);
     }
 
     [Fact]
