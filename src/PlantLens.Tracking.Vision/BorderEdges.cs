@@ -32,7 +32,7 @@ internal sealed class BorderEdges
 
     private readonly record struct Line(float X, float Y, float Dx, float Dy);
 
-    /// <summary>Moves the corners of <paramref name="quad"/> (clockwise on screen) onto the border's edges; false, leaving them, when a side's edge cannot be made out.</summary>
+    /// <summary>Moves the corners of <paramref name="quad"/> (clockwise on screen) onto the border's edges; false, leaving them, when fewer than two sides' edges can be made out.</summary>
     public bool TryRefine(Mat gray, Point2f[] quad)
     {
         if (!gray.IsContinuous() || gray.Type() != MatType.CV_8UC1)
@@ -45,12 +45,23 @@ internal sealed class BorderEdges
         // Far enough across for a corner a blur or a coarse outline put some pixels off, not so far
         // that the border's inner edge or a neighbouring print comes into it.
         float reach = Math.Clamp(side * 0.06f, 3f, 10f);
+        int fitted = 0;
         for (int i = 0; i < 4; i++)
         {
-            if (!TryFitSide(pixels, quad[i], quad[(i + 1) & 3], reach, out _lines[i]))
+            // A side whose edge cannot be made out (a hand over most of it) keeps the line it had.
+            if (TryFitSide(pixels, quad[i], quad[(i + 1) & 3], reach, out _lines[i]))
             {
-                return false;
+                fitted++;
             }
+            else
+            {
+                _lines[i] = Through(quad[i], quad[(i + 1) & 3]);
+            }
+        }
+
+        if (fitted < 2)
+        {
+            return false;
         }
 
         Span<Point2f> corners = stackalloc Point2f[4];
@@ -64,6 +75,13 @@ internal sealed class BorderEdges
 
         corners.CopyTo(quad);
         return true;
+    }
+
+    private static Line Through(Point2f a, Point2f b)
+    {
+        float dx = b.X - a.X, dy = b.Y - a.Y;
+        float length = MathF.Max(1e-3f, MathF.Sqrt((dx * dx) + (dy * dy)));
+        return new Line(a.X, a.Y, dx / length, dy / length);
     }
 
     private bool TryFitSide(in Pixels gray, Point2f a, Point2f b, float reach, out Line line)
@@ -146,33 +164,40 @@ internal sealed class BorderEdges
         return true;
     }
 
+
     // A straight line through the edge places, fitted twice: the second time without the places
     // the first fit left far off (a finger's edge, a highlight's rim).
     private bool TryFitLine(int count, out Line line)
     {
         line = Fit(count, null, 0f);
-        for (int i = 0; i < count; i++)
-        {
-            _residuals[i] = MathF.Abs(((_xs[i] - line.X) * line.Dy) - ((_ys[i] - line.Y) * line.Dx));
-        }
-
+        MarkNear(count, line, float.MaxValue, _residuals);
         var sorted = _sorted.AsSpan(0, count);
         _residuals.AsSpan(0, count).CopyTo(sorted);
         sorted.Sort();
         float limit = MathF.Max(0.75f, 2.5f * sorted[count / 2]);
-        int kept = 0;
-        for (int i = 0; i < count; i++)
-        {
-            kept += _residuals[i] <= limit ? 1 : 0;
-        }
-
-        if (kept < LeastPoints)
+        if (MarkNear(count, line, limit, _residuals) < LeastPoints)
         {
             return false;
         }
 
         line = Fit(count, _residuals, limit);
         return true;
+    }
+
+    private int MarkNear(int count, Line line, float limit, float[]? residuals)
+    {
+        int kept = 0;
+        for (int i = 0; i < count; i++)
+        {
+            float residual = MathF.Abs(((_xs[i] - line.X) * line.Dy) - ((_ys[i] - line.Y) * line.Dx));
+            kept += residual <= limit ? 1 : 0;
+            if (residuals is not null)
+            {
+                residuals[i] = residual;
+            }
+        }
+
+        return kept;
     }
 
     private Line Fit(int count, float[]? residuals, float limit)

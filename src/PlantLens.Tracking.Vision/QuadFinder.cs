@@ -27,8 +27,12 @@ public sealed class QuadFinder : IDisposable
     private const int SmallestOutline = 30;
 
     // Standard deviation in grey levels under which the inside of an outline is plain: sensor
-    // noise alone stays under it, a print's drawing lies far above it.
+    // noise alone stays under it, a print's drawing lies far above it. A dim print's drawing
+    // spreads less, in step with the step from its border to its paper: its inside is plain only
+    // under this share of that step, and never above the bright picture's limit.
     private const double PlainSpread = 12;
+    private const double PlainShare = 0.3;
+    private const double NoiseSpread = 4;
 
     /// <summary>Smallest side, in pixels, of a quad worth identifying.</summary>
     public float MinimumSide { get; set; } = 14f;
@@ -125,11 +129,29 @@ public sealed class QuadFinder : IDisposable
 
         var inside = new Rect(bounds.X + (bounds.Width * 3 / 20), bounds.Y + (bounds.Height * 3 / 20), bounds.Width * 7 / 10, bounds.Height * 7 / 10);
         using var view = new Mat(_smoothed, inside);
-        Cv2.MeanStdDev(view, out _, out var spread);
-        if (spread.Val0 >= PlainSpread)
+        Cv2.MeanStdDev(view, out var mean, out var spread);
+        double step = Math.Abs(mean.Val0 - BorderLevel(contour));
+        if (spread.Val0 >= Math.Clamp(PlainShare * step, NoiseSpread, PlainSpread))
         {
             _outlines.Add(bounds);
         }
+    }
+
+    // The mean level along an outline: the dark region's edge, its border if it is a print's.
+    private double BorderLevel(Point[] contour)
+    {
+        var pixels = _smoothed.AsSpan<byte>();
+        int width = _smoothed.Width;
+        int stride = Math.Max(1, contour.Length / 32);
+        double sum = 0;
+        int count = 0;
+        for (int i = 0; i < contour.Length; i += stride)
+        {
+            sum += pixels[(contour[i].Y * width) + contour[i].X];
+            count++;
+        }
+
+        return sum / count;
     }
 
     /// <summary>The bounds of the outlines the last looks saw that could be what is left of a print's border, with a drawing inside.</summary>

@@ -56,6 +56,12 @@ internal sealed class MissDump(string folder) : IDisposable
         using var right = new Mat(binaryColour, box);
         using var both = new Mat();
         Cv2.HConcat([left, right], both);
+        // The frame's own pixels around the print, named with where they were cut: a test fixture.
+        using (var cut = new Mat(frame.Picture, box))
+        {
+            Cv2.ImWrite(Path.Combine(folder, $"{name}-cut-at-{box.X}-{box.Y}.png"), cut);
+        }
+
         using var large = new Mat();
         Cv2.Resize(both, large, new Size(both.Width * 2, both.Height * 2), 0, 0, InterpolationFlags.Nearest);
         Cv2.ImWrite(Path.Combine(folder, $"{name}-{cause}-close.png"), large);

@@ -62,6 +62,7 @@ var theirs = new List<double>();
 var tally = new Tally();
 int occludedLabelled = 0, occludedRecalled = 0;
 var missed = new List<string>();
+var offCorners = new List<string>();
 using var missDump = dump is null ? null : new MissDump(dump);
 
 (double Ours, double Theirs) Time(Mat picture, out int count)
@@ -114,6 +115,11 @@ for (int i = 0; i < (onlyLevels ? 0 : frames); i++)
         if (tally.Count(label, found.AsSpan(0, count)))
         {
             occludedRecalled += occluded ? 1 : 0;
+            if (tally.CornerErrors[^1] > Tally.CornerOff)
+            {
+                offCorners.Add($"frame {i}: {FrameGenerator.PrintNames[label.Print]} at {label.Pose.Position.Length():0.00} m, occluded {label.Occlusion:P0}, a corner {tally.CornerErrors[^1]:0.0} px off");
+            }
+
             continue;
         }
 
@@ -148,8 +154,14 @@ long allocated = quick ? 0 : MainThread.AllocatedPerFrame(generator);
 int levelFrames = Option("--level-frames", 150);
 int levelEmpties = Option("--level-empty", 100);
 var levels = new List<(Level Level, Tally Tally)>();
+string? levelName = Text("--level");
 foreach (var level in options.Contains("--no-levels") ? [] : Level.All)
 {
+    if (levelName is not null && !level.Name.StartsWith(levelName, StringComparison.Ordinal))
+    {
+        continue;
+    }
+
     var levelTally = new Tally();
     for (int i = 0; i < levelFrames; i++)
     {
@@ -187,7 +199,7 @@ Console.WriteLine($"false identities {falseIdentities}");
 Console.WriteLine($"empty frames: {emptyDetections} detections, {emptyFounds} founds");
 Console.WriteLine($"rotation error: median {Stats.Median(rotationErrors):0.000}°, 95th {Stats.Percentile(rotationErrors, 0.95):0.000}°");
 Console.WriteLine($"translation error: median {Stats.Median(translationErrors):0.000} % of distance, 95th {Stats.Percentile(translationErrors, 0.95):0.000} %");
-Console.WriteLine($"corner error: median {Stats.Median(tally.CornerErrors):0.00} px, 95th {Stats.Percentile(tally.CornerErrors, 0.95):0.00} px; a corner over {Tally.CornerOff} px off in {tally.CornersOffShare:0.0} % of the prints found ({tally.CornersOff})");
+Console.WriteLine($"corner error: median {Stats.Median(tally.CornerErrors):0.00} px, 95th {Stats.Percentile(tally.CornerErrors, 0.95):0.00} px; a corner over {Tally.CornerOff} px off in {tally.CornersOffShare:0.0} % of the prints found ({tally.CornersOff}), in {100.0 * tally.UncoveredCornersOff / Math.Max(1, tally.UncoveredFound):0.0} % of those under 5 % covered ({tally.UncoveredCornersOff} of {tally.UncoveredFound})");
 if (!quick)
 {
     Console.WriteLine($"jitter at 0.3 m, still camera, sensor noise σ {Sequences.JitterNoise}: raw {jitter.Raw:0.000} mm, filtered {jitter.Filtered:0.000} mm (RMS of position about its mean)");
@@ -209,6 +221,11 @@ if (levels.Count > 0)
     {
         Console.WriteLine($"{level.Name,-28} {t.Recall,7:0.0}% {t.FalseIdentities - t.EmptyDetections,9} {t.EmptyDetections,10} {Stats.Percentile(t.CornerErrors, 0.95),8:0.00} px {t.CornersOffShare,8:0.0}% {Stats.Percentile(t.RotationErrors, 0.95),12:0.00}°");
     }
+}
+
+if (options.Contains("--corners"))
+{
+    offCorners.ForEach(Console.WriteLine);
 }
 
 if (options.Contains("--misses"))

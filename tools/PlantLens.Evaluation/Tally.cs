@@ -30,6 +30,11 @@ internal sealed class Tally
 
     public int CornersOff => CornerErrors.Count(e => e > CornerOff);
 
+    /// <summary>The found prints under 5 % covered, and of them those with a corner over <see cref="CornerOff"/> off.</summary>
+    public int UncoveredFound { get; private set; }
+
+    public int UncoveredCornersOff { get; private set; }
+
     /// <summary>Scores one labelled print against what was found; false when it was missed.</summary>
     public bool Count(PrintLabel label, ReadOnlySpan<MarkerDetection> found)
     {
@@ -52,6 +57,12 @@ internal sealed class Tally
         float dot = MathF.Min(1f, MathF.Abs(Quaternion.Dot(seen.Rotation, label.Pose.Rotation)));
         RotationErrors.Add(2.0 * Math.Acos(dot) * 180.0 / Math.PI);
         CornerErrors.Add(CornerError(label, found[match]));
+        if (label.Occlusion <= 0.05f)
+        {
+            UncoveredFound++;
+            UncoveredCornersOff += CornerErrors[^1] > CornerOff ? 1 : 0;
+        }
+
         return true;
     }
 

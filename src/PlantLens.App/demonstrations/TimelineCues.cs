@@ -26,7 +26,7 @@ public sealed class TimelineCues : Component
         float t = clock();
         foreach (var cue in cues)
         {
-            bool show = (t >= cue.From) == cue.ShownFrom;
+            bool show = (t >= cue.From()) == cue.ShownFrom;
             if (cue.Target.Exists() && cue.Target.ActiveSelf != show)
             {
                 cue.Target.SetActive(show);

@@ -187,7 +187,14 @@ public sealed class Presenter : Component
 
         foreach (var plant in plants)
         {
+            // A restart (found, lost, a restart key or button) after a seek was asked for wins over it.
+            if (plant.Demonstration.ClockSeconds < plant.LastClock)
+            {
+                DropPending(plant);
+            }
+
             ApplyIfRunning(plant);
+            plant.LastClock = plant.Demonstration.ClockSeconds;
         }
     }
 

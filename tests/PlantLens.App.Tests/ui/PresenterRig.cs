@@ -52,7 +52,7 @@ internal sealed class PresenterRig
     /// <summary>
     /// Everything of the plant a seek must get right, as text: the clock and counter, every object's
     /// active flag and turn beneath a plant's model (labels apart), every particle system's state and age,
-    /// the voice, the caption and the narrated labels; particles' random positions are left out.
+    /// the voice, the caption and the labels narrated and shown; particles' random positions are left out.
     /// </summary>
     public string State()
     {
@@ -81,6 +81,7 @@ internal sealed class PresenterRig
         foreach (var labels in Main.Scene.FindAll<PartLabels>())
         {
             text.AppendLine($"narrated {string.Join(",", labels.labels.Where(l => l.narrated).Select(l => l.label.Name))}");
+            text.AppendLine($"shown {string.Join(",", labels.labels.Where(l => l.label.ActiveSelf).Select(l => l.label.Name))}");
         }
 
         return text.ToString();
