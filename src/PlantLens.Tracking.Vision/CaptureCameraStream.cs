@@ -14,7 +14,7 @@ namespace PlantLens.Tracking.Vision;
 /// </summary>
 public sealed class CaptureCameraStream : ICameraSource, IDisposable
 {
-    private static readonly string[] ImageExtensions = [".png", ".jpg", ".jpeg", ".bmp", ".tif", ".tiff", ".webp"];
+    internal static readonly string[] ImageExtensions = [".png", ".jpg", ".jpeg", ".bmp", ".tif", ".tiff", ".webp"];
 
     private readonly LatestExchange<CameraPicture> _pictures = new(static () => new CameraPicture());
     private readonly VideoCapture? _capture;
