@@ -1,5 +1,6 @@
 using PlantLens.App.Scenes;
 using PlantLens.Desktop.Hosting;
+using PlantLens.Desktop.Printing;
 
 namespace PlantLens.Desktop;
 
@@ -25,6 +26,17 @@ public static class Program
             return 0;
         }
 
+        if (options.ShowVersion)
+        {
+            ConsoleText.Out(BuildVersion.Current.ToString());
+            return 0;
+        }
+
+        if (options.PrintMarkersPath is { } sheet)
+        {
+            return PrintMarkers(sheet, options.Paper ?? PaperSize.A4);
+        }
+
         if (options.Tracking.CalibrateTo is not null)
         {
             return CalibrationRun.Run(options.Tracking);
@@ -36,7 +48,7 @@ public static class Program
             return 2;
         }
 
-        return DesktopHost.Run(options, engine =>
+        return HostStartup.Run(options, engine =>
         {
             if (options.View is { } named)
             {
@@ -52,5 +64,17 @@ public static class Program
                 AppScenes.Open(engine);
             }
         });
+    }
+
+    private static int PrintMarkers(string path, PaperSize paper)
+    {
+        if (MarkerSheet.Write(path, paper, AppContext.BaseDirectory, MarkerTable.All, BuildVersion.Current.ToString()) is { } failure)
+        {
+            ConsoleText.Error($"PlantLens cannot write the marker sheet to '{path}': {failure}");
+            return 1;
+        }
+
+        ConsoleText.Out($"The markers are in {Path.GetFullPath(path)}, one a page: print them at actual size, 0.20 m wide.");
+        return 0;
     }
 }

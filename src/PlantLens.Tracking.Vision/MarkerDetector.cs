@@ -15,6 +15,7 @@ public sealed partial class MarkerDetector : IDisposable
     private const int RectifiedSide = MarkerTemplate.Side * 3;
 
     private readonly QuadFinder _quads = new();
+    private readonly CornerRefiner _corners = new();
     private readonly SquarePoseSolver _solver = new();
     private readonly Mat _rectified = new(RectifiedSide, RectifiedSide, MatType.CV_8UC1);
     private readonly Mat _sample = new(MarkerTemplate.Side, MarkerTemplate.Side, MatType.CV_8UC1);
@@ -74,7 +75,7 @@ public sealed partial class MarkerDetector : IDisposable
                 continue;
             }
 
-            QuadFinder.Refine(gray, quads[q]);
+            _corners.Refine(gray, quads[q]);
             if (!TryIdentify(gray, quads[q], targets, MinimumScore, out var detection))
             {
                 continue;
@@ -171,13 +172,13 @@ public sealed partial class MarkerDetector : IDisposable
             Cv2.WarpPerspective(gray, _sample, homography, _sample.Size(), InterpolationFlags.Linear, BorderTypes.Constant, Scalar.All(128));
         }
 
-        MarkerTemplate.Normalise(_sample, _samples, out float spread);
-        if (spread < 0.03f)
+        int burnt = PrintContrast.Normalise(_sample, _samples, _flat, out float spread, out float contrast);
+        if (contrast < GlanceContrast || spread < GlanceSpread)
         {
             return -1f;
         }
 
-        return Rank(targets, overUncovered: false).Best;
+        return RankShowing(targets, burnt).Best;
     }
 
     private bool TryIdentify(Mat gray, Point2f[] quad, IReadOnlyList<DetectionTarget> targets, float minimumScore, out MarkerDetection detection)
@@ -190,13 +191,13 @@ public sealed partial class MarkerDetector : IDisposable
         }
 
         Cv2.Resize(_rectified, _sample, _sample.Size(), 0, 0, InterpolationFlags.Area);
-        MarkerTemplate.Normalise(_sample, _samples, out float spread);
-        if (spread < 0.05f)
+        int burnt = PrintContrast.Normalise(_sample, _samples, _flat, out float spread, out float contrast);
+        if (contrast < LeastContrast || spread < LeastSpread)
         {
             return false;
         }
 
-        var (best, second, bestTarget, bestTurn) = Rank(targets, overUncovered: false);
+        var (best, second, bestTarget, bestTurn) = RankShowing(targets, burnt);
         if (best < minimumScore || best - second < MinimumMargin)
         {
             if (best < UncoveredFloor || !TryUncovered(targets, ref bestTarget, ref bestTurn))
@@ -215,6 +216,21 @@ public sealed partial class MarkerDetector : IDisposable
         detection.BottomLeft = ToVector(quad[(bestTurn + 3) & 3]);
         return true;
     }
+
+    // Least step from the print's black to its white (0 to 1), and least spread of the sample's
+    // levels on that scale, for a quad to hold a drawing at all: a dark square's inside is as
+    // dark as its edge, a plain card's paper all one level.
+    private const float LeastContrast = 0.03f;
+    private const float LeastSpread = 0.15f;
+    private const float GlanceContrast = 0.025f;
+    private const float GlanceSpread = 0.1f;
+
+    // Most of the sample a highlight may burn out for the rest to be compared as the whole.
+    private const float MostBurntShare = 0.45f;
+
+    // Over the whole sample, or, where a highlight burns part of it out, over the rest.
+    private (float Best, float Second, int Target, int Turn) RankShowing(IReadOnlyList<DetectionTarget> targets, int burnt) =>
+        Rank(targets, overUncovered: burnt > 0 && burnt <= UncoveredMatch.Cells * MostBurntShare);
 
     // Below this whole-sample score a quad is not looked at again over its uncovered part.
     private const float UncoveredFloor = 0.35f;

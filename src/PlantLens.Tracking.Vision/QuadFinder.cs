@@ -7,7 +7,7 @@ namespace PlantLens.Tracking.Vision;
 /// dark regions, those that simplify to a large convex four-sided polygon. An outline that is not
 /// a clean quad (a corner covered, or something's own outline joined to the border's) is also
 /// rebuilt from its straight runs. The corners come clockwise on screen, starting anywhere, to
-/// the pixel; <see cref="Refine"/> takes a quad's to a fraction of one.
+/// the pixel; <see cref="CornerRefiner"/> takes a quad's to a fraction of one.
 /// </summary>
 public sealed class QuadFinder : IDisposable
 {
@@ -27,8 +27,12 @@ public sealed class QuadFinder : IDisposable
     private const int SmallestOutline = 30;
 
     // Standard deviation in grey levels under which the inside of an outline is plain: sensor
-    // noise alone stays under it, a print's drawing lies far above it.
+    // noise alone stays under it, a print's drawing lies far above it. A dim print's drawing
+    // spreads less, in step with the step from its border to its paper: its inside is plain only
+    // under this share of that step, and never above the bright picture's limit.
     private const double PlainSpread = 12;
+    private const double PlainShare = 0.3;
+    private const double NoiseSpread = 4;
 
     /// <summary>Smallest side, in pixels, of a quad worth identifying.</summary>
     public float MinimumSide { get; set; } = 14f;
@@ -125,11 +129,29 @@ public sealed class QuadFinder : IDisposable
 
         var inside = new Rect(bounds.X + (bounds.Width * 3 / 20), bounds.Y + (bounds.Height * 3 / 20), bounds.Width * 7 / 10, bounds.Height * 7 / 10);
         using var view = new Mat(_smoothed, inside);
-        Cv2.MeanStdDev(view, out _, out var spread);
-        if (spread.Val0 >= PlainSpread)
+        Cv2.MeanStdDev(view, out var mean, out var spread);
+        double step = Math.Abs(mean.Val0 - BorderLevel(contour));
+        if (spread.Val0 >= Math.Clamp(PlainShare * step, NoiseSpread, PlainSpread))
         {
             _outlines.Add(bounds);
         }
+    }
+
+    // The mean level along an outline: the dark region's edge, its border if it is a print's.
+    private double BorderLevel(Point[] contour)
+    {
+        var pixels = _smoothed.AsSpan<byte>();
+        int width = _smoothed.Width;
+        int stride = Math.Max(1, contour.Length / 32);
+        double sum = 0;
+        int count = 0;
+        for (int i = 0; i < contour.Length; i += stride)
+        {
+            sum += pixels[(contour[i].Y * width) + contour[i].X];
+            count++;
+        }
+
+        return sum / count;
     }
 
     /// <summary>The bounds of the outlines the last looks saw that could be what is left of a print's border, with a drawing inside.</summary>
@@ -482,58 +504,6 @@ public sealed class QuadFinder : IDisposable
         }
 
         return true;
-    }
-
-    /// <summary>
-    /// Moves the corners of one of the quads found to a fraction of a pixel, in place. It costs
-    /// more than a first look at what the quad holds, so it is left for quads that may be a print.
-    /// </summary>
-    public static void Refine(Mat gray, Point2f[] quad)
-    {
-        var criteria = new TermCriteria(CriteriaTypes.Eps | CriteriaTypes.MaxIter, 20, 0.01);
-        float side = MathF.Sqrt((float)Math.Abs(Area(quad)));
-        int window = Math.Clamp((int)(side / 16f), 2, 6);
-        if (!IsWithin(quad, gray.Width, gray.Height, window + 1))
-        {
-            RefineWithin(gray, quad, window, criteria);
-            return;
-        }
-
-        var refined = Cv2.CornerSubPix(gray, quad, new Size(window, window), new Size(-1, -1), criteria);
-        for (int i = 0; i < 4; i++)
-        {
-            Settle(quad, i, refined[i], window);
-        }
-    }
-
-    // A corner under a finger has no corner to settle on: it keeps where the sides met.
-    private static void Settle(Point2f[] quad, int i, Point2f refined, int window)
-    {
-        var d = refined - quad[i];
-        if ((d.X * d.X) + (d.Y * d.Y) <= window * window)
-        {
-            quad[i] = refined;
-        }
-    }
-
-    private static bool IsWithin(Point2f p, int width, int height, int margin) =>
-        p.X >= margin && p.Y >= margin && p.X <= width - 1 - margin && p.Y <= height - 1 - margin;
-
-    private static bool IsWithin(Point2f[] quad, int width, int height, int margin) =>
-        IsWithin(quad[0], width, height, margin) && IsWithin(quad[1], width, height, margin)
-        && IsWithin(quad[2], width, height, margin) && IsWithin(quad[3], width, height, margin);
-
-    // The sub-pixel search needs its whole window inside the picture: a corner beyond the
-    // picture's edge, or too near it, keeps where its sides meet.
-    private static void RefineWithin(Mat gray, Point2f[] quad, int window, TermCriteria criteria)
-    {
-        for (int i = 0; i < 4; i++)
-        {
-            if (IsWithin(quad[i], gray.Width, gray.Height, window + 1))
-            {
-                Settle(quad, i, Cv2.CornerSubPix(gray, [quad[i]], new Size(window, window), new Size(-1, -1), criteria)[0], window);
-            }
-        }
     }
 
     private void Recycle()

@@ -67,6 +67,63 @@ public sealed class MarkerDetectorTests : IDisposable
         Assert.Equal(0, _detector.Detect(picture, Fixtures.Lens, _targets, _found));
     }
 
+    // Ink and paper as a camera sees them (22 and 215), the whole picture's light scaled, a
+    // sensor's noise and a JPEG on top: the print's drawing then spreads by a few grey levels
+    // only, and its border's step from the desk is small. "gradient" falls from full light to a
+    // quarter across the print; "glare" burns out an oval over part of it.
+    [Theory]
+    [InlineData("light 0.15x", 0.15, false, false, 0.6f, 4)]
+    [InlineData("gradient", 0.6, true, false, 0.8f, 6)]
+    [InlineData("glare", 0.8, false, true, 0.6f, 4)]
+    public void A_dim_unevenly_lit_or_glared_print_is_found_with_its_pose(string kind, double light, bool gradient, bool glare, float distance, double sigma)
+    {
+        using var picture = Fixtures.Background(150);
+        using var image = Fixtures.ReadPrint(Fixtures.Prints[2]);
+        using var onPaper = new Mat();
+        image.ConvertTo(onPaper, MatType.CV_8UC1, (215 - 22) / 255.0, 22);
+        var pose = Fixtures.Facing(distance, tiltDegrees: 25f, turnDegrees: 70f, x: -0.03f);
+        Assert.True(_painter.Paint(picture, onPaper, Fixtures.Lens, pose, Fixtures.PrintSize, Fixtures.PrintSize));
+        Light(picture, light, gradient);
+        if (glare)
+        {
+            Cv2.Ellipse(picture, new RotatedRect(new Point2f(335, 225), new Size2f(42 / distance, 22 / distance), 30), Scalar.All(255), -1);
+        }
+
+        AddNoise(picture, sigma);
+        Cv2.ImEncode(".jpg", picture, out byte[] jpeg, new ImageEncodingParam(ImwriteFlags.JpegQuality, 80));
+        using var decoded = Cv2.ImDecode(jpeg, ImreadModes.Grayscale);
+        decoded.CopyTo(picture);
+
+        int count = _detector.Detect(picture, Fixtures.Lens, _targets, _found);
+
+        Assert.True(count == 1, $"{kind}: {count} prints found");
+        Assert.Equal(2, _found[0].TargetIndex);
+        Assert.InRange(Vector3.Distance(_found[0].PoseInCamera.Position, pose.Position) / distance, 0f, 0.02f);
+    }
+
+    // Light scaled, or falling from full at the picture's left to a quarter 200 pixels on.
+    private static void Light(Mat picture, double light, bool gradient)
+    {
+        var pixels = picture.AsSpan<byte>();
+        for (int i = 0; i < pixels.Length; i++)
+        {
+            double fall = gradient ? Math.Clamp(((i % Fixtures.Width) - 220) / 200.0, 0, 1) * 0.75 : 0;
+            pixels[i] = (byte)Math.Round(pixels[i] * light * (1 - fall));
+        }
+    }
+
+    // Seeded, so every run sees the same noise: the sum of three uniform draws.
+    private static void AddNoise(Mat picture, double sigma)
+    {
+        var random = new Random(21);
+        var pixels = picture.AsSpan<byte>();
+        for (int i = 0; i < pixels.Length; i++)
+        {
+            double noise = sigma * 2.0 * (random.NextDouble() + random.NextDouble() + random.NextDouble() - 1.5);
+            pixels[i] = (byte)Math.Clamp(pixels[i] + noise, 0, 255);
+        }
+    }
+
     // Turned 45° at 0.4 m, one corner of the print lies 3 cm past the picture's edge (the half
     // picture is 0.249 m wide and 0.187 m high there, the print's half diagonal 0.141 m); all
     // four sides still show.
@@ -171,6 +228,27 @@ public sealed class MarkerDetectorTests : IDisposable
     [InlineData("card-over-two-sides.png", 280, 130, 1, 0.343f)]
     public void A_print_a_card_hides_a_quarter_of_is_named_by_the_part_that_shows(string fixture, int cutX, int cutY, int print, float distance) =>
         AssertQuadsFindOnePrint(fixture, cutX, cutY, print, distance);
+
+    // Cuts of the evaluation's frames: combined-cycle at 0.42 m and overview at 0.56 m with the
+    // picture's light at a fifth; combined-cycle at 0.55 m with a highlight burnt out over part
+    // of it. Measured against an absolute contrast, the dim ones held no drawing, and the
+    // highlight counted against the print.
+    [Theory]
+    [InlineData("dim-print-at-a-fifth-of-the-light.png", 173, 214, 0, 0.42f)]
+    [InlineData("dim-print-far-off.png", 278, 0, 2, 0.56f)]
+    [InlineData("glare-over-a-print.png", 280, 159, 0, 0.55f)]
+    public void A_dim_or_glared_print_is_named_by_its_own_black_and_white(string fixture, int cutX, int cutY, int print, float distance) =>
+        AssertQuadsFindOnePrint(fixture, cutX, cutY, print, distance);
+
+    // A cut of an empty frame of the evaluation: a thin grey frame around blots, as a print's
+    // border around its drawing. Measured against its own black and white it stays no print.
+    [Fact]
+    public void A_look_alike_frame_measured_by_its_own_contrast_is_no_print()
+    {
+        using var picture = PutBack("look-alike-frame.png", 395, 35);
+
+        Assert.Equal(0, _detector.Detect(picture, CameraIntrinsics.FromFieldOfView(640, 480, 60f), _targets, _found));
+    }
 
     /// <summary>The quads alone find exactly the print in the put-back cut, at its distance within 3 %.</summary>
     private void AssertQuadsFindOnePrint(string fixture, int cutX, int cutY, int print, float distance)

@@ -23,6 +23,9 @@ internal sealed class FrameGenerator : IDisposable
 
     private readonly PrintPainter _painter = new();
     private readonly Mat[] _prints;
+
+    // The prints as a camera sees them on paper: the ink's black and the paper's white are greys.
+    private readonly Mat[] _onPaper;
     private readonly Random _random;
 
     private readonly bool _darkOccluders;
@@ -39,6 +42,7 @@ internal sealed class FrameGenerator : IDisposable
         _darkOccluders = darkOccluders;
         _tiltFromAxis = tiltFromAxis;
         _prints = [.. PrintNames.Select(n => Cv2.ImRead(PrintPath(n), ImreadModes.Grayscale))];
+        _onPaper = [.. _prints.Select(OnPaper)];
     }
 
     public static CameraIntrinsics Lens { get; } = CameraIntrinsics.FromFieldOfView(Width, Height, 60f);
@@ -69,10 +73,44 @@ internal sealed class FrameGenerator : IDisposable
         return new LabelledFrame(index, Degrade(clean), labels);
     }
 
+    /// <summary>A frame with one print, wholly in view and uncovered, under <paramref name="level"/>'s condition.</summary>
+    public LabelledFrame Next(int index, Level level)
+    {
+        using var clean = Background();
+        var labels = new List<PrintLabel>();
+        int print = _random.Next(3);
+        if (TryPlace(0.15f, [], out var pose, out _))
+        {
+            _painter.Paint(clean, _onPaper[print], Lens, pose, PrintSize, PrintSize);
+            labels.Add(new PrintLabel(print, pose, 0f));
+        }
+
+        var corners = new Vector2[4];
+        if (labels.Count == 0 || !PrintPainter.TryProject(Lens, pose, PrintSize, PrintSize, corners))
+        {
+            corners = RandomSquare();
+        }
+
+        return new LabelledFrame(index, Degrade(clean, level, corners), labels);
+    }
+
+    /// <summary>A frame with no print, as <see cref="Empty(int)"/>, under <paramref name="level"/>'s condition, over a print-sized patch of it where the condition has a place.</summary>
+    public LabelledFrame Empty(int index, Level level)
+    {
+        using var clean = Clutter();
+        return new LabelledFrame(index, Degrade(clean, level, RandomSquare()), []);
+    }
+
     /// <summary>A frame of a desk with dark squares, frames and text on it, and no print.</summary>
     public LabelledFrame Empty(int index)
     {
-        using var clean = Background();
+        using var clean = Clutter();
+        return new LabelledFrame(index, Degrade(clean), []);
+    }
+
+    private Mat Clutter()
+    {
+        var clean = Background();
         int shapes = _random.Next(1, 5);
         for (int i = 0; i < shapes; i++)
         {
@@ -106,7 +144,7 @@ internal sealed class FrameGenerator : IDisposable
             }
         }
 
-        return new LabelledFrame(index, Degrade(clean), []);
+        return clean;
     }
 
     /// <summary>The same picture with fresh sensor noise of <paramref name="sigma"/> grey levels.</summary>
@@ -138,7 +176,7 @@ internal sealed class FrameGenerator : IDisposable
     public void Dispose()
     {
         _painter.Dispose();
-        foreach (var print in _prints)
+        foreach (var print in _prints.Concat(_onPaper))
         {
             print.Dispose();
         }
@@ -259,6 +297,75 @@ internal sealed class FrameGenerator : IDisposable
         Cv2.Rectangle(picture, rect, grey, -1);
         var inside = rect & box;
         return inside.Width * inside.Height / (float)(box.Width * box.Height);
+    }
+
+    // A camera's view of ink and paper: the ink reflects about a tenth of the light the paper does.
+    private const double InkGrey = 22, PaperGrey = 215;
+
+    private static Mat OnPaper(Mat print)
+    {
+        var onPaper = new Mat();
+        print.ConvertTo(onPaper, MatType.CV_8UC1, (PaperGrey - InkGrey) / 255.0, InkGrey);
+        return onPaper;
+    }
+
+    // A phone's picture is stored as a JPEG, whose blocks smear the little contrast a dim print has.
+    private const int JpegQuality = 80;
+
+    private static void Compress(Mat picture)
+    {
+        Cv2.ImEncode(".jpg", picture, out byte[] encoded, new ImageEncodingParam(ImwriteFlags.JpegQuality, JpegQuality));
+        using var decoded = Cv2.ImDecode(encoded, ImreadModes.Grayscale);
+        decoded.CopyTo(picture);
+    }
+
+    private Vector2[] RandomSquare()
+    {
+        float side = _random.Next(60, 240);
+        var at = new Vector2(_random.Next(0, Width - (int)side), _random.Next(0, Height - (int)side));
+        return [at, at + new Vector2(side, 0), at + new Vector2(side, side), at + new Vector2(0, side)];
+    }
+
+    // The plain frames' lighting, blur and noise but for the exposure, which the level sets, and
+    // the level's own condition over the print at corners.
+    private Mat Degrade(Mat clean, Level level, Vector2[] corners)
+    {
+        var picture = new Mat();
+        double gain = level.Light * (0.85 + (0.3 * _random.NextDouble()));
+        clean.ConvertTo(picture, MatType.CV_32FC1, gain, 0);
+        LevelEffects.Shade(picture, _random.NextDouble() * Math.PI * 2, 0.4 * _random.NextDouble(), new Vector2(Width / 2f, Height / 2f), Width);
+        if (level.Gradient)
+        {
+            LevelEffects.FallAcross(picture, corners, _random.NextDouble() * Math.PI * 2);
+        }
+
+        if (level.MotionBlur > 0)
+        {
+            LevelEffects.Smear(picture, level.MotionBlur, _random.NextDouble() * Math.PI);
+        }
+        else if (level.Defocus > 0)
+        {
+            Cv2.GaussianBlur(picture, picture, new Size(0, 0), level.Defocus);
+        }
+        else if (_random.NextDouble() < 0.5)
+        {
+            Cv2.GaussianBlur(picture, picture, new Size(0, 0), 0.2 + (1.3 * _random.NextDouble()));
+        }
+
+        using (var noise = new Mat(picture.Size(), MatType.CV_32FC1))
+        {
+            Cv2.Randn(noise, Scalar.All(0), Scalar.All(8 * _random.NextDouble()));
+            Cv2.Add(picture, noise, picture);
+        }
+
+        if (level.Glare)
+        {
+            LevelEffects.Glare(picture, corners, 0.05 + (0.15 * _random.NextDouble()), _random);
+        }
+
+        picture.ConvertTo(picture, MatType.CV_8UC1);
+        Compress(picture);
+        return picture;
     }
 
     private Mat Degrade(Mat clean)

@@ -13,8 +13,9 @@ internal sealed class MissDump(string folder) : IDisposable
 {
     private readonly QuadFinder _finder = new();
 
-    public string Write(LabelledFrame frame, PrintLabel label)
+    public string Write(LabelledFrame frame, PrintLabel label, string level = "")
     {
+        string name = level.Length == 0 ? $"f{frame.Index:000}" : $"{level.Replace(' ', '-')}-f{frame.Index:000}";
         Directory.CreateDirectory(folder);
         Span<Vector2> truth = stackalloc Vector2[4];
         PrintPainter.TryProject(FrameGenerator.Lens, label.Pose, FrameGenerator.PrintSize, FrameGenerator.PrintSize, truth);
@@ -30,16 +31,16 @@ internal sealed class MissDump(string folder) : IDisposable
 
         Cv2.Polylines(colour, [outline], true, new Scalar(0, 0, 255), 1);
         string cause = onPrint ? "quad-not-named" : "no-quad";
-        Cv2.ImWrite(Path.Combine(folder, $"f{frame.Index:000}-p{label.Print}-{cause}.png"), colour);
-        WriteCloseUp(frame, label, colour, outline, cause);
-        Cv2.ImWrite(Path.Combine(folder, $"f{frame.Index:000}-raw.png"), frame.Picture);
+        Cv2.ImWrite(Path.Combine(folder, $"{name}-p{label.Print}-{cause}.png"), colour);
+        WriteCloseUp(frame, name, colour, outline, cause);
+        Cv2.ImWrite(Path.Combine(folder, $"{name}-raw.png"), frame.Picture);
         return cause;
     }
 
     public void Dispose() => _finder.Dispose();
 
     // The print's neighbourhood twice as large, beside the first look's threshold picture.
-    private void WriteCloseUp(LabelledFrame frame, PrintLabel label, Mat colour, Point[] outline, string cause)
+    private void WriteCloseUp(LabelledFrame frame, string name, Mat colour, Point[] outline, string cause)
     {
         var box = Cv2.BoundingRect(outline);
         box.Inflate(16, 16);
@@ -55,9 +56,15 @@ internal sealed class MissDump(string folder) : IDisposable
         using var right = new Mat(binaryColour, box);
         using var both = new Mat();
         Cv2.HConcat([left, right], both);
+        // The frame's own pixels around the print, named with where they were cut: a test fixture.
+        using (var cut = new Mat(frame.Picture, box))
+        {
+            Cv2.ImWrite(Path.Combine(folder, $"{name}-cut-at-{box.X}-{box.Y}.png"), cut);
+        }
+
         using var large = new Mat();
         Cv2.Resize(both, large, new Size(both.Width * 2, both.Height * 2), 0, 0, InterpolationFlags.Nearest);
-        Cv2.ImWrite(Path.Combine(folder, $"f{frame.Index:000}-p{label.Print}-{cause}-close.png"), large);
+        Cv2.ImWrite(Path.Combine(folder, $"{name}-{cause}-close.png"), large);
     }
 
     private static bool Draw(Mat colour, IReadOnlyList<Point2f[]> quads, Scalar ink, ReadOnlySpan<Vector2> truth)

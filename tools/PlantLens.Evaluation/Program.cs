@@ -59,10 +59,10 @@ using var aruco = new ArucoDetector(CvAruco.GetPredefinedDictionary(PredefinedDi
 var found = new MarkerDetection[8];
 var ours = new List<double>();
 var theirs = new List<double>();
-var rotationErrors = new List<double>();
-var translationErrors = new List<double>();
-int labelled = 0, recalled = 0, falseIdentities = 0, occludedLabelled = 0, occludedRecalled = 0;
+var tally = new Tally();
+int occludedLabelled = 0, occludedRecalled = 0;
 var missed = new List<string>();
+var offCorners = new List<string>();
 using var missDump = dump is null ? null : new MissDump(dump);
 
 (double Ours, double Theirs) Time(Mat picture, out int count)
@@ -91,7 +91,8 @@ if (save is not null)
 }
 
 int only = Option("--only", -1);
-for (int i = 0; i < frames; i++)
+bool onlyLevels = options.Contains("--only-levels");
+for (int i = 0; i < (onlyLevels ? 0 : frames); i++)
 {
     using var frame = generator.Next(i);
     if (only >= 0 && i != only)
@@ -109,43 +110,44 @@ for (int i = 0; i < frames; i++)
 
     foreach (var label in frame.Prints)
     {
-        labelled++;
-        occludedLabelled += label.Occlusion > 0.05f ? 1 : 0;
-        int match = Array.FindIndex(found, 0, count, f => f.TargetIndex == label.Print);
-        if (match < 0)
+        bool occluded = label.Occlusion > 0.05f;
+        occludedLabelled += occluded ? 1 : 0;
+        if (tally.Count(label, found.AsSpan(0, count)))
         {
-            string cause = missDump?.Write(frame, label) ?? string.Empty;
-            missed.Add($"frame {i}: {FrameGenerator.PrintNames[label.Print]} at {label.Pose.Position.Length():0.00} m, occluded {label.Occlusion:P0} {cause}");
+            occludedRecalled += occluded ? 1 : 0;
+            if (tally.CornerErrors[^1] > Tally.CornerOff)
+            {
+                offCorners.Add($"frame {i}: {FrameGenerator.PrintNames[label.Print]} at {label.Pose.Position.Length():0.00} m, occluded {label.Occlusion:P0}, a corner {tally.CornerErrors[^1]:0.0} px off");
+            }
+
             continue;
         }
 
-        recalled++;
-        occludedRecalled += label.Occlusion > 0.05f ? 1 : 0;
-        var seen = found[match].PoseInCamera;
-        float distance = label.Pose.Position.Length();
-        translationErrors.Add(100.0 * Vector3.Distance(seen.Position, label.Pose.Position) / distance);
-        float dot = MathF.Min(1f, MathF.Abs(Quaternion.Dot(seen.Rotation, label.Pose.Rotation)));
-        rotationErrors.Add(2.0 * Math.Acos(dot) * 180.0 / Math.PI);
+        string cause = missDump?.Write(frame, label) ?? string.Empty;
+        missed.Add($"frame {i}: {FrameGenerator.PrintNames[label.Print]} at {label.Pose.Position.Length():0.00} m, occluded {label.Occlusion:P0} {cause}");
     }
 
-    for (int d = 0; d < count; d++)
-    {
-        if (!frame.Prints.Any(p => p.Print == found[d].TargetIndex))
-        {
-            falseIdentities++;
-        }
-    }
+    tally.CountFalse(frame.Prints, found.AsSpan(0, count));
 }
 
 int emptyDetections = 0, emptyFounds = 0;
 var emptyTrack = SightingTrack.Fresh;
-for (int i = 0; i < empties; i++)
+for (int i = 0; i < (onlyLevels ? 0 : empties); i++)
 {
     using var frame = generator.Empty(i);
     var (mine, other) = Time(frame.Picture, out int count);
     ours.Add(mine);
     theirs.Add(other);
     emptyDetections += count;
+    for (int d = 0; d < count; d++)
+    {
+        missed.Add($"empty frame {i}: {FrameGenerator.PrintNames[found[d].TargetIndex]} named, score {found[d].Score:0.00}");
+        if (dump is not null)
+        {
+            Cv2.ImWrite(Path.Combine(dump, $"empty-f{i:000}-named-{FrameGenerator.PrintNames[found[d].TargetIndex]}.png"), frame.Picture);
+        }
+    }
+
     bool wasTracked = emptyTrack.IsTracked;
     emptyTrack.Advance(i, count > 0, count > 0 ? found[0].PoseInCamera : Pose.Identity, Pose.Identity, 1f / 30f, SightingRules.Default);
     emptyFounds += emptyTrack.IsTracked && !wasTracked ? 1 : 0;
@@ -157,6 +159,48 @@ var jitter = quick ? default : Sequences.Jitter(generator, detector, targets);
 var latency = quick ? default : Sequences.Latency(generator, detector, targets);
 long allocated = quick ? 0 : MainThread.AllocatedPerFrame(generator);
 
+// Each level on frames of its own, after the plain set, so the plain set stays the same frames.
+int levelFrames = Option("--level-frames", 150);
+int levelEmpties = Option("--level-empty", 100);
+var levels = new List<(Level Level, Tally Tally)>();
+string? levelName = Text("--level");
+foreach (var level in options.Contains("--no-levels") ? [] : Level.All)
+{
+    if (levelName is not null && !level.Name.StartsWith(levelName, StringComparison.Ordinal))
+    {
+        continue;
+    }
+
+    var levelTally = new Tally();
+    for (int i = 0; i < levelFrames; i++)
+    {
+        using var frame = generator.Next(i, level);
+        int count = detector.Detect(frame.Picture, FrameGenerator.Lens, targets, found);
+        foreach (var label in frame.Prints)
+        {
+            if (!levelTally.Count(label, found.AsSpan(0, count)))
+            {
+                missDump?.Write(frame, label, level.Name);
+                missed.Add($"{level.Name}, frame {i}: {FrameGenerator.PrintNames[label.Print]} at {label.Pose.Position.Length():0.00} m");
+            }
+        }
+
+        levelTally.CountFalse(frame.Prints, found.AsSpan(0, count));
+    }
+
+    for (int i = 0; i < levelEmpties; i++)
+    {
+        using var frame = generator.Empty(i, level);
+        int count = detector.Detect(frame.Picture, FrameGenerator.Lens, targets, found);
+        levelTally.CountFalse(frame.Prints, found.AsSpan(0, count));
+    }
+
+    levels.Add((level, levelTally));
+}
+
+int labelled = tally.Labelled, recalled = tally.Recalled, falseIdentities = tally.FalseIdentities;
+var rotationErrors = tally.RotationErrors;
+var translationErrors = tally.TranslationErrors;
 Console.WriteLine();
 Console.WriteLine($"frames {frames} ({labelled} prints in view, {occludedLabelled} of them over 5 % occluded), empty frames {empties}, seed {seed}");
 Console.WriteLine($"recall {100.0 * recalled / labelled:0.00} % ({recalled} of {labelled}); unoccluded (under 5 %) {100.0 * (recalled - occludedRecalled) / Math.Max(1, labelled - occludedLabelled):0.00} %, occluded {100.0 * occludedRecalled / Math.Max(1, occludedLabelled):0.0} %");
@@ -164,6 +208,7 @@ Console.WriteLine($"false identities {falseIdentities}");
 Console.WriteLine($"empty frames: {emptyDetections} detections, {emptyFounds} founds");
 Console.WriteLine($"rotation error: median {Stats.Median(rotationErrors):0.000}°, 95th {Stats.Percentile(rotationErrors, 0.95):0.000}°");
 Console.WriteLine($"translation error: median {Stats.Median(translationErrors):0.000} % of distance, 95th {Stats.Percentile(translationErrors, 0.95):0.000} %");
+Console.WriteLine($"corner error: median {Stats.Median(tally.CornerErrors):0.00} px, 95th {Stats.Percentile(tally.CornerErrors, 0.95):0.00} px; a corner over {Tally.CornerOff} px off in {tally.CornersOffShare:0.0} % of the prints found ({tally.CornersOff}), in {100.0 * tally.UncoveredCornersOff / Math.Max(1, tally.UncoveredFound):0.0} % of those under 5 % covered ({tally.UncoveredCornersOff} of {tally.UncoveredFound})");
 if (!quick)
 {
     Console.WriteLine($"jitter at 0.3 m, still camera, sensor noise σ {Sequences.JitterNoise}: raw {jitter.Raw:0.000} mm, filtered {jitter.Filtered:0.000} mm (RMS of position about its mean)");
@@ -174,6 +219,22 @@ Console.WriteLine($"time per 640x480 frame, one thread: ours median {Stats.Media
 if (!quick)
 {
     Console.WriteLine($"main thread: {allocated} B allocated per frame in steady state (recognition on the worker)");
+}
+
+if (levels.Count > 0)
+{
+    Console.WriteLine();
+    Console.WriteLine($"levels: {levelFrames} frames of one uncovered print each and {levelEmpties} empty frames per level");
+    Console.WriteLine($"{"level",-28} {"recall",8} {"false ids",9} {"in empties",10} {"corner 95th",11} {"over 3 px",9} {"rotation 95th",13}");
+    foreach (var (level, t) in levels)
+    {
+        Console.WriteLine($"{level.Name,-28} {t.Recall,7:0.0}% {t.FalseIdentities - t.EmptyDetections,9} {t.EmptyDetections,10} {Stats.Percentile(t.CornerErrors, 0.95),8:0.00} px {t.CornersOffShare,8:0.0}% {Stats.Percentile(t.RotationErrors, 0.95),12:0.00}°");
+    }
+}
+
+if (options.Contains("--corners"))
+{
+    offCorners.ForEach(Console.WriteLine);
 }
 
 if (options.Contains("--misses"))

@@ -1,27 +1,105 @@
 #!/usr/bin/env bash
-# Runs every named phone view at 1280x720 and 1920x1080 in a virtual display with software OpenGL
-# and writes one Markdown table of the frame-time distribution. Usage:
-#   tools/perf/views.sh [frames] [demo-seconds] > table.md
-# Each run starts the demonstrations demo-seconds in (90 s is the combined cycle's busiest phase,
-# every effect running) and measures frames on the wall clock, without vsync.
+# Runs every view a user reaches at 1280x720 and 1920x1080 in a virtual display with software
+# OpenGL, each run paired with a run of the floor program (tools/PlantLens.Floor: a window of the
+# same size that only clears and presents), and writes one Markdown table. Usage:
+#   tools/perf/views.sh [frames] [demo-seconds] [runs] > table.md
+# The figure that matters is a view's processor time per frame (every thread's) as a multiple of
+# the floor's in the run just before it: on a shared host frames per second say how many cores the
+# app got, the ratio what its frames cost. The runs go round every view in turn, so a burst of load
+# from elsewhere falls on one run of many rows rather than on every run of one. Each run starts the
+# demonstrations demo-seconds in (90 s is the combined cycle's busiest phase, every effect running)
+# and measures frames on the wall clock, without vsync. Needs xvfb-run and ffmpeg (for the
+# camera-file view's 640x480 video).
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 frames=${1:-600}
 demo=${2:-90}
+runs=${3:-3}
+scripts=tools/perf/scripts
 dotnet build -c Release src/PlantLens.Desktop -v quiet -nologo >/dev/null
-data=$(mktemp -d)
-trap 'rm -rf "$data"' EXIT
+dotnet build -c Release tools/PlantLens.Floor -v quiet -nologo >/dev/null
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
 
-echo "| size | view | median fps | median ms | p95 ms | p99 ms | worst ms | draw calls | triangles | particles | rebuilds | 3D scale | main thread busy | allocated |"
-echo "| --- | --- | --- | --- | --- | --- | --- | --- | --- | --- | --- | --- | --- | --- |"
-for size in 1280x720 1920x1080; do
-    for view in start combined-cycle steam-cycle overview all; do
-        line=$(XDG_DATA_HOME="$data" xvfb-run -a -s "-screen 0 ${size}x24" \
-            dotnet run -c Release --project src/PlantLens.Desktop --no-build -- \
-            --frames "$frames" --no-vsync --size "$size" --view "$view" --demo-time "$demo" 2>/dev/null | grep '^frames=' | tail -1)
-        field() { sed -n "s/.* $1=\([^ ]*\).*/\1/p" <<<" $line" | sed 's/ms$//;s/B$//'; }
-        median=$(field median)
-        fps=$(awk -v m="$median" 'BEGIN { printf "%.0f", (m > 0 ? 1000 / m : 0) }')
-        echo "| $size | $view | $fps | $median | $(field p95) | $(field p99) | $(field worst) | $(field drawcalls) | $(field triangles) | $(field particles) | $(field rebuilds) | $(field scale) | $(field main-thread-busy) | $(field allocated) B |"
+# A desk seen by a 640x480 camera: the combined-cycle print swaying a little on a brown table.
+video="$work/desk.mp4"
+ffmpeg -v error -y -f lavfi -i "color=c=0x8a6a48:s=640x480:r=30:d=30" -loop 1 -i assets/markers/combined-cycle.png \
+    -filter_complex "[1]scale=260:-1[m];[0][m]overlay=(W-w)/2+20*sin(t):(H-h)/2+10*cos(t):shortest=1,format=yuv420p" \
+    -c:v libx264 -preset veryfast -t 30 "$video"
+
+# name|options: each view reached from the command line alone.
+views=(
+    "start|--view start --demo-time $demo"
+    "combined-cycle|--view combined-cycle --demo-time $demo"
+    "steam-cycle|--view steam-cycle --demo-time $demo"
+    "overview|--view overview --demo-time $demo"
+    "all|--view all --demo-time $demo"
+    "lens covered|--view combined-cycle --demo-time $demo --script $scripts/lens-covered.txt"
+    "pause menu|--view combined-cycle --demo-time $demo --script $scripts/pause-menu.txt"
+    "help panel|--view combined-cycle --demo-time $demo --script $scripts/help-panel.txt"
+    "orbit drag|--view combined-cycle --demo-time $demo --script $scripts/orbit-drag.txt"
+    "full size, flying|--view combined-cycle --demo-time $demo --script $scripts/full-size-flight.txt"
+    "camera file 640x480|--view start --camera-file $video"
+)
+sizes=(1280x720 1920x1080)
+
+field() { sed -n "s/.* $1=\([^ ]*\).*/\1/p" <<<" $2" | sed 's/ms$//;s/%$//'; }
+load() { cut -d' ' -f1 /proc/loadavg; }
+# "a, b, c" as "lowest–highest".
+span() { tr ',' '\n' <<<"$1" | sort -g | awk 'NR == 1 { low = $1 } { high = $1 } END { print low "–" high }'; }
+# Appends a run's figure to a row's cell: "a, b, c".
+declare -A cell
+add() { cell["$1"]="${cell["$1"]:+${cell["$1"]}, }$2"; }
+
+# The floor runs at several hundred frames a second: it takes more of them to last as long as a
+# run of the app and see the same load.
+floor_frames=$((frames < 2000 ? 2000 : frames))
+floor_run() {
+    xvfb-run -a -s "-screen 0 $1x24" dotnet run -c Release --project tools/PlantLens.Floor --no-build -- "$floor_frames" "$1" 2>/dev/null | grep '^frames=' | tail -1
+}
+
+app_run() {
+    local size=$1; shift
+    # shellcheck disable=SC2068 # the view's options are words
+    XDG_DATA_HOME="$work/data" XDG_CONFIG_HOME="$work/config" xvfb-run -a -s "-screen 0 ${size}x24" \
+        dotnet run -c Release --project src/PlantLens.Desktop --no-build -- \
+        --frames "$frames" --no-vsync --size "$size" $@ 2>/dev/null | grep '^frames=' | tail -1
+}
+
+for ((run = 1; run <= runs; run++)); do
+    for size in "${sizes[@]}"; do
+        for entry in "${views[@]}"; do
+            name=${entry%%|*}
+            options=${entry#*|}
+            row="$size|$name"
+            floor=$(floor_run "$size")
+            floor_cpu=$(field cpu "$floor")
+            add "$size|floor|cpu" "$floor_cpu"
+            add "$size|floor|fps" "$(field fps "$floor")"
+            add "$size|floor|p99" "$(field p99 "$floor")"
+            add "$size|floor|load" "$(load)"
+            add "$row|load" "$(load)"
+            # shellcheck disable=SC2086
+            line=$(app_run "$size" $options)
+            cpu=$(field cpu "$line")
+            add "$row|cpu" "$cpu"
+            add "$row|ratio" "$(awk -v a="$cpu" -v f="$floor_cpu" 'BEGIN { printf (f > 0 && a != "" ? "%.1f" : "n/a"), a / f }')"
+            add "$row|fps" "$(awk -v f="$(field fps "$line")" 'BEGIN { printf "%.0f", f }')"
+            add "$row|p99" "$(field p99 "$line")"
+            add "$row|drawcalls" "$(field drawcalls "$line")"
+            add "$row|triangles" "$(field triangles "$line")"
+            add "$row|scale" "$(field scale "$line")"
+            echo "run $run $size $name: $line" >&2
+        done
+    done
+done
+
+echo "| size | view | CPU ms per frame | × floor | fps | p99 ms | draw calls | triangles | 3D scale | load (1 min) |"
+echo "| --- | --- | --- | --- | --- | --- | --- | --- | --- | --- |"
+for size in "${sizes[@]}"; do
+    echo "| $size | floor (every pair's) | $(span "${cell["$size|floor|cpu"]}") | 1 | $(span "${cell["$size|floor|fps"]}") | $(span "${cell["$size|floor|p99"]}") | – | – | – | $(span "${cell["$size|floor|load"]}") |"
+    for entry in "${views[@]}"; do
+        row="$size|${entry%%|*}"
+        echo "| $size | ${entry%%|*} | ${cell["$row|cpu"]} | ${cell["$row|ratio"]} | ${cell["$row|fps"]} | ${cell["$row|p99"]} | ${cell["$row|drawcalls"]} | ${cell["$row|triangles"]} | ${cell["$row|scale"]} | ${cell["$row|load"]} |"
     done
 done

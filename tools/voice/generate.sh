@@ -8,14 +8,17 @@
 #   vorbis-tools                  (oggenc)
 #
 # Input:  assets/narration/<set>/script.txt, one clip per line: NN<TAB>text
-# Output: assets/narration/<set>/voNN.ogg (mono Vorbis, 22050 Hz, quality 3)
-#         assets/narration/durations.tsv (set<TAB>index<TAB>seconds)
+# Output: assets/narration/<set>/voNN.ogg (mono Vorbis, 22050 Hz, quality 3), the usual voice
+#         assets/narration/<set>/slower/voNN.ogg, the same lines read more slowly
+#         assets/narration/durations.tsv (set<TAB>index<TAB>seconds; the slower clips as <set>/slower)
 #
-# Every clip is spoken at about the same pace and played at the same loudness:
-#   pace      words (spaces apart) over the clip's length, silence pads included, within
-#             $pace_low..$pace_high words a minute; the voice's speed (hts_engine's -r) is found
-#             clip by clip, since the voice reads some lines faster than others, and never set
-#             above its own (a line it reads slower than that may stay down to $pace_floor)
+# Every clip of a voice is spoken at about the same pace and every clip played at the same loudness:
+#   pace      spoken words over the clip's length, silence pads included, within the voice's band
+#             of words a minute. Spoken words are what a listener hears: a number counts the words
+#             it is read as (540: five hundred forty, three), and a hyphenated compound counts each
+#             part (heat-recovery: two). The voice's speed (hts_engine's -r) is found clip by clip,
+#             since the voice reads some lines faster than others, and never set above its own (a
+#             line it reads slower than that may stay down to the voice's floor)
 #   loudness  $loudness LUFS integrated (EBU R128) to within 0.2 LU: a gain and a look-ahead limiter
 #             that keeps sample peaks at $ceiling (-2.5 dBFS), so the decoded Vorbis stays under
 #             -1 dBFS; DC is removed before
@@ -29,16 +32,18 @@ narration="$root/assets/narration"
 prelude="$here/lexicon.scm"
 sets=(overview ccps steam)
 
+# The voices: subfolder (empty for the usual one), aimed pace, the band a clip must land in and the
+# floor for a line the voice reads slowly at its own speed. The tests allow 130..160 words a minute
+# for the usual voice and 110..130 for the slower one.
+voices=(
+    ":150:146:154:132"
+    "slower:120:117:123:117"
+)
+
 # Sample rate, Vorbis quality and the silence kept at each end of a clip.
 rate=22050
 quality=3
 pad=0.15
-
-# The pace aimed at, and the band a clip must land in (the tests allow up to 160).
-pace=150
-pace_low=146
-pace_high=154
-pace_floor=132
 
 loudness=-18
 # Sample peaks at most -2.5 dBFS (0.75) before encoding: true peaks between samples and Vorbis's own
@@ -78,6 +83,31 @@ level() {
         -ar "$rate" -c:a pcm_s16le -fflags +bitexact -flags:a +bitexact "$3"
 }
 
+# Spoken words of a line (see the pace above): numbers as read out, hyphenated parts apart.
+spoken_words() {
+    awk '
+        function said(n,    w) {
+            if (n == 0) return 1
+            w = 0
+            if (n >= 1000) { w += said(int(n / 1000)) + 1; n %= 1000; if (n == 0) return w }
+            if (n >= 100) { w += 2; n %= 100 }
+            if (n >= 20) { w += 1 + (n % 10 > 0) } else if (n > 0) { w += 1 }
+            return w
+        }
+        {
+            for (i = 1; i <= NF; i++) {
+                parts = split($i, part, "-")
+                for (j = 1; j <= parts; j++) {
+                    word = part[j]
+                    gsub(/[^A-Za-z0-9]/, "", word)
+                    if (word == "") continue
+                    words += (word ~ /^[0-9]+$/) ? said(word + 0) : 1
+                }
+            }
+        }
+        END { print words + 0 }' "$1"
+}
+
 # Words a minute of a clip with WORDS words lasting SECONDS.
 pace_of() { awk -v w="$1" -v s="$2" 'BEGIN { printf "%.1f", w * 60 / s }'; }
 
@@ -87,10 +117,14 @@ in_band() { awk -v v="$1" -v lo="$2" -v hi="$3" 'BEGIN { exit !(v >= lo && v <= 
 durations="$tmp/durations.tsv"
 printf 'set\tindex\tseconds\n' >"$durations"
 
+for voice in "${voices[@]}"; do
+IFS=: read -r sub pace pace_low pace_high pace_floor <<<"$voice"
 for set in "${sets[@]}"; do
     script="$narration/$set/script.txt"
     [[ -f "$script" ]] || { echo "error: missing $script" >&2; exit 1; }
 
+    folder="$narration/$set${sub:+/$sub}"
+    mkdir -p "$folder"
     expected=0
     while IFS= read -r line || [[ -n "$line" ]]; do
         [[ -z "$line" ]] && continue
@@ -107,9 +141,9 @@ for set in "${sets[@]}"; do
 
         spoken="$tmp/$set-$index.wav"
         levelled="$tmp/$set-$index.level.wav"
-        out="$narration/$set/vo$index.ogg"
+        out="$folder/vo$index.ogg"
         printf '%s\n' "$text" >"$tmp/text.txt"
-        words=$(wc -w <"$tmp/text.txt")
+        words=$(spoken_words "$tmp/text.txt")
 
         # Speed is about inversely proportional to length; a few corrections land it in the band.
         # A line the voice already reads slowly (numbers are several spoken words) is left at the
@@ -122,7 +156,7 @@ for set in "${sets[@]}"; do
             [[ "$speed" == 1 ]] && in_band "$wpm" "$pace_floor" "$pace_high" && break
             speed=$(awk -v s="$speed" -v p="$wpm" -v t="$pace" 'BEGIN { s = s * t / p; printf "%.4f", s < 1 ? s : 1 }')
         done
-        in_band "$wpm" "$pace_floor" "$pace_high" || { echo "error: $set/$index stays at $wpm words a minute" >&2; exit 1; }
+        in_band "$wpm" "$pace_floor" "$pace_high" || { echo "error: $set${sub:+/$sub}/$index stays at $wpm words a minute" >&2; exit 1; }
 
         # Gain to the loudness target, then a look-ahead limiter for the few peaks above the
         # ceiling; the limiter takes a little loudness off, so measure again and correct.
@@ -136,23 +170,24 @@ for set in "${sets[@]}"; do
 
         # A fixed stream serial number, for the same reason as the dither seed.
         oggenc --quiet -q "$quality" --serial "$((10#$index + 1))" \
-            -t "$set $index" -c "text=$text" -o "$out" "$levelled"
+            -t "$set${sub:+ $sub} $index" -c "text=$text" -o "$out" "$levelled"
 
         seconds="$(soxi -D "$out")"
-        printf '%s\t%s\t%.3f\n' "$set" "$index" "$seconds" >>"$durations"
-        printf '%s/vo%s.ogg  %.3f s  %s wpm  speed %s\n' "$set" "$index" "$seconds" "$(pace_of "$words" "$seconds")" "$speed"
+        printf '%s\t%s\t%.3f\n' "$set${sub:+/$sub}" "$index" "$seconds" >>"$durations"
+        printf '%s/vo%s.ogg  %.3f s  %s wpm  speed %s\n' "$set${sub:+/$sub}" "$index" "$seconds" "$(pace_of "$words" "$seconds")" "$speed"
     done <"$script"
 
     (( expected > 0 )) || { echo "error: $script has no clips" >&2; exit 1; }
 
     # Drop clips left over from a longer, older script.
-    for old in "$narration/$set"/vo*.ogg; do
+    for old in "$folder"/vo*.ogg; do
         n="${old##*/vo}"; n="${n%.ogg}"
         if [[ ! "$n" =~ ^[0-9]{2}$ ]] || (( 10#$n >= expected )); then
             echo "removing stale $old"
             rm -f "$old"
         fi
     done
+done
 done
 
 mv "$durations" "$narration/durations.tsv"

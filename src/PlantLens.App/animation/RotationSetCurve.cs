@@ -15,6 +15,7 @@ public sealed class RotationSetCurve : Component
     public bool _onDisableReset;
 
     private SetupFault _fault;
+    private CurveTimeOrigin _origin;
 
     public float xDelta { get; private set; }
 
@@ -23,7 +24,7 @@ public sealed class RotationSetCurve : Component
     public float zDelta { get; private set; }
 
     /// <summary>Time since start at the last reset: the curves' time origin.</summary>
-    public float actualTime { get; private set; }
+    public float actualTime => _origin.Time;
 
     /// <summary>The world Euler angles taken before the first frame.</summary>
     public Vector3 startRotation { get; private set; }
@@ -31,19 +32,13 @@ public sealed class RotationSetCurve : Component
     /// <summary>Each time it is enabled: the curves restart if <see cref="_onEnableReset"/>.</summary>
     protected override void OnEnabled()
     {
-        if (_onEnableReset)
-        {
-            actualTime = Clock.Time;
-        }
+        _origin.ResetIf(_onEnableReset, Clock.Time);
     }
 
     /// <summary>Each time it is disabled: the curves restart if <see cref="_onDisableReset"/>.</summary>
     protected override void OnDisabled()
     {
-        if (_onDisableReset)
-        {
-            actualTime = Clock.Time;
-        }
+        _origin.ResetIf(_onDisableReset, Clock.Time);
     }
 
     /// <summary>Once, before its first frame: takes the start orientation.</summary>
@@ -57,7 +52,7 @@ public sealed class RotationSetCurve : Component
             _fault.Report(this, "xCurve, yCurve and zCurve must all be set; a missing one gives 0.");
         }
 
-        float t = Clock.Time - actualTime;
+        float t = _origin.Since(Clock.Time);
         xDelta = xCurve?.Evaluate(t) ?? 0f;
         yDelta = yCurve?.Evaluate(t) ?? 0f;
         zDelta = zCurve?.Evaluate(t) ?? 0f;

@@ -18,29 +18,24 @@ public sealed class RotationSimpleCurveSpeed : Component
     public bool _onDisableReset;
 
     private SetupFault _fault;
+    private CurveTimeOrigin _origin;
 
     /// <summary>The speed last read from the curve.</summary>
     public float speed { get; private set; }
 
     /// <summary>Time since start at the last reset: the curve's time origin.</summary>
-    public float actualTime { get; private set; }
+    public float actualTime => _origin.Time;
 
     /// <summary>Each time it is enabled: the curve restarts if <see cref="_onEnableReset"/>.</summary>
     protected override void OnEnabled()
     {
-        if (_onEnableReset)
-        {
-            actualTime = Clock.Time;
-        }
+        _origin.ResetIf(_onEnableReset, Clock.Time);
     }
 
     /// <summary>Each time it is disabled: the curve restarts if <see cref="_onDisableReset"/>.</summary>
     protected override void OnDisabled()
     {
-        if (_onDisableReset)
-        {
-            actualTime = Clock.Time;
-        }
+        _origin.ResetIf(_onDisableReset, Clock.Time);
     }
 
     /// <summary>Every frame: reads the speed, then one spin step (also when the axis selects nothing, the speed is read).</summary>
@@ -51,7 +46,7 @@ public sealed class RotationSimpleCurveSpeed : Component
             _fault.Report(this, "speedCurve is not set; it spins at 0.");
         }
 
-        speed = speedCurve?.Evaluate(Clock.Time - actualTime) ?? 0f;
+        speed = speedCurve?.Evaluate(_origin.Since(Clock.Time)) ?? 0f;
         RotationSimple.Spin(Transform, (int)axisOfRotation, Clock.DeltaTime, speed, worldSpace);
     }
 }

@@ -16,26 +16,27 @@ public sealed class SetShaderValueLineRenderer : Component
     public bool _onDisableReset;
 
     private SetupFault _fault;
+    private CurveTimeOrigin _origin;
 
     /// <summary>Time since start at the last reset: the curve's time origin.</summary>
-    public float actualTime { get; private set; }
+    public float actualTime => _origin.Time;
+
+    /// <summary>
+    /// Reads the curve as if it had last been reset <paramref name="seconds"/> ago: for a seek,
+    /// whose undrawn run shows the line in one frame where a run would have shown it earlier.
+    /// </summary>
+    internal void StartedAgo(float seconds) => _origin.ResetIf(true, Clock.Time - seconds);
 
     /// <summary>Each time it is enabled: the curve restarts if <see cref="_onEnableReset"/>.</summary>
     protected override void OnEnabled()
     {
-        if (_onEnableReset)
-        {
-            actualTime = Clock.Time;
-        }
+        _origin.ResetIf(_onEnableReset, Clock.Time);
     }
 
     /// <summary>Each time it is disabled: the curve restarts if <see cref="_onDisableReset"/>, then one write.</summary>
     protected override void OnDisabled()
     {
-        if (_onDisableReset)
-        {
-            actualTime = Clock.Time;
-        }
+        _origin.ResetIf(_onDisableReset, Clock.Time);
 
         Calcilate();
     }
@@ -51,7 +52,7 @@ public sealed class SetShaderValueLineRenderer : Component
             return;
         }
 
-        float value = curve.Evaluate(Clock.Time - actualTime);
+        float value = curve.Evaluate(_origin.Since(Clock.Time));
         foreach (var line in lineRenderers)
         {
             if (!line.Exists())

@@ -1,3 +1,4 @@
+using PlantLens.App.Demonstrations;
 using PlantLens.Platform.Audio;
 using PlantLens.Platform.Core;
 using PlantLens.Platform.Maths;
@@ -9,7 +10,7 @@ using PlantLens.Platform.Tracking;
 /// points that bound eight phases (bounds included), and per phase a clip, covers, arrows,
 /// particle chains and turbine turning. Found and lost of its marker start it over.
 /// </summary>
-public sealed class CCPSWorking : Component
+public sealed class CCPSWorking : Component, ISeekableDemonstration
 {
     public float[] timePoints = [];
     public MarkerTarget marker = null!;
@@ -27,8 +28,21 @@ public sealed class CCPSWorking : Component
     public AudioSource sound = null!;
     public AudioClip[] voiceover = [];
 
+    private readonly RunStartState _runStart = new();
+
     /// <summary>Seconds of scaled time since the demonstration last started.</summary>
     public float updateTime { get; private set; }
+
+    Component ISeekableDemonstration.Component => this;
+
+    float ISeekableDemonstration.ClockSeconds => updateTime;
+
+    AudioSource ISeekableDemonstration.Voice => sound;
+
+    AudioClip[] ISeekableDemonstration.Clips => voiceover;
+
+    IEnumerable<ParticleSystem> ISeekableDemonstration.Effects =>
+        [.. gasTurbineEffects, .. rotorSteam, .. steamToCondensator, coolingTower, coolingRain];
 
     /// <summary>Puts the demonstration back to its beginning; safe before the first frame.</summary>
     public void Reset()
@@ -48,6 +62,22 @@ public sealed class CCPSWorking : Component
         {
             slice.SetActive(true);
         }
+
+        _runStart.Note(() => [gasTurbine.Transform, steamTurbine.Transform], () => arrows);
+    }
+
+    void ISeekableDemonstration.RestartRun()
+    {
+        _runStart.Restore();
+        Reset();
+    }
+
+    void ISeekableDemonstration.StepTimeline(float seconds) => Step(seconds);
+
+    void ISeekableDemonstration.UseNarration(AudioClip[] clips, float[] points)
+    {
+        voiceover = clips;
+        timePoints = points;
     }
 
     /// <summary>Silences and pauses everything, then listens to the marker for the rest of its life.</summary>
@@ -65,9 +95,11 @@ public sealed class CCPSWorking : Component
     }
 
     /// <summary>The timeline step: advance the clock, then every action whose phase holds.</summary>
-    protected override void OnFrame()
+    protected override void OnFrame() => Step(Clock.DeltaTime);
+
+    private void Step(float seconds)
     {
-        updateTime += Clock.DeltaTime;
+        updateTime += seconds;
         float t = updateTime;
         slices[0].SetActive(false);
         slices[1].SetActive(false);

@@ -1,12 +1,14 @@
+using PlantLens.App.Demonstrations;
 using PlantLens.Platform.Audio;
 using PlantLens.Platform.Core;
+using PlantLens.Platform.Particles;
 using PlantLens.Platform.Tracking;
 
 /// <summary>
 /// A stand-alone narration: six clips through one source, paced by three time points, starting
 /// over from the first clip whenever its marker is found or lost.
 /// </summary>
-public sealed class SoundController : Component
+public sealed class SoundController : Component, ISeekableDemonstration
 {
     public float[] timePoints = [];
     public AudioSource sound = null!;
@@ -19,6 +21,33 @@ public sealed class SoundController : Component
     /// <summary>The narration counter: the clip the first two windows play.</summary>
     public int j { get; private set; }
 
+    Component ISeekableDemonstration.Component => this;
+
+    float ISeekableDemonstration.ClockSeconds => updateTime;
+
+    AudioSource ISeekableDemonstration.Voice => sound;
+
+    AudioClip[] ISeekableDemonstration.Clips => voiceover;
+
+    IEnumerable<ParticleSystem> ISeekableDemonstration.Effects => [];
+
+    // Found and lost leave the voice as it is; a seek starts from silence and no clip, as the first run does.
+    void ISeekableDemonstration.RestartRun()
+    {
+        sound.Stop();
+        sound.Clip = null;
+        updateTime = 0f;
+        j = 0;
+    }
+
+    void ISeekableDemonstration.StepTimeline(float seconds) => Step(seconds);
+
+    void ISeekableDemonstration.UseNarration(AudioClip[] clips, float[] points)
+    {
+        voiceover = clips;
+        timePoints = points;
+    }
+
     protected override void OnFirstFrame()
     {
         marker.Found.Add(OnMarkerChanged);
@@ -29,9 +58,11 @@ public sealed class SoundController : Component
     }
 
     /// <summary>Windows A, B and C, each against the same clock value.</summary>
-    protected override void OnFrame()
+    protected override void OnFrame() => Step(Clock.DeltaTime);
+
+    private void Step(float seconds)
     {
-        updateTime += Clock.DeltaTime;
+        updateTime += seconds;
         float t = updateTime;
         if (t <= timePoints[0])
         {

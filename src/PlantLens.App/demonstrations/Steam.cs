@@ -1,3 +1,4 @@
+using PlantLens.App.Demonstrations;
 using PlantLens.Platform.Audio;
 using PlantLens.Platform.Core;
 using PlantLens.Platform.Maths;
@@ -9,7 +10,7 @@ using PlantLens.Platform.Tracking;
 /// twelve windows (strict bounds but for the last), a narration counter for the counted clips and
 /// the rotor-steam chain. Found and lost of its marker start it over.
 /// </summary>
-public sealed class Steam : Component
+public sealed class Steam : Component, ISeekableDemonstration
 {
     private const int CounterStart = 4;
 
@@ -28,8 +29,21 @@ public sealed class Steam : Component
     public AudioSource sound = null!;
     public AudioClip[] voiceover = [];
 
+    private readonly RunStartState _runStart = new();
+
     /// <summary>Seconds of scaled time since the demonstration last started.</summary>
     public float updateTime { get; private set; }
+
+    Component ISeekableDemonstration.Component => this;
+
+    float ISeekableDemonstration.ClockSeconds => updateTime;
+
+    AudioSource ISeekableDemonstration.Voice => sound;
+
+    AudioClip[] ISeekableDemonstration.Clips => voiceover;
+
+    IEnumerable<ParticleSystem> ISeekableDemonstration.Effects =>
+        [steam1, steam2, steamtube, steamCooling, rain, .. steamrotor];
 
     /// <summary>The narration counter: the clip the counted windows play.</summary>
     public int j { get; private set; } = CounterStart;
@@ -55,6 +69,22 @@ public sealed class Steam : Component
         slices[0].SetActive(false);
         electricity.SetActive(false);
         j = CounterStart;
+        // Covers past the ninth stay as the last run left them.
+        _runStart.Note(() => [rotor], () => slices);
+    }
+
+    void ISeekableDemonstration.RestartRun()
+    {
+        _runStart.Restore();
+        Reset();
+    }
+
+    void ISeekableDemonstration.StepTimeline(float seconds) => Step(seconds);
+
+    void ISeekableDemonstration.UseNarration(AudioClip[] clips, float[] points)
+    {
+        voiceover = clips;
+        timePoints = points;
     }
 
     /// <summary>Listens to the marker for the rest of its life, then silences and clears everything.</summary>
@@ -75,9 +105,11 @@ public sealed class Steam : Component
     }
 
     /// <summary>The timeline step: advance the clock, then each window that holds, in order.</summary>
-    protected override void OnFrame()
+    protected override void OnFrame() => Step(Clock.DeltaTime);
+
+    private void Step(float seconds)
     {
-        updateTime += Clock.DeltaTime;
+        updateTime += seconds;
         float t = updateTime;
         if (t < timePoints[0])
         {

@@ -34,6 +34,9 @@ public static class FullSizeScene
 
     private const string ControllersName = "Controllers";
 
+    /// <summary>The height of the open ground's surface, a little under the plant's base.</summary>
+    private const float GroundHeight = -0.05f;
+
     public static string SceneName(MarkerRow row) => "Full size " + row.MarkerName;
 
     /// <summary>Builds the scene; <paramref name="back"/> is what the back key does.</summary>
@@ -57,6 +60,11 @@ public static class FullSizeScene
         holder.Transform.LocalRotation = Rotation.FromEuler(pose.X, pose.Y - row.DeskTurn, pose.Z);
         holder.Transform.LocalScale = new Vector3(MetresPerModelUnit * pose.Scale / row.ModelScale);
         NameInHeader(scene, row);
+        foreach (var presenter in scene.FindAll<Presenter>())
+        {
+            presenter.shownWithoutMarker = presenter.plants.FirstOrDefault(p => p.Demonstration.Component.SceneObject == holder);
+        }
+
         AddGround(scene);
         AddExplorer(scene, back);
         return scene;
@@ -78,7 +86,7 @@ public static class FullSizeScene
     private static void AddGround(Scene scene)
     {
         var ground = scene.CreateObject("Ground");
-        ground.Transform.LocalPosition = new Vector3(0f, -0.05f, 0f);
+        ground.Transform.LocalPosition = new Vector3(0f, GroundHeight, 0f);
         ground.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = Meshes.Plane(6000f, 6000f);
@@ -107,6 +115,7 @@ public static class FullSizeScene
         });
         explorer.AddComponent<FlyStartAim>();
         explorer.AddComponent<CameraFly>();
+        explorer.AddComponent<KeepAboveGround>(k => k.groundHeight = GroundHeight);
         explorer.AddComponent<FullSizeHelp>();
         explorer.AddComponent<KeyBinding>(k =>
         {

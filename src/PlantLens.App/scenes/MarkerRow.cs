@@ -14,6 +14,9 @@ public sealed record MarkerRow
     /// <summary>The printed image, relative to the content folder.</summary>
     public required string Image { get; init; }
 
+    /// <summary>The print's name for people: the header shows it, the printed sheet heads its page with it.</summary>
+    public required string Title { get; init; }
+
     /// <summary>The name the image target loads under, and the readout shows.</summary>
     public required string MarkerName { get; init; }
 

@@ -1,3 +1,5 @@
+using PlantLens.Platform.Audio;
+
 namespace PlantLens.App.Scenes;
 
 /// <summary>
@@ -56,6 +58,23 @@ public static class NarrationTimeline
         t[7] = pumpStart + Gap;
         t[8] = pumpStart + lengths[9] + lengths[10] + lengths[11] + (3 * Frame) + Gap;
         return t;
+    }
+
+    /// <summary>
+    /// When counted clip <paramref name="clip"/> (5 to 11) of the steam cycle starts on the
+    /// demonstration's clock under <paramref name="timePoints"/>, to within a frame: clip 5 at time
+    /// point 5, each later one in the frame after the one before it ends.
+    /// </summary>
+    public static float SteamCycleCountedStart(IReadOnlyList<float> timePoints, IReadOnlyList<AudioClip> clips, int clip)
+    {
+        const float Frame = 1f / 30f;
+        float start = timePoints[5];
+        for (int k = 6; k <= clip; k++)
+        {
+            start += clips[k - 1].Length + Frame;
+        }
+
+        return start;
     }
 
     /// <summary>Three time points: clips 0-1 before the first, 2-4 before the second, clip 5 after it.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using PlantLens.App.Cameras;
+using PlantLens.App.Demonstrations;
 using PlantLens.App.Scenes.Models;
 using PlantLens.App.UI;
 using PlantLens.Platform.Audio;
@@ -26,6 +27,7 @@ public static class PlantLensScene
 {
     public const string SceneName = "Main";
     public const string PhoneName = "Phone";
+    public const string RestartPoseName = "RestartPose";
     public const string TrackerName = "ImageTracker";
     public const Key RestartCombinedCycleKey = Key.G;
     public const Key RestartSteamCycleKey = Key.H;
@@ -61,10 +63,19 @@ public static class PlantLensScene
         var steamVoice = narrators.CreateChild("SteamCycleVoice").AddComponent<AudioSource>();
         var labels = scene.CreateObject("ShowAllLabelsButton").AddComponent<LabelSwitch>();
         Bind(labels.SceneObject, ShowAllLabelsKey, labels.OnClick);
+        labels.SceneObject.AddComponent<RememberedChoices>(r => r.labelSwitch = labels);
         var gas = AddCombinedCycle(scene, combinedVoice, Narration(content, MarkerTable.CombinedCycle, log), labels);
         var steam = AddSteamCycle(scene, steamVoice, Narration(content, MarkerTable.SteamCycle, log), labels);
         var (overview, overviewModel, explodedView) = AddOverview(scene, Narration(content, MarkerTable.Overview, log), labels);
-        CaptionBar.AddTo(screen, [combinedVoice, steamVoice, overview.sound]).Prepare([.. gas.voiceover, .. steam.voiceover, .. overview.voiceover]);
+        PlantVoice[] plants =
+        [
+            new(gas.marker, combinedVoice, MarkerTable.CombinedCycle.Title),
+            new(steam.marker, steamVoice, MarkerTable.SteamCycle.Title),
+            new(overview.marker, overview.sound, MarkerTable.Overview.Title),
+        ];
+        var focus = narrators.AddComponent<NarrationFocus>(f => f.voices = plants);
+        var paces = Paces(content, log, gas, steam, overview);
+        CaptionBar.AddTo(screen, [.. plants.Select(p => p.Source)], focus).Prepare([.. paces.SelectMany(p => p.Slower is null ? p.Normal : [.. p.Normal, .. p.Slower])]);
         var restartAll = AddControllers(scene, gas, steam, overview, overviewModel);
         var explode = scene.CreateObject("ExplodedViewButton").AddComponent<ExplodedViewButton>(b => b.movers = explodedView);
         Bind(explode.SceneObject, ExplodedViewKey, explode.OnClick);
@@ -72,14 +83,42 @@ public static class PlantLensScene
             gas,
             steam,
             overview,
-            [combinedVoice, steamVoice, overview.sound],
+            [.. plants.Select(p => p.Source)],
             restartAll,
-            [
-                (gas.marker, "Combined-cycle power station"),
-                (steam.marker, "Steam-cycle power station"),
-                (overview.marker, "Power station overview"),
-            ]));
+            [.. plants.Select(p => (p.Marker, p.PlantName))],
+            paces));
+        labels.SceneObject.GetComponent<RememberedChoices>()!.voicePace = scene.FindAll<VoicePace>().SingleOrDefault();
         return scene;
+    }
+
+    /// <summary>
+    /// The three demonstrations as the presenter's controls know them: each with its chapters, and
+    /// its two voicings with the way its timeline is made of a voicing's lengths.
+    /// </summary>
+    private static PaceSet[] Paces(ContentFolder content, DebugLog log, CCPSWorking gas, Steam steam, SoundController overview) =>
+    [
+        Pace(content, log, MarkerTable.CombinedCycle, gas, gas.marker, NarrationTimeline.CombinedCycle, NarrationChapters.CombinedCycle),
+        Pace(content, log, MarkerTable.SteamCycle, steam, steam.marker, NarrationTimeline.SteamCycle, NarrationChapters.SteamCycle),
+        Pace(content, log, MarkerTable.Overview, overview, overview.marker, NarrationTimeline.Overview, NarrationChapters.Overview),
+    ];
+
+    private static PaceSet Pace(
+        ContentFolder content,
+        DebugLog log,
+        MarkerRow row,
+        ISeekableDemonstration demonstration,
+        MarkerTarget marker,
+        Func<IReadOnlyList<float>, float[]> timeline,
+        Func<IReadOnlyList<float>, IReadOnlyList<string>, ChapterList> chapters)
+    {
+        var normal = demonstration.Clips;
+        string[] titles = ChapterTitles.Load(content, row.NarrationSet, normal, log);
+        var plant = new PresentedPlant(marker, demonstration, chapters(Lengths(normal), titles));
+        var slower = SlowerNarration.Load(content, row.NarrationSet, normal, log, out string? absent);
+        return new PaceSet(plant, normal, slower, timeline, lengths => chapters(lengths, titles))
+        {
+            SlowerMissing = absent is null ? null : $"'{row.NarrationSet}' ({absent} first)",
+        };
     }
 
     /// <summary>The phone: the main camera, the AR camera on its picture, its keys, and the canvas of its screen with the lens cover and the status readout.</summary>
@@ -116,8 +155,8 @@ public static class PlantLensScene
         var holder = marker.SceneObject.CreateChild(row.ModelName);
         var plant = CombinedCyclePlantModel.Build(holder);
         Fit(plant.Root, row);
-        ModelLabels.Add(plant.Root, voice, labels, PlantLabels.CombinedCycle);
-        return holder.AddComponent<CCPSWorking>(c =>
+        ModelLabels.Add(plant.Root, voice, labels, PlantLabels.CombinedCycle).lines = Captions(clips);
+        var demonstration = holder.AddComponent<CCPSWorking>(c =>
         {
             c.timePoints = NarrationTimeline.CombinedCycle(Lengths(clips));
             c.marker = marker;
@@ -135,17 +174,45 @@ public static class PlantLensScene
             c.sound = voice;
             c.voiceover = clips;
         });
+        // The demonstration's restart leaves its arrows up: each is hidden again until its phase comes round.
+        // Read each frame: another voicing brings other time points.
+        float Point(int k) => demonstration.timePoints[k];
+        AddCues(holder, () => demonstration.updateTime, [
+            ShownFrom(plant.Arrows, CombinedCycleArrow.Air, () => Point(0)),
+            ShownFrom(plant.Arrows, CombinedCycleArrow.Exhaust, () => Point(1)),
+            ShownFrom(plant.Arrows, CombinedCycleArrow.WaterToSteam, () => Point(3)),
+            ShownFrom(plant.Arrows, CombinedCycleArrow.WarmWater, () => Point(6)),
+            ShownFrom(plant.Arrows, CombinedCycleArrow.TowerInflow, () => Point(6)),
+            ShownFrom(plant.Arrows, CombinedCycleArrow.ColdWater, () => Point(6)),
+        ]);
+        return demonstration;
     }
+
+    private static void AddCues(SceneObject holder, Func<float> clock, TimelineCue[] cues) =>
+        holder.AddComponent<TimelineCues>(c =>
+        {
+            c.clock = clock;
+            c.cues = cues;
+        });
+
+    private static TimelineCue ShownFrom<TSlot>(SceneObject[] parts, TSlot slot, Func<float> from)
+        where TSlot : struct, Enum => new(parts[(int)(object)slot], from, ShownFrom: true);
+
+    private static TimelineCue HiddenFrom<TSlot>(SceneObject[] parts, TSlot slot, Func<float> from)
+        where TSlot : struct, Enum => new(parts[(int)(object)slot], from, ShownFrom: false);
+
+    private static string[] Captions(AudioClip[] clips) => [.. clips.Select(c => c.Caption ?? "")];
 
     private static Steam AddSteamCycle(Scene scene, AudioSource voice, AudioClip[] clips, LabelSwitch labels)
     {
         var row = MarkerTable.SteamCycle;
         var marker = AddMarker(scene, row);
         var holder = marker.SceneObject.CreateChild(row.ModelName);
-        var plant = SteamCyclePlantModel.Build(holder);
-        Fit(plant.Root, row);
-        ModelLabels.Add(plant.Root, voice, labels, PlantLabels.SteamCycle);
-        return holder.AddComponent<Steam>(c =>
+        var restartPose = AddRestartPose(holder, row);
+        var plant = SteamCyclePlantModel.Build(restartPose);
+        Fit(plant.Root, row, ResetSteam.Pose);
+        ModelLabels.Add(plant.Root, voice, labels, PlantLabels.SteamCycle).lines = Captions(clips);
+        var demonstration = holder.AddComponent<Steam>(c =>
         {
             c.timePoints = NarrationTimeline.SteamCycle(Lengths(clips));
             c.marker = marker;
@@ -162,6 +229,17 @@ public static class PlantLensScene
             c.sound = voice;
             c.voiceover = clips;
         });
+        // The main steam pipe's lagging opens with the line that follows the steam along it (clip 3),
+        // and the spent steam's arrow shows from the line that sends it down into the condenser (clip 7).
+        // Read each frame: another voicing brings other time points and lengths.
+        float ClipThree() => demonstration.timePoints[3];
+        float ClipSeven() => NarrationTimeline.SteamCycleCountedStart(demonstration.timePoints, demonstration.voiceover, 7);
+        AddCues(holder, () => demonstration.updateTime, [
+            HiddenFrom(plant.Slices, SteamCycleCover.MainSteamPipeLagging, ClipThree),
+            HiddenFrom(plant.Slices, SteamCycleCover.SteamDropLagging, ClipThree),
+            ShownFrom(plant.Arrows, SteamCycleArrow.ExhaustSteam, ClipSeven),
+        ]);
+        return demonstration;
     }
 
     // No handler switches this voice off on lost, so it lies inside the marker and falls silent with
@@ -176,7 +254,7 @@ public static class PlantLensScene
         var voice = holder.CreateChild("OverviewVoice").AddComponent<AudioSource>();
         ParticleEffects.Plume(model.CoolingTowerAnchor).PlayOnEnable = true;
         var explodedView = OverviewAnimations.Add(model);
-        ModelLabels.Add(model.Root, voice, labels, PlantLabels.Overview);
+        ModelLabels.Add(model.Root, voice, labels, PlantLabels.Overview).lines = Captions(clips);
         var narration = holder.AddComponent<SoundController>(c =>
         {
             c.timePoints = NarrationTimeline.Overview(Lengths(clips));
@@ -215,7 +293,7 @@ public static class PlantLensScene
         var resetSteam = controllers.CreateChild("RestartSteamCycleButton").AddComponent<ResetSteam>(b =>
         {
             b.steam = steam;
-            b.scalable = steam.SceneObject;
+            b.scalable = steam.SceneObject.FindChild(RestartPoseName)!;
         });
         var reset = controllers.CreateChild("ResetOverviewButton").AddComponent<Reset>(b => b.reset = overviewModel);
         Bind(resetGas.SceneObject, RestartCombinedCycleKey, resetGas.OnClick);
@@ -265,6 +343,29 @@ public static class PlantLensScene
     {
         model.Transform.LocalRotation = Rotation.FromEuler(0f, row.DeskTurn - row.Pose.Y, 0f);
         model.Transform.LocalScale = new Vector3(row.ModelScale / row.Pose.Scale);
+    }
+
+    /// <summary>As <see cref="Fit(SceneObject, MarkerRow)"/>, for a model under a node that stands at <paramref name="inner"/> in the world.</summary>
+    private static void Fit(SceneObject model, MarkerRow row, ModelPose inner)
+    {
+        model.Transform.LocalRotation = Rotation.FromEuler(0f, row.DeskTurn - inner.Y, 0f);
+        model.Transform.LocalScale = new Vector3(row.ModelScale / (row.Pose.Scale * inner.Scale));
+    }
+
+    /// <summary>
+    /// The node the steam restart button poses. Its pose is a world turn and a scale of its own, not
+    /// the found handler's, so it is a node that has that pose from the start: turned from the holder
+    /// by the difference of the two turns and scaled by the button's scale, with the model beneath it
+    /// compensating. Setting the pose again then leaves the plant as it stood.
+    /// </summary>
+    private static SceneObject AddRestartPose(SceneObject holder, MarkerRow row)
+    {
+        var node = holder.CreateChild(RestartPoseName);
+        var pose = ResetSteam.Pose;
+        // Both poses turn about the vertical only.
+        node.Transform.LocalRotation = Rotation.FromEuler(0f, pose.Y - row.Pose.Y, 0f);
+        node.Transform.LocalScale = new Vector3(pose.Scale);
+        return node;
     }
 
     private static AudioClip[] Narration(ContentFolder content, MarkerRow row, DebugLog log) =>

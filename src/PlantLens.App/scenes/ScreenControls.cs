@@ -30,6 +30,8 @@ public static class ScreenControls
         "T    open or fold the marker readout\n" +
         "Right-drag / wheel    orbit the print in view / nearer, farther\n" +
         "G / H / R    restart a demonstration\n" +
+        "PageUp / PageDown / Home    previous / next chapter / this one again\n" +
+        "P    pause or resume without the menu\n" +
         "X    open the overview's turbine hall, and close it\n" +
         "L    all labels, or the narrated ones\n" +
         "F    the tracked plant at full size, and back\n" +
@@ -48,17 +50,36 @@ public static class ScreenControls
         SoundController Overview,
         AudioSource[] Voices,
         Action RestartAll,
-        (MarkerTarget Marker, string Message)[] Markers);
+        (MarkerTarget Marker, string Message)[] Markers,
+        PaceSet[]? Paces = null);
 
     public static void Add(Scene scene, Parts parts)
     {
         var controls = Canvas.Create(scene, "ControlsCanvas", sortOrder: 10);
-        AddHeader(controls, parts);
+        var header = AddHeader(controls, parts);
         var menuCanvas = Canvas.Create(scene, "MenuCanvas", sortOrder: 30);
         var menu = AddMenu(menuCanvas, parts);
+        var presenter = parts.Paces?.Select(p => p.Plant).ToArray() is { } plants ? PresenterControls.Add(new PresenterControls.Parts(
+            controls,
+            menu.menuObj,
+            menu,
+            header,
+            plants,
+            plants.ToDictionary(p => p, p => parts.Markers.FirstOrDefault(m => m.Marker == p.Marker).Message ?? p.Marker.Name))) : null;
+        if (presenter is not null && menu.menuObj.GetComponent<VoicePace>() is { } pace)
+        {
+            pace.presenter = presenter;
+        }
+
+        // A pause of the presenter's own gives way to the menu's, which then pauses and resumes all.
+        Action toggleMenu = presenter is null ? menu.OnClick : () =>
+        {
+            presenter.ReleasePause();
+            menu.OnClick();
+        };
         var help = AddHelp(menuCanvas);
         // Above the instruction, so that a user who has not found a print yet can still ask for help.
-        AddButtonBar(menuCanvas, menu, help);
+        AddButtonBar(menuCanvas, toggleMenu, help);
         AddInstruction(Canvas.Create(scene, InstructionCanvasName, sortOrder: 20), parts);
         AddCaptureNotice(menuCanvas);
         controls.AddComponent<Screenshots>();
@@ -74,13 +95,13 @@ public static class ScreenControls
                 }
                 else
                 {
-                    menu.OnClick();
+                    toggleMenu();
                 }
             };
         });
     }
 
-    private static void AddHeader(SceneObject canvas, Parts parts)
+    private static CommonHeader AddHeader(SceneObject canvas, Parts parts)
     {
         var row = UIKit.Element(canvas, "HeaderRow", r =>
         {
@@ -94,7 +115,7 @@ public static class ScreenControls
         var header = UIKit.Element(row, "Header", r => r.SizeDelta = new Vector2(480f, 52f), UIKit.PanelColour);
         var layout = header.AddComponent<LayoutElement>();
         var text = UIKit.Label(header, "PlantLens", 26f, font: UIFont.Bold);
-        header.AddComponent<CommonHeader>(h =>
+        var component = header.AddComponent<CommonHeader>(h =>
         {
             h.headerText = text;
             h.Subscribes = [.. parts.Markers.Select(m => new SubscribeData(m.Marker, m.Message))];
@@ -105,13 +126,14 @@ public static class ScreenControls
             s.layoutElement = layout;
             s.offset = HeaderMargin;
         });
+        return component;
     }
 
-    private static void AddButtonBar(SceneObject canvas, menu menu, SceneObject help)
+    private static void AddButtonBar(SceneObject canvas, Action toggleMenu, SceneObject help)
     {
         var bar = UIKit.Element(canvas, "ButtonBar", r => r.At(new Vector2(0f, 1f), new Vector2(360f, 44f), new Vector2(16f, -18f)));
         bar.AddComponent<HorizontalLayout>(l => l.Spacing = 8f);
-        UIKit.RowButton(bar, "MenuButton", "Menu", 100f, menu.OnClick);
+        UIKit.RowButton(bar, "MenuButton", "Menu", 100f, toggleMenu);
         UIKit.RowButton(bar, "HelpButton", "Help", 90f, () => help.SetActive(!help.ActiveSelf));
         var link = UIKit.RowButton(bar, "LinkButton", "Steam turbines", 150f);
         link.SceneObject.AddComponent<ClickOnLink>(c => c.Link = LinkAddress);
@@ -119,10 +141,14 @@ public static class ScreenControls
 
     private static menu AddMenu(SceneObject canvas, Parts parts)
     {
+        // With the chapter list beside it, the panel stands left of the middle so that the two are centred.
+        float shift = parts.Paces is null ? 0f : PresenterControls.MenuShift;
         var start = canvas.CreateChild("MenuStart");
-        start.Transform.LocalPosition = new Vector3(0f, -720f, 0f);
+        start.Transform.LocalPosition = new Vector3(shift, -720f, 0f);
         var end = canvas.CreateChild("MenuEnd");
-        var panel = UIKit.Element(canvas, "MenuPanel", r => r.SizeDelta = new Vector2(420f, 380f), UIKit.PanelColour);
+        end.Transform.LocalPosition = new Vector3(shift, 0f, 0f);
+        int buttons = parts.Paces is null ? 4 : 5;
+        var panel = UIKit.Element(canvas, "MenuPanel", r => r.SizeDelta = new Vector2(420f, 116f + (buttons * 66f)), UIKit.PanelColour);
         panel.AddComponent<LerpPositionSimple>(m =>
         {
             m.startPosition = start.Transform;
@@ -148,18 +174,26 @@ public static class ScreenControls
             parts.RestartAll();
             component.OnClick();
         });
-        MenuButton(panel, 2, "Information page", info.OnClick);
-        MenuButton(panel, 3, "Quit", quit.OnClick);
+        int next = 2;
+        if (parts.Paces is { } paces)
+        {
+            var pace = panel.AddComponent<VoicePace>(v => v.sets = paces);
+            var voice = MenuButton(panel, next++, VoicePace.LabelFor(slower: false), pace.OnClick);
+            pace.label = voice.GetComponentInChildren<UIText>();
+        }
+
+        MenuButton(panel, next++, "Information page", info.OnClick);
+        MenuButton(panel, next, "Quit", quit.OnClick);
         return component;
     }
 
-    private static void MenuButton(SceneObject panel, int index, string text, Action onClick) =>
+    private static Button MenuButton(SceneObject panel, int index, string text, Action onClick) =>
         UIKit.Button(panel, text.Split(' ')[0] + "Button", text, r => r.At(new Vector2(0.5f, 1f), new Vector2(340f, 52f), new Vector2(0f, -88f - (index * 66f))), onClick);
 
     private static SceneObject AddHelp(SceneObject canvas)
     {
-        var help = UIKit.Element(canvas, "HelpPanel", r => r.SizeDelta = new Vector2(640f, 460f), UIKit.PanelColour);
-        var title = UIKit.Element(help, "Title", r => r.At(new Vector2(0.5f, 1f), new Vector2(600f, 48f), new Vector2(0f, -8f)));
+        var help = UIKit.Element(canvas, "HelpPanel", r => r.SizeDelta = new Vector2(680f, 520f), UIKit.PanelColour);
+        var title = UIKit.Element(help, "Title", r => r.At(new Vector2(0.5f, 1f), new Vector2(640f, 48f), new Vector2(0f, -8f)));
         UIKit.Label(title, "Controls", 28f, font: UIFont.Bold);
         var body = UIKit.Element(help, "Body", r =>
         {

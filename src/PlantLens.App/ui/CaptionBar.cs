@@ -9,15 +9,20 @@ namespace PlantLens.App.UI;
 /// <summary>
 /// Shows the line being spoken as captions at the bottom of the screen, one segment at a time
 /// (see <see cref="CaptionSegments"/>), in text <see cref="TextShare"/> of the window's height.
-/// When several of its sources speak at once, the line that started last is the one the user is
-/// listening for.
+/// With a <see cref="NarrationFocus"/>, only the plant it lets speak is captioned, and a line above
+/// the caption names that plant; without one, or while it follows no tracked plant, the line that
+/// started last is the one the user is listening for.
 /// </summary>
 public sealed class CaptionBar : Component
 {
     /// <summary>Text height as a share of the window's height.</summary>
     public const float TextShare = 0.04f;
 
+    /// <summary>The plant's name above the caption, as a share of the caption's text height.</summary>
+    public const float SpeakerShare = 0.6f;
+
     private const float LineSpacing = 1.25f;
+    private static readonly Rgba SpeakerColour = new(1f, 0.86f, 0.55f);
     private static readonly Rgba Backdrop = new(0f, 0f, 0f, 0.6f);
     private readonly Dictionary<AudioClip, CaptionSegments> _segments = [];
 
@@ -34,8 +39,14 @@ public sealed class CaptionBar : Component
 
     public UIText? caption;
 
+    /// <summary>The line naming the plant that speaks.</summary>
+    public UIText? speaker;
+
+    /// <summary>Which plant is heard; null captions the newest line of any source.</summary>
+    public NarrationFocus? focus;
+
     /// <summary>A caption bar along the bottom of <paramref name="canvas"/>, hidden until a line is spoken.</summary>
-    public static CaptionBar AddTo(SceneObject canvas, AudioSource[] sources)
+    public static CaptionBar AddTo(SceneObject canvas, AudioSource[] sources, NarrationFocus? focus = null)
     {
         // Sized for the reference height here; each frame follows the canvas's laid-out height.
         float text = TextShare * (canvas.GetComponent<Canvas>()?.ReferenceHeight ?? 720f);
@@ -53,8 +64,17 @@ public sealed class CaptionBar : Component
             i.Color = Backdrop;
             i.PointerTarget = false;
         });
+        var speakerObject = barObject.CreateChild("Speaker");
+        speakerObject.AddComponent<UIRect>();
+        var speaker = speakerObject.AddComponent<UIText>(t =>
+        {
+            t.FontSize = SpeakerShare * text;
+            t.Color = SpeakerColour;
+            t.Alignment = TextAlignment.UpperCenter;
+            t.Wrap = false;
+        });
         var textObject = barObject.CreateChild("Caption");
-        textObject.AddComponent<UIRect>(r => r.Fill(text / 3f));
+        textObject.AddComponent<UIRect>();
         var caption = textObject.AddComponent<UIText>(t =>
         {
             t.FontSize = text;
@@ -68,50 +88,91 @@ public sealed class CaptionBar : Component
             c.sources = sources;
             c.bar = bar;
             c.caption = caption;
-        });
+            c.speaker = speaker;
+            c.focus = focus;
+        }).LayOutFor(text, speakerLine: false);
     }
 
     protected override void OnAfterFrame()
     {
-        AudioSource? newest = null;
-        foreach (var source in sources)
-        {
-            // A paused line (the pause menu) keeps its caption, frozen where the voice stopped.
-            if (source.Exists() && (source.IsPlaying || source.IsPaused) && source.Clip is { Caption.Length: > 0 } && (newest is null || source.Time < newest.Time))
-            {
-                newest = source;
-            }
-        }
-
+        var shown = focus.Exists() && focus.Speaker is { } plant ? Captioned(plant.Source) : Newest();
         if (!bar.Exists() || !caption.Exists())
         {
             return;
         }
 
-        var segment = newest is null ? null : SegmentsOf(newest.Clip!).At(newest.Time);
+        var segment = shown is null ? null : SegmentsOf(shown.Clip!).At(shown.Time);
         bar.SceneObject.SetActive(segment is not null);
         if (segment is not null)
         {
-            FollowCanvasHeight();
+            string? name = focus.Exists() ? focus.VoiceOf(shown!)?.PlantName : null;
+            if (speaker.Exists())
+            {
+                speaker.Text = name ?? "";
+            }
+
+            float text = CanvasTextHeight();
             caption.Text = segment.Text;
+            LayOutFor(text, name is not null);
             float lines = 1f + ((segment.Lines.Length - 1) * LineSpacing);
-            bar.SizeDelta = new Vector2(0f, caption.FontSize * (lines + (2f / 3f)));
+            bar.SizeDelta = new Vector2(0f, (text * (lines + (2f / 3f))) + (name is null ? 0f : SpeakerLine(text)));
         }
+    }
+
+    // A paused line (the pause menu) keeps its caption, frozen where the voice stopped.
+    private static AudioSource? Captioned(AudioSource? source) =>
+        source.Exists() && (source.IsPlaying || source.IsPaused) && source.Clip is { Caption.Length: > 0 } ? source : null;
+
+    private AudioSource? Newest()
+    {
+        AudioSource? newest = null;
+        foreach (var source in sources)
+        {
+            if (Captioned(source) is not null && (newest is null || source.Time < newest.Time))
+            {
+                newest = source;
+            }
+        }
+
+        return newest;
     }
 
     // Canvas units mostly follow the window's height, but a window narrower than the canvas's
     // reference shape makes the canvas taller: the text keeps its share of what is there.
-    private void FollowCanvasHeight()
+    private float CanvasTextHeight() =>
+        GetComponent<UIRect>() is { Size.Y: > 0f } canvas ? TextShare * canvas.Size.Y : caption!.FontSize;
+
+    private static float SpeakerLine(float text) => SpeakerShare * text * LineSpacing;
+
+    // The caption fills the bar less a margin; the plant's name, when there is one, takes a line above it.
+    private CaptionBar LayOutFor(float text, bool speakerLine)
     {
-        if (GetComponent<UIRect>() is not { Size.Y: > 0f } canvas)
+        float margin = text / 3f;
+        float top = speakerLine ? SpeakerLine(text) : 0f;
+        bar!.AnchoredPosition = new Vector2(0f, text);
+        caption!.FontSize = text;
+        if (caption.GetComponent<UIRect>() is { } captionRect)
         {
-            return;
+            captionRect.Fill(margin);
+            captionRect.SizeDelta = new Vector2(-2f * margin, (-2f * margin) - top);
+            captionRect.AnchoredPosition = new Vector2(0f, -top / 2f);
         }
 
-        float text = TextShare * canvas.Size.Y;
-        caption!.FontSize = text;
-        bar!.AnchoredPosition = new Vector2(0f, text);
-        caption.GetComponent<UIRect>()?.Fill(text / 3f);
+        if (speaker.Exists())
+        {
+            speaker.FontSize = SpeakerShare * text;
+            speaker.SceneObject.SetActive(speakerLine);
+            if (speaker.GetComponent<UIRect>() is { } speakerRect)
+            {
+                speakerRect.AnchorMin = new Vector2(0f, 1f);
+                speakerRect.AnchorMax = Vector2.One;
+                speakerRect.Pivot = new Vector2(0.5f, 1f);
+                speakerRect.SizeDelta = new Vector2(-2f * margin, top);
+                speakerRect.AnchoredPosition = new Vector2(0f, -margin);
+            }
+        }
+
+        return this;
     }
 
     /// <summary>

@@ -6,7 +6,8 @@ namespace PlantLens.App.UI;
 
 /// <summary>
 /// A short confirmation after each screenshot: the saved file's path (or why it failed) shown for
-/// a few seconds of real time, so it also shows and goes while the menu has frozen the clock.
+/// a few seconds of real time, so it also shows and goes while the menu has frozen the clock. The
+/// app's own notices (no browser for a link) show in the same place.
 /// </summary>
 public sealed class CaptureNotice : Component
 {
@@ -15,6 +16,7 @@ public sealed class CaptureNotice : Component
     public float seconds = 3f;
 
     private ScreenCaptureService? _captures;
+    private ApplicationService? _app;
     private double _hideAt;
 
     /// <summary>Each time it is enabled: listens to the capture service.</summary>
@@ -23,6 +25,8 @@ public sealed class CaptureNotice : Component
         _captures = Engine.RequireService<ScreenCaptureService>();
         _captures.Saved += OnSaved;
         _captures.Failed += OnFailed;
+        _app = Engine.RequireService<ApplicationService>();
+        _app.Notice += Show;
     }
 
     protected override void OnDisabled()
@@ -31,6 +35,11 @@ public sealed class CaptureNotice : Component
         {
             _captures.Saved -= OnSaved;
             _captures.Failed -= OnFailed;
+        }
+
+        if (_app is not null)
+        {
+            _app.Notice -= Show;
         }
     }
 

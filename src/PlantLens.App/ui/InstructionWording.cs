@@ -27,7 +27,7 @@ public sealed class InstructionWording : Component
     /// <summary>After every frame's steps, so a cover put on in this frame is worded in it.</summary>
     protected override void OnAfterFrame()
     {
-        arCamera ??= Engine.Rendering.MainCamera?.GetComponent<ArCamera>();
+        arCamera ??= Engine.RequireService<RenderRegistry>().MainCamera?.GetComponent<ArCamera>();
         var stream = arCamera.Exists() ? arCamera.Stream : null;
         bool covered = stream is VirtualCameraStream { LensCovered: true };
         bool virtualDesk = stream is null or VirtualCameraStream;

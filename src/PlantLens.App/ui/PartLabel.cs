@@ -25,6 +25,9 @@ public sealed class PartLabel
 
     internal bool narrated;
 
+    /// <summary>Whether some line of the narration names the part, so its label waits for that line.</summary>
+    internal bool named;
+
     internal bool Exposed()
     {
         if (!part.Exists() || !part.ActiveInHierarchy)

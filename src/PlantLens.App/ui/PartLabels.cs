@@ -4,9 +4,11 @@ using PlantLens.Platform.Core;
 namespace PlantLens.App.UI;
 
 /// <summary>
-/// Shows each label of one model while its part is narrated (the spoken line names it), for a few
-/// seconds after the part comes into view (it appears, or its covers are taken away), or always
-/// when the user asks for all labels; never while the part itself is hidden. Where the names of
+/// Shows each label of one model while its part is narrated (the spoken line names it, and the
+/// line is heard: a muted narrator's lines name nothing), or always when the user asks for all
+/// labels; never while the part itself is hidden. A part that no line of <see cref="lines"/> names
+/// shows its label instead for a few seconds after it comes into view (it appears, or its covers
+/// are taken away). Where the names of
 /// two parts overlap in a line ("steam generator" in "heat-recovery steam generator"), the longer
 /// name wins.
 /// </summary>
@@ -17,7 +19,19 @@ public sealed class PartLabels : Component
     public PartLabel[] labels = [];
     public float revealSeconds = 6f;
 
+    /// <summary>Every line the narrator speaks, to tell the parts it names from those it never does.</summary>
+    public string[] lines = [];
+
     private string? _caption;
+
+    /// <summary>Once, before its first frame: which parts some line names.</summary>
+    protected override void OnFirstFrame()
+    {
+        foreach (var label in labels)
+        {
+            label.named = Array.Exists(lines, line => Array.Exists(label.phrases, phrase => NamedAlone(line, phrase)));
+        }
+    }
 
     /// <summary>Each time it is enabled (the marker found): what is in view now counts as already seen.</summary>
     protected override void OnEnabled()
@@ -36,7 +50,7 @@ public sealed class PartLabels : Component
     /// <summary>After every frame's steps, so it sees what the demonstration changed this frame.</summary>
     protected override void OnAfterFrame()
     {
-        string? caption = narrator.Exists() && narrator.IsPlaying ? narrator.Clip?.Caption : null;
+        string? caption = narrator.Exists() && narrator.IsPlaying && narrator.Volume > 0f ? narrator.Clip?.Caption : null;
         if (!ReferenceEquals(caption, _caption))
         {
             _caption = caption;
@@ -46,7 +60,7 @@ public sealed class PartLabels : Component
         foreach (var label in labels)
         {
             bool exposed = label.Exposed();
-            if (exposed && !label.exposed)
+            if (exposed && !label.exposed && !label.named)
             {
                 label.revealedUntil = Clock.Time + revealSeconds;
             }

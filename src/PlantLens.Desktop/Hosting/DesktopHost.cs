@@ -1,28 +1,21 @@
 using System.Diagnostics;
-using System.Numerics;
-using PlantLens.Desktop.Audio;
+using System.Globalization;
 using PlantLens.Desktop.Input;
-using PlantLens.Desktop.Lines;
-using PlantLens.Desktop.Particles;
 using PlantLens.Desktop.Rendering;
 using PlantLens.Platform.Application;
-using PlantLens.Platform.Hosting;
-using PlantLens.Platform.Input;
 using PlantLens.Platform.Core;
+using PlantLens.Platform.Input;
 using PlantLens.Platform.Labels;
 using PlantLens.Platform.Logging;
 using PlantLens.Platform.Particles;
 using PlantLens.Platform.Screen;
-using PlantLens.Platform.Time;
-using PlantLens.Platform.UI;
-using PlantLens.Tracking.Vision;
 
 namespace PlantLens.Desktop.Hosting;
 
 /// <summary>
 /// Runs the app in the window (<see cref="GraphicsWindow"/>, the host's only Raylib code besides the backends it hands the modules): one engine step per frame with the wall-clock frame time (or
-/// a fixed one), rendering inside the step's last phase, then presenting. Owns the log sinks,
-/// the frame-time panel (F3) and screenshots (F12).
+/// a fixed one), rendering inside the step's last phase, then presenting, and measures the run.
+/// Owns the frame-time panel (F3) and screenshots (F12); <see cref="HostStartup"/> makes it.
 /// </summary>
 internal sealed class DesktopHost
 {
@@ -38,9 +31,11 @@ internal sealed class DesktopHost
     private bool _requestedCaptureFailed;
     private bool _fallbackReported;
     private readonly List<CaptureRequest> _captures = [];
+    private readonly ScriptedInputSource? _script;
 
-    private DesktopHost(HostOptions options, UserFolders folders, Engine engine, RaylibRenderer renderer, FrameTimePanel panel)
+    internal DesktopHost(HostOptions options, UserFolders folders, Engine engine, RaylibRenderer renderer, FrameTimePanel panel, ScriptedInputSource? script)
     {
+        _script = script;
         _panel = panel;
         _options = options;
         _folders = folders;
@@ -48,149 +43,11 @@ internal sealed class DesktopHost
         _renderer = renderer;
     }
 
-    /// <summary>Opens the window, lets <paramref name="openScenes"/> open the first scenes and runs until done; returns the exit code.</summary>
-    public static int Run(HostOptions options, Action<Engine> openScenes)
-    {
-        if (options.ProbeWindow)
-        {
-            return WindowProbe.RunChild(options);
-        }
-
-        var folders = UserFolders.Resolve();
-        using var consoleLog = TextWriterLogSink.StandardOutput();
-        using var fileLog = LogFile.TryOpen(folders.LogFile, out string? logFailure);
-        if (fileLog is null)
-        {
-            ConsoleText.Out($"PlantLens: cannot write the log file {folders.LogFile} ({logFailure}); logging to standard output only.");
-        }
-
-        // The probe's child process takes a quarter of a second, most of it waiting: meanwhile a
-        // throwaway headless run of the first scenes compiles the code the first frame needs.
-        var probe = Task.Run(() => (Opened: WindowProbe.TryWindow(options, out string? failure), Failure: failure));
-        WarmUp(openScenes);
-        string? windowFailure = probe.Result.Failure;
-        if (!probe.Result.Opened || !GraphicsWindow.TryOpen(options, out windowFailure))
-        {
-            ConsoleText.Error($"PlantLens needs OpenGL 3.3: {windowFailure}");
-            return 1;
-        }
-
-        var engine = new Engine(new StopwatchClock());
-        engine.Log.AddSink(consoleLog);
-        if (fileLog is not null)
-        {
-            engine.Log.AddSink(fileLog);
-        }
-
-        RaylibLog.RouteTo(engine.Log);
-
-        RaylibRenderer? renderer = null;
-        using var audioOutput = new RaylibAudioOutput(engine.Log);
-        try
-        {
-            renderer = new RaylibRenderer(engine.Log, AppContext.BaseDirectory);
-            AddWorldLayers(renderer);
-            using var tracking = TrackingSetup.Create(engine.Log, options.Tracking);
-            PlatformModules.InstallAll(engine, new PlatformBackends
-            {
-                Input = new RaylibInput(),
-                AudioOutput = audioOutput,
-                Renderer = renderer,
-                ContentRoot = AppContext.BaseDirectory,
-                TextMeasure = renderer.Overlay,
-                SystemOpener = new ProcessOpener(),
-                SettingsFile = Path.Combine(AppContext.BaseDirectory, AppSettings.FileName),
-                ScreenshotFolder = folders.Screenshots,
-                MarkerRecogniser = tracking.Pixels,
-                PictureFeed = tracking.PictureFeed,
-            });
-            engine.Log.Info($"Window {GraphicsWindow.Size.X}x{GraphicsWindow.Size.Y}, OpenGL {GraphicsWindow.OpenGlVersion}, font {renderer.Overlay.Fonts.Describe(UIFont.Regular)}, log {(fileLog is not null && engine.Log.Sinks.Contains(fileLog) ? fileLog.Name : "stdout only")}.");
-            var hostScene = new Scene("Host");
-            var panel = FrameTimePanel.AddTo(hostScene);
-            engine.Open(hostScene);
-            engine.RequireService<SceneLoader>().KeepOpen(hostScene);
-            tracking.AttachTo(hostScene);
-            openScenes(engine);
-            RunUndrawn(engine, renderer, tracking.Pixels, options.DemoTime);
-            return new DesktopHost(options, folders, engine, renderer, panel).Loop();
-        }
-        catch (Exception exception)
-        {
-            engine.Log.Error($"The app stopped on an unexpected error: {exception}");
-            throw;
-        }
-        finally
-        {
-            engine.LogFailureTotals();
-            renderer?.Dispose();
-            GraphicsWindow.Close();
-        }
-    }
-
-    /// <summary>Opens the first scenes in a headless engine and runs a few frames, for the compiler's sake only.</summary>
-    private static void WarmUp(Action<Engine> openScenes)
-    {
-        try
-        {
-            var runner = new HeadlessRunner();
-            openScenes(runner.Engine);
-            runner.Step(3);
-        }
-        catch (Exception)
-        {
-            // Only a head start: whatever fails here fails again, and is reported, in the real run.
-        }
-    }
-
-    /// <summary>
-    /// Runs the engine <paramref name="seconds"/> on in steps of a sixtieth, drawing nothing, so a
-    /// performance run can start in a given phase of the demonstrations.
-    /// </summary>
-    private static void RunUndrawn(Engine engine, RaylibRenderer renderer, PixelRecogniser? pixels, float seconds)
-    {
-        if (seconds <= 0f)
-        {
-            return;
-        }
-
-        const float Step = 1f / 60f;
-        renderer.Paused = true;
-        // Every camera picture is recognised as it is taken, so the prints are found when they
-        // would be in real time, however fast the steps run.
-        if (pixels is not null)
-        {
-            pixels.RecognisesInline = true;
-        }
-
-        for (float run = 0f; run < seconds; run += Step)
-        {
-            engine.Step(Step);
-        }
-
-        if (pixels is not null)
-        {
-            pixels.RecognisesInline = false;
-        }
-
-        renderer.Paused = false;
-    }
-
-    /// <summary>
-    /// Drawing that is neither a mesh nor the overlay joins the 3D pass here, one line each; the
-    /// layer implements <see cref="IWorldLayerRenderer"/>.
-    /// </summary>
-    private static void AddWorldLayers(RaylibRenderer renderer)
-    {
-        renderer.WorldLayers.Add(new LineRibbonLayer(new FlowLineShader()));
-        renderer.WorldLayers.Add(new ParticleLayer(new ParticleBatchRenderer()));
-        // Last, and over everything: labels.
-        renderer.WorldLayers.Add(new WorldTextLayer(renderer.Overlay.Fonts));
-    }
-
     // A run's report leaves out at least its first two seconds or so: see FrameTimes.StartMeasuring.
     private const int WarmUpFrames = 120;
 
-    private int Loop()
+    /// <summary>Runs the frames until the window closes, the app quits or --frames are done; returns the exit code.</summary>
+    internal int Loop()
     {
         int? total = _options.Frames;
         int warmUp = total is int n ? Math.Min(WarmUpFrames, n / 2) : WarmUpFrames;
@@ -204,6 +61,9 @@ internal sealed class DesktopHost
         var labels = _engine.RequireService<ScreenLabelService>();
         // Each count's worst frame over the measured ones, so one bad frame shows.
         LabelCounts worstLabels = default;
+        TimeSpan processorAtWarmUp = default;
+        int measuredFrom = 0;
+        double? processorPerFrame = null;
         long previous = Stopwatch.GetTimestamp();
         for (int frame = 0; total is null || frame < total; frame++)
         {
@@ -224,6 +84,8 @@ internal sealed class DesktopHost
                 measuring = true;
                 // Read before the allocation count starts: reading the thread's times allocates.
                 busyAtWarmUp = MainThreadTime.Seconds();
+                processorAtWarmUp = ProcessorTime();
+                measuredFrom = frame;
                 wallAtWarmUp = Stopwatch.GetTimestamp();
                 allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
                 _times.StartMeasuring();
@@ -246,6 +108,9 @@ internal sealed class DesktopHost
                 busyShare = MainThreadTime.Seconds() - busyAtWarmUp is double busy && wallAtWarmUp != 0
                     ? busy / Stopwatch.GetElapsedTime(wallAtWarmUp).TotalSeconds
                     : null;
+                processorPerFrame = measuring && frame > measuredFrom
+                    ? (ProcessorTime() - processorAtWarmUp).TotalMilliseconds / (frame - measuredFrom)
+                    : null;
             }
 
             RunFrame(delta, last ? _options.ScreenshotPath : null);
@@ -265,24 +130,36 @@ internal sealed class DesktopHost
         {
             long allocated = measuring ? allocatedBeforeLast - allocatedAtWarmUp : 0;
             string busyText = busyShare is double share ? $"{share * 100:F0}%" : "n/a";
-            ConsoleText.Out($"{_times.Report(allocated, _engine.RequireService<ParticleService>().ParticleCount)} main-thread-busy={busyText} startup={_startupMilliseconds:F0}ms {worstLabels}");
+            string processorText = processorPerFrame is double perFrame ? string.Create(CultureInfo.InvariantCulture, $"{perFrame:F1}ms") : "n/a";
+            ConsoleText.Out($"{_times.Report(allocated, _engine.RequireService<ParticleService>().ParticleCount)} main-thread-busy={busyText} cpu={processorText} startup={_startupMilliseconds:F0}ms {worstLabels}");
         }
 
         // A run asked for a picture it did not get has failed, whatever else went well.
         return _requestedCaptureFailed ? 1 : 0;
     }
 
+    /// <summary>
+    /// The process's processor time, every thread's: the rasteriser's and the recognition
+    /// worker's as well as the main thread's, so a frame's cost does not hide on other cores.
+    /// </summary>
+    private static TimeSpan ProcessorTime()
+    {
+        using var process = Process.GetCurrentProcess();
+        return process.TotalProcessorTime;
+    }
+
     private void RunFrame(float delta, string? capturePath)
     {
         long start = Stopwatch.GetTimestamp();
-        var screen = _engine.Screen;
+        var screen = _engine.RequireService<ScreenService>();
         screen.Size = GraphicsWindow.Size;
         screen.Scale = GraphicsWindow.Scale;
         _panel.Update(_panelVisible, _times);
+        _script?.Advance(delta, screen.Size);
         _engine.Step(delta);
         long stepped = Stopwatch.GetTimestamp();
         // The host's own keys, read as the frame's components read theirs; the panel shows from the next frame.
-        var input = _engine.Input;
+        var input = _engine.RequireService<IInput>();
         if (input.WasKeyPressed(Key.F3))
         {
             _panelVisible = !_panelVisible;

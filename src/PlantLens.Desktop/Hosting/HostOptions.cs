@@ -1,4 +1,6 @@
 using System.Globalization;
+using PlantLens.Desktop.Input;
+using PlantLens.Desktop.Printing;
 using PlantLens.Platform.Screen;
 
 namespace PlantLens.Desktop.Hosting;
@@ -8,7 +10,7 @@ internal sealed record HostOptions
 {
     public const string Usage =
         """
-        Usage: PlantLens.Desktop [options]
+        Usage: plantlens [options]   (PlantLens.exe on Windows; from the source: dotnet run --project src/PlantLens.Desktop -- [options])
           --frames N          run N frames, print a frame-time report, exit 0
           --screenshot PATH   save the last frame as a PNG
           --hidden            keep the window hidden (rendering still runs)
@@ -20,8 +22,16 @@ internal sealed record HostOptions
           --demo-time S       run the demonstrations S seconds on before the first drawn frame
           --render-scale S    draw the 3D view at S (0.5 to 1) of the window's size; by default it
                               follows the frame time, dropping when frames would miss 60 per second
+          --script PATH       play the timed keys and mouse moves in PATH over the window's input
 
-        """ + TrackingOptions.Usage + "\n  --help              show this text";
+        """ + TrackingOptions.Usage +
+        """
+
+          --print-markers PATH  write the printable markers to a PDF, one 0.20 m print a page, without a window
+          --paper a4|letter   the PDF's paper size (default a4)
+          --version           print the version and the commit it was built from
+          --help              show this text
+        """;
 
     /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
     public int? Frames { get; init; }
@@ -40,9 +50,20 @@ internal sealed record HostOptions
 
     public bool ShowHelp { get; init; }
 
+    public bool ShowVersion { get; init; }
+
+    /// <summary>Where --print-markers writes its PDF; null: no marker sheet is asked for.</summary>
+    public string? PrintMarkersPath { get; init; }
+
+    /// <summary>The marker sheet's paper; null when not given, which prints on A4.</summary>
+    public PaperSize? Paper { get; init; }
+
     public int Width { get; init; } = GraphicsWindow.DefaultWidth;
 
     public int Height { get; init; } = GraphicsWindow.DefaultHeight;
+
+    /// <summary>Whether --size said the window's size, which then wins over the one the user left it at.</summary>
+    public bool SizeGiven { get; init; }
 
     /// <summary>A named pose for the phone (the app's view names); null leaves it where the scene puts it.</summary>
     public string? View { get; init; }
@@ -54,6 +75,9 @@ internal sealed record HostOptions
 
     /// <summary>A fixed share of the window the 3D view is drawn at; null lets the frame time choose.</summary>
     public float? ResolutionScale { get; init; }
+
+    /// <summary>Timed keys and mouse moves played over the window's input; null plays none.</summary>
+    public InputScript? Script { get; init; }
 
     /// <summary>Set in the child process that only tries a window (<see cref="WindowProbe"/>).</summary>
     public bool ProbeWindow { get; init; }
@@ -76,12 +100,21 @@ internal sealed record HostOptions
                 "--size" => WithSize(options, name, Value(args, ref i)),
                 "--view" => options with { View = Value(args, ref i) },
                 "--render-scale" => options with { ResolutionScale = RenderScale(name, Value(args, ref i)) },
+                "--script" => options with { Script = InputScript.Load(Value(args, ref i)) },
                 "--demo-time" => options with { DemoTime = BoundedSeconds(name, Value(args, ref i), MaximumDemoTime) },
                 "--help" or "-h" => options with { ShowHelp = true },
+                "--version" => options with { ShowVersion = true },
+                "--print-markers" => options with { PrintMarkersPath = Value(args, ref i) },
+                "--paper" => options with { Paper = PaperSizes.Parse(name, Value(args, ref i)) },
                 _ when TrackingOptions.Takes(name) => options with { Tracking = options.Tracking.With(name, Value(args, ref i)) },
                 WindowProbe.Argument => options with { ProbeWindow = true },
                 _ => throw new FormatException($"Unknown option '{name}'."),
             };
+        }
+
+        if (options.Paper is not null && options.PrintMarkersPath is null)
+        {
+            throw new FormatException("'--paper' is the paper of the marker sheet: it goes with '--print-markers PATH'.");
         }
 
         return options.Tracking.Conflict() is { } conflict ? throw new FormatException(conflict) : options;
@@ -97,7 +130,7 @@ internal sealed record HostOptions
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int width)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int height)
             && width is >= 64 and <= 16384 && height is >= 64 and <= 16384
-            ? options with { Width = width, Height = height }
+            ? options with { Width = width, Height = height, SizeGiven = true }
             : throw new FormatException($"The option '{name}' needs a size such as 1920x1080, not '{text}'.");
     }
 

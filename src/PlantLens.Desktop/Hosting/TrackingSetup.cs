@@ -1,4 +1,5 @@
 using PlantLens.Platform.Core;
+using PlantLens.Platform.Files;
 using PlantLens.Platform.Logging;
 using PlantLens.Platform.Tracking;
 using PlantLens.Tracking.Vision;
@@ -29,13 +30,14 @@ internal sealed class TrackingSetup : IDisposable
 
     public RenderedPictureFeed? PictureFeed { get; }
 
+    /// <summary>The webcam or file every AR camera takes; none for the virtual desk.</summary>
+    public ICameraSource? CameraSource => _capture;
+
     public static TrackingSetup Create(DebugLog log, TrackingOptions options)
     {
         if ((options.Pixels || options.UsesRealCamera) && !PixelRecogniser.IsAvailable(out string unavailable))
         {
-            log.Error($"Tracking from pixels needs OpenCV's native library, which could not be loaded ({unavailable}); tracking by geometry instead.");
-            log.Info("Tracking: geometry (the virtual desk knows where each print lies).");
-            return new TrackingSetup(null, null, null, null);
+            return WithoutOpenCv(log, options, CameraRuntime.ShippedForThisSystem, unavailable);
         }
 
         if (!options.Pixels && !options.UsesRealCamera)
@@ -69,7 +71,7 @@ internal sealed class TrackingSetup : IDisposable
         return new TrackingSetup(pixels, feed, null, failure);
     }
 
-    /// <summary>Once the host's scene is open: the camera's driver and its notice line, or the notice that it could not be opened.</summary>
+    /// <summary>Once the host's scene is open: the camera's playback and its notice line, or the notice that it could not be opened.</summary>
     public void AttachTo(Scene hostScene)
     {
         if (_openFailure is not null)
@@ -83,12 +85,36 @@ internal sealed class TrackingSetup : IDisposable
         }
 
         var notice = CameraNotice.AddTo(hostScene);
-        hostScene.CreateObject("RealCamera").AddComponent<RealCameraDriver>(d =>
+        hostScene.CreateObject("RealCamera").AddComponent<CameraPlayback>(d =>
         {
             d.Capture = _capture;
             d.Recogniser = Pixels;
             d.Notice = notice;
         });
+    }
+
+    /// <summary>The notice shown on screen once the host's scene opens; null when there is none.</summary>
+    internal string? OpenFailure => _openFailure;
+
+    /// <summary>
+    /// The virtual desk by geometry where OpenCV's library cannot be loaded: a fault where this build
+    /// ships the library (<paramref name="shipped"/>), only how the build is made where it does not.
+    /// </summary>
+    internal static TrackingSetup WithoutOpenCv(DebugLog log, TrackingOptions options, bool shipped, string problem)
+    {
+        string why = CameraRuntime.Unavailable(shipped, problem);
+        if (shipped)
+        {
+            log.Error(why);
+        }
+        else
+        {
+            // Said once, and on screen only to someone who asked for a camera.
+            log.Warning(why);
+        }
+
+        log.Info("Tracking: geometry (the virtual desk knows where each print lies).");
+        return new TrackingSetup(null, null, null, options.UsesRealCamera && !shipped ? CameraRuntime.UnavailableNotice : null);
     }
 
     public void Dispose()
@@ -112,13 +138,15 @@ internal sealed class TrackingSetup : IDisposable
     {
         if (options.CalibrationPath is { } path)
         {
+            // What a --calibrate run that was killed while writing this file left beside it.
+            DurableFile.RemoveLeftoversBeside(path);
             if (LensCalibration.TryLoad(path, out string problem) is { } calibration)
             {
-                log.Info($"Camera lens from {path}: {calibration}.");
+                log.Info($"Camera lens from {LogText.Outside(path)}: {calibration}.");
                 return calibration.For;
             }
 
-            log.Error($"The calibration file '{path}' cannot be used ({problem}); the lens is estimated from a {options.CameraFieldOfView:0.#}° field of view.");
+            log.Error($"The calibration file '{LogText.Outside(path)}' cannot be used ({problem}); the lens is estimated from a {options.CameraFieldOfView:0.#}° field of view.");
         }
 
         float fov = options.CameraFieldOfView;

@@ -96,7 +96,7 @@ internal static class WindowProbe
 
     private const string Hint =
         "Check that there is a display and a driver with OpenGL 3.3 or later. " +
-        "On a machine without a display: xvfb-run -a dotnet run --project src/PlantLens.Desktop";
+        "On a machine without a display: xvfb-run -a plantlens (from the source: xvfb-run -a dotnet run --project src/PlantLens.Desktop)";
 
     private static ProcessStartInfo ChildStart(HostOptions options)
     {

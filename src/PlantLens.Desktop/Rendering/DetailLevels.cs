@@ -8,8 +8,8 @@ namespace PlantLens.Desktop.Rendering;
 /// <see cref="BaseCell"/> × 2^L (in the mesh's own units) and lets the surface move by up to that
 /// cell. A copy takes a few milliseconds to make, so copies are made one after another on a
 /// worker while the mesh itself stands in; <see cref="TakeArrivals"/> hands the finished ones over
-/// on the main thread. Each copy is made once and kept; one that would keep nearly every triangle
-/// is the mesh itself.
+/// on the main thread. Each copy is made once and kept while its mesh is in use (see
+/// <see cref="KeepOnly"/>); one that would keep nearly every triangle is the mesh itself.
 /// </summary>
 internal sealed class DetailLevels
 {
@@ -103,9 +103,12 @@ internal sealed class DetailLevels
         {
             while (_finished.TryDequeue(out var finished))
             {
-                _pending.Remove((finished.Mesh, finished.Level));
-                _copies[(finished.Mesh, finished.Level)] = finished.Copy;
-                any = true;
+                // A copy of a mesh dropped while it was being made is dropped too.
+                if (_pending.Remove((finished.Mesh, finished.Level)))
+                {
+                    _copies[(finished.Mesh, finished.Level)] = finished.Copy;
+                    any = true;
+                }
             }
 
             while (_failures.TryDequeue(out string? failure))
@@ -115,6 +118,29 @@ internal sealed class DetailLevels
         }
 
         return any;
+    }
+
+    /// <summary>
+    /// Drops the copies (made or asked for) of every mesh not in <paramref name="live"/>, and adds
+    /// the copies kept to it, so the caller keeps what they need too. Main thread only.
+    /// </summary>
+    public void KeepOnly(ISet<Mesh> live)
+    {
+        _pending.RemoveWhere(key => !live.Contains(key.Mesh));
+        var copies = new List<Mesh>();
+        foreach (var ((mesh, level), copy) in _copies)
+        {
+            if (live.Contains(mesh))
+            {
+                copies.Add(copy);
+            }
+            else
+            {
+                _copies.Remove((mesh, level));
+            }
+        }
+
+        live.UnionWith(copies);
     }
 
     private void MakeRequestedCopies()

@@ -4,12 +4,18 @@ using PlantLens.Platform.Rendering;
 namespace PlantLens.Desktop.Rendering;
 
 /// <summary>
-/// Each engine mesh uploaded once, on first draw, and kept by reference until shutdown. Meshes
-/// are shared assets (primitives, loaded models), so none is dropped while the app runs.
+/// Each engine mesh uploaded once, on first draw, and kept by reference until its scene closes
+/// (see <see cref="KeepOnly"/>) or the renderer shuts down.
 /// </summary>
-internal sealed class GpuMeshCache(MeshChunkBuilder builder) : IDisposable
+internal sealed class GpuMeshCache(Func<Mesh, GpuMesh> upload) : IDisposable
 {
     private readonly Dictionary<Mesh, GpuMesh> _uploaded = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Uploads through <paramref name="builder"/>, in chunks of 16-bit indices.</summary>
+    public GpuMeshCache(MeshChunkBuilder builder)
+        : this(mesh => Upload(builder, mesh))
+    {
+    }
 
     public int Count => _uploaded.Count;
 
@@ -17,13 +23,35 @@ internal sealed class GpuMeshCache(MeshChunkBuilder builder) : IDisposable
     {
         if (!_uploaded.TryGetValue(mesh, out var gpu))
         {
-            gpu = GpuMesh.BeginUpload(builder);
-            builder.Add(mesh, Matrix4x4.Identity);
-            gpu.EndUpload(builder);
+            gpu = upload(mesh);
             _uploaded.Add(mesh, gpu);
         }
 
         return gpu;
+    }
+
+    private static GpuMesh Upload(MeshChunkBuilder builder, Mesh mesh)
+    {
+        var gpu = GpuMesh.BeginUpload(builder);
+        builder.Add(mesh, Matrix4x4.Identity);
+        return gpu.EndUpload(builder);
+    }
+
+    /// <summary>Frees every uploaded mesh not in <paramref name="live"/>; returns how many.</summary>
+    public int KeepOnly(IReadOnlySet<Mesh> live)
+    {
+        int dropped = 0;
+        foreach (var (mesh, gpu) in _uploaded)
+        {
+            if (!live.Contains(mesh))
+            {
+                gpu.Dispose();
+                _uploaded.Remove(mesh);
+                dropped++;
+            }
+        }
+
+        return dropped;
     }
 
     public void Dispose()

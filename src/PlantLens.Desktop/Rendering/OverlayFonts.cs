@@ -6,8 +6,8 @@ namespace PlantLens.Desktop.Rendering;
 
 /// <summary>
 /// The app's shipped TrueType fonts, each baked at a few pixel sizes when first used (text drawn
-/// near its baked size stays crisp). A font file that is missing or is no font falls back to
-/// Raylib's built-in bitmap font, reported once.
+/// near its baked size stays crisp). A font file that is missing or is not exactly the file we
+/// ship (<see cref="ShippedFonts"/>) falls back to Raylib's built-in bitmap font, reported once.
 /// </summary>
 internal sealed class OverlayFonts(DebugLog log, string contentFolder) : IDisposable
 {
@@ -70,16 +70,17 @@ internal sealed class OverlayFonts(DebugLog log, string contentFolder) : IDispos
             return baked;
         }
 
-        baked = Load(Path.Combine(contentFolder, font.Path));
+        baked = Load(font);
         _loaded.Add(font.Path, baked);
         return baked;
     }
 
-    private Font[]? Load(string path)
+    private Font[]? Load(UIFont font)
     {
-        if (FontFileCheck.Problem(path) is { } problem)
+        string path = Path.Combine(contentFolder, font.Path);
+        if (ShippedFonts.Problem(contentFolder, font) is { } problem)
         {
-            log.Warning($"The font {path} cannot be used ({problem}); text is drawn in Raylib's built-in font.");
+            log.Warning($"The font {LogText.Outside(path)} cannot be used ({problem}); text is drawn in Raylib's built-in font.");
             return null;
         }
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using PlantLens.Platform.Files;
 using PlantLens.Platform.Logging;
 
 namespace PlantLens.Platform.Application;
@@ -6,7 +7,8 @@ namespace PlantLens.Platform.Application;
 /// <summary>
 /// The app's one setting, the address of the information page, read from a small JSON file
 /// beside the app: <c>{ "informationPage": "https://..." }</c>. A missing or unreadable file gives
-/// the default; a malformed one gives the default and a warning.
+/// the default; a malformed one, or anything but a small regular file in its place, gives the
+/// default and one warning.
 /// </summary>
 public sealed record AppSettings(string InformationPage)
 {
@@ -16,6 +18,9 @@ public sealed record AppSettings(string InformationPage)
 
     public static AppSettings Default { get; } = new(DefaultInformationPage);
 
+    /// <summary>More than any settings file needs; a larger one is not read at all.</summary>
+    public const int MaximumFileBytes = 64 * 1024;
+
     public static AppSettings Load(string? path, DebugLog log)
     {
         if (path is null)
@@ -23,19 +28,19 @@ public sealed record AppSettings(string InformationPage)
             return Default;
         }
 
-        string text;
-        try
+        if (RegularFile.TryRead(path, MaximumFileBytes, out string? problem) is not { } bytes)
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
+            if (problem is not null)
+            {
+                log.Warning($"The settings file {LogText.Outside(path)} is not read: {problem}; the information page is {DefaultInformationPage}.");
+            }
+
             return Default;
         }
 
         try
         {
-            using var document = JsonDocument.Parse(text);
+            using var document = JsonDocument.Parse(WithoutByteOrderMark(bytes));
             if (document.RootElement.ValueKind == JsonValueKind.Object
                 && document.RootElement.TryGetProperty("informationPage", out var page)
                 && page.ValueKind == JsonValueKind.String
@@ -44,13 +49,17 @@ public sealed record AppSettings(string InformationPage)
                 return new AppSettings(address);
             }
 
-            log.Warning($"The settings file {path} has no \"informationPage\" text; the information page is {DefaultInformationPage}.");
+            log.Warning($"The settings file {LogText.Outside(path)} has no \"informationPage\" text; the information page is {DefaultInformationPage}.");
         }
         catch (JsonException exception)
         {
-            log.Warning($"The settings file {path} is not valid JSON ({exception.Message}); the information page is {DefaultInformationPage}.");
+            log.Warning($"The settings file {LogText.Outside(path)} is not valid JSON ({LogText.Outside(exception.Message)}); the information page is {DefaultInformationPage}.");
         }
 
         return Default;
     }
+
+    // Editors on Windows like to start a UTF-8 file with one; the JSON reader does not take it.
+    private static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] bytes) =>
+        bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsMemory(3) : bytes;
 }

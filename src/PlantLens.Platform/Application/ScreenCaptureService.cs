@@ -13,6 +13,7 @@ public sealed class ScreenCaptureService(string folder, DebugLog log)
     public const int MaximumMultiplier = 4;
 
     private readonly List<CaptureRequest> _pending = [];
+    private bool _lossReported;
 
     /// <summary>Where screenshots go; created when the first one is written.</summary>
     public string Folder { get; } = folder;
@@ -42,13 +43,23 @@ public sealed class ScreenCaptureService(string folder, DebugLog log)
 
     public void ReportSaved(string path)
     {
+        _lossReported = false;
         log.Info($"Screenshot saved to {path}.");
         Saved?.Invoke(path);
     }
 
+    /// <summary>
+    /// A capture that is lost: the log says so once until a capture is saved again (a full disk
+    /// fails every click the same way); the <see cref="Failed"/> listeners hear of each one.
+    /// </summary>
     public void ReportFailed(CaptureRequest request, string reason)
     {
-        log.Warning($"Screenshot {request.Path} could not be saved: {reason}.");
+        if (!_lossReported)
+        {
+            _lossReported = true;
+            log.Warning($"Screenshot {request.Path} could not be saved: {reason}. Later screenshots that fail are not logged again until one is saved.");
+        }
+
         Failed?.Invoke(reason);
     }
 }

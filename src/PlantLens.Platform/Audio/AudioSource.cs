@@ -154,8 +154,12 @@ public sealed class AudioSource : Component
         }
     }
 
-    /// <summary>Moves the position on by real seconds; at the end of the clip the source stops.</summary>
-    internal void Advance(float unscaledDeltaSeconds)
+    /// <summary>
+    /// Moves the position on by real seconds; at the end of the clip the source stops. The audio
+    /// phase calls it every frame; an undrawn run-through calls it for its own steps, then sets
+    /// <see cref="Time"/> to itself so the device plays on from where the run left off.
+    /// </summary>
+    public void Advance(float unscaledDeltaSeconds)
     {
         if (_state != AudioPlayState.Playing)
         {

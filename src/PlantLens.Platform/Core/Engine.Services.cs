@@ -2,19 +2,20 @@ namespace PlantLens.Platform.Core;
 
 /// <summary>
 /// The engine's platform services: installed by the platform modules, looked up by type, and
-/// called in the phases of <see cref="Step"/> their roles give them: frame start, frame services
-/// and rendering, each in install order.
+/// called in the phases of <see cref="Step"/> their roles give them: frame start, fixed steps,
+/// frame services and rendering, each in install order.
 /// </summary>
 public sealed partial class Engine
 {
     private readonly Dictionary<Type, object> _services = [];
     private readonly List<IFrameStartService> _frameStartServices = [];
+    private readonly List<IFixedStepService> _fixedStepServices = [];
     private readonly List<IFrameService> _frameServices = [];
     private readonly List<IFrameRenderer> _renderers = [];
 
     /// <summary>
     /// Installs a platform service under <typeparamref name="T"/>. One that is an
-    /// <see cref="IFrameStartService"/>, an <see cref="IFrameService"/> or an <see cref="IFrameRenderer"/>
+    /// <see cref="IFrameStartService"/>, an <see cref="IFixedStepService"/>, an <see cref="IFrameService"/> or an <see cref="IFrameRenderer"/>
     /// is also called in that phase of every frame, after those installed before it. A service of a
     /// type already installed replaces the old one, also in its place in each phase.
     /// </summary>
@@ -24,12 +25,13 @@ public sealed partial class Engine
         _services.Remove(typeof(T), out object? old);
         _services[typeof(T)] = service;
         Enlist(_frameStartServices, old, service);
+        Enlist(_fixedStepServices, old, service);
         Enlist(_frameServices, old, service);
         Enlist(_renderers, old, service);
         return service;
     }
 
-    /// <summary>A service that may or may not be installed; none when it is not.</summary>
+    /// <summary>A service that may or may not be installed; none when it is not. With <see cref="RequireService{T}"/>, the only ways to reach a service.</summary>
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var service) ? (T)service : null;
 
     /// <summary>A service that must be installed: a missing one is a host that skipped its module.</summary>
@@ -63,6 +65,21 @@ public sealed partial class Engine
             catch (Exception exception)
             {
                 _failures.Report(service, $"The {service.GetType().Name} service", "start of the frame", exception, Clock.RealTimeAsDouble);
+            }
+        }
+    }
+
+    private void StepFixedServices(float seconds)
+    {
+        foreach (var service in _fixedStepServices)
+        {
+            try
+            {
+                service.FixedStep(seconds);
+            }
+            catch (Exception exception)
+            {
+                _failures.Report(service, $"The {service.GetType().Name} service", "fixed step", exception, Clock.RealTimeAsDouble);
             }
         }
     }

@@ -38,6 +38,9 @@ public sealed partial class Engine
 
     public IReadOnlyList<Scene> Scenes => _scenes;
 
+    /// <summary>How many scenes were closed so far: a cache of scene content that sees it change drops what the closed scenes held.</summary>
+    public int ClosedScenes { get; private set; }
+
     /// <summary>Opens a scene: its components come alive in creation order.</summary>
     public void Open(Scene scene)
     {
@@ -64,6 +67,7 @@ public sealed partial class Engine
         // The step lists are compacted at the end of the frame, never under a running pass.
         scene.Close();
         _scenes.Remove(scene);
+        ClosedScenes++;
     }
 
     /// <summary>
@@ -71,13 +75,13 @@ public sealed partial class Engine
     /// <list type="number">
     /// <item>Input: the frame-start services (<see cref="IFrameStartService"/>) in the order of <see cref="Hosting.PlatformModules.Standard"/>: the input service takes this frame's keys, buttons and pointer, then the screen overlay empties.</item>
     /// <item>Fixed steps: one per whole 0.02 s of accumulated scaled time (none at time scale 0, at
-    /// most <see cref="FixedStepClock.MaximumStepsPerFrame"/>); after each, the routines that wait for a fixed step resume.
+    /// most <see cref="FixedStepClock.MaximumStepsPerFrame"/>); after each, the fixed-step services (<see cref="IFixedStepService"/>: physics) take the same step, then the routines that wait for a fixed step resume.
     /// Fixed time is kept apart, on <see cref="FrameClock.Fixed"/>: frame time, and with it every wait and delayed call, reads the same in all phases.</item>
     /// <item>Before-first-frame steps of every component that became enabled and active since the last such point.</item>
     /// <item>Frame steps.</item>
     /// <item>Routines that wait for the next frame or for a time, then the delayed calls that are due.</item>
     /// <item>After-frame steps.</item>
-    /// <item>Frame services (<see cref="IFrameService"/>), in the order of <see cref="Hosting.PlatformModules.Standard"/>: the user interface, then the labels' plates placed clear of it, scene loads, physics in fixed steps of scaled time, particles in scaled time, lines, then audio in real time.</item>
+    /// <item>Frame services (<see cref="IFrameService"/>), in the order of <see cref="Hosting.PlatformModules.Standard"/>: the user interface, then the labels' plates placed clear of it, scene loads, particles in scaled time, lines, then audio in real time.</item>
     /// <item>Destruction of everything destroyed during the frame.</item>
     /// <item>Rendering by the host's renderer (<see cref="IFrameRenderer"/>, installed by the rendering module; none headless), which only reads the state.</item>
     /// <item>Summaries of failures that repeated (see <see cref="RepeatedFailures"/>).</item>
@@ -240,6 +244,7 @@ public sealed partial class Engine
                 }
             }
 
+            StepFixedServices(fixedClock.DeltaTime);
             Routines.ResumeAfterFixedStep();
             fixedClock.EndStep();
         }

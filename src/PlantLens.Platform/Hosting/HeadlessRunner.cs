@@ -25,12 +25,16 @@ public sealed class HeadlessRunner
             Input = Input,
             AudioOutput = audioOutput ?? new NullAudioOutput(),
             SystemOpener = systemOpener ?? new NotedOpener(),
+            Clipboard = Clipboard,
         });
     }
 
     public Engine Engine { get; }
 
     public ManualClock RealTime { get; } = new();
+
+    /// <summary>What the app put on the clipboard.</summary>
+    public NotedClipboard Clipboard { get; } = new();
 
     public ScriptedInput Input { get; } = new();
 

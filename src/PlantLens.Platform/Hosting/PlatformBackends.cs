@@ -24,6 +24,9 @@ public sealed class PlatformBackends
     /// <summary>The virtual camera's pictures, rendered for a recogniser that reads pixels; none headless.</summary>
     public RenderedPictureFeed? PictureFeed { get; init; }
 
+    /// <summary>A webcam or a file every AR camera takes while enabled; none: the cameras see the virtual desk.</summary>
+    public ICameraSource? CameraSource { get; init; }
+
     /// <summary>Draws each frame in the rendering phase; none headless.</summary>
     public IFrameRenderer? Renderer { get; init; }
 
@@ -36,8 +39,14 @@ public sealed class PlatformBackends
     /// <summary>Hands web addresses to the browser; headless, only notes them.</summary>
     public ISystemOpener SystemOpener { get; init; } = new NotedOpener();
 
+    /// <summary>Takes a web address no browser could open, for the user to paste; headless, only notes it.</summary>
+    public IClipboard Clipboard { get; init; } = new NotedClipboard();
+
     /// <summary>The settings file beside the app; none headless, so the defaults hold.</summary>
     public string? SettingsFile { get; init; }
+
+    /// <summary>The user's preferences file; none headless, so choices last only as long as the engine.</summary>
+    public string? PreferencesFile { get; init; }
 
     /// <summary>Where screenshots go; headless, a folder under the temporary folder.</summary>
     public string ScreenshotFolder { get; init; } = Path.Combine(Path.GetTempPath(), "PlantLens", "Screenshots");

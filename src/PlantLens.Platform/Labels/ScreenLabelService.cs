@@ -50,7 +50,7 @@ public sealed class ScreenLabelService(Engine engine, ITextMeasure measure) : IF
 
     public void Advance(FrameClock clock)
     {
-        var window = engine.Screen.Size;
+        var window = engine.RequireService<ScreenService>().Size;
         int n = _labels.Count;
         if (n == 0)
         {
@@ -65,7 +65,7 @@ public sealed class ScreenLabelService(Engine engine, ITextMeasure measure) : IF
 
         GatherControls(window);
         float textHeight = MathF.Max(SmallestText, TextShare * window.Y);
-        var camera = engine.Rendering.MainCamera;
+        var camera = engine.RequireService<RenderRegistry>().MainCamera;
         for (int i = 0; i < n; i++)
         {
             _plates[i] = Ask(_labels[i], camera, window, textHeight, clock.FrameCount);
@@ -79,7 +79,7 @@ public sealed class ScreenLabelService(Engine engine, ITextMeasure measure) : IF
         }
 
         Counts = LabelCounts.Of(plates, Controls, window);
-        Draw(engine.Overlay, plates, textHeight);
+        Draw(engine.RequireService<ScreenOverlay>(), plates, textHeight);
     }
 
     internal void Add(ScreenLabel label)
@@ -96,7 +96,7 @@ public sealed class ScreenLabelService(Engine engine, ITextMeasure measure) : IF
     {
         _controlCount = 0;
         float halfWindow = window.X * window.Y / 2f;
-        var items = engine.Overlay.Items;
+        var items = engine.RequireService<ScreenOverlay>().Items;
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];

@@ -9,8 +9,11 @@ public sealed partial class ParticleSystem
 
     private double EffectiveDuration => Math.Max(Duration, 1e-3f);
 
-    /// <summary>One step of scaled time: ages and moves the live particles, then emits the step's new ones.</summary>
-    internal void Simulate(float deltaSeconds)
+    /// <summary>
+    /// One step of scaled time: ages and moves the live particles, then emits the step's new ones.
+    /// The particle phase calls it for every live system; an undrawn run-through for its own.
+    /// </summary>
+    public void Simulate(float deltaSeconds)
     {
         if (_paused || deltaSeconds <= 0f || (!_playing && _count == 0))
         {

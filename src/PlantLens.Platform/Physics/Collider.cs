@@ -39,6 +39,9 @@ public abstract class Collider : Component
 
     internal PhysicsBody? Body { get; set; }
 
+    /// <summary>No shape could be built at the last try; set when that was said in the log.</summary>
+    internal bool LeftOut { get; set; }
+
     /// <summary>Whether the attached shape was counted among those that line casts skip.</summary>
     internal bool SkippedByLineCasts { get; set; }
 

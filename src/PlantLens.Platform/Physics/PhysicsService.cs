@@ -5,17 +5,17 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using PlantLens.Platform.Core;
-using PlantLens.Platform.Time;
+using PlantLens.Platform.Logging;
 
 namespace PlantLens.Platform.Physics;
 
 /// <summary>
 /// The physics world of an engine, on Jitter2: the enabled colliders and rigid bodies of the open
-/// scenes, line casts against them, and the simulation of rigid bodies in fixed steps of scaled
-/// time (the engine's fixed step length, at most as many steps a frame as the engine takes). The
+/// scenes, line casts against them, and the simulation of rigid bodies in the engine's own fixed
+/// steps of scaled time, each right after the components' fixed steps of that step. The
 /// world exists only while something is in it, and is run on the engine's thread alone.
 /// </summary>
-public sealed class PhysicsService : IFrameService, IDisposable
+public sealed class PhysicsService : IFixedStepService, IDisposable
 {
     private readonly Dictionary<SceneObject, PhysicsBody> _byObject = [];
     private readonly List<PhysicsBody> _bodies = [];
@@ -24,12 +24,14 @@ public sealed class PhysicsService : IFrameService, IDisposable
     private readonly DynamicTree.RayCastFilterPost _skipStartInside;
     private World? _world;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
-    private double _accumulator;
     private int _ignoringColliders;
     private int _simulatedBodies;
 
-    public PhysicsService()
+    private readonly DebugLog _log;
+
+    public PhysicsService(DebugLog log)
     {
+        _log = log;
         _skipIgnored = proxy => !_colliderOf[proxy].SkippedByLineCasts;
         // Like a line drawn from inside a box, a cast that starts inside a collider does not see it.
         _skipStartInside = static result => result.Lambda > 0f;
@@ -79,27 +81,8 @@ public sealed class PhysicsService : IFrameService, IDisposable
         return true;
     }
 
-    /// <summary>In the frame-services phase: the fixed steps that the frame's scaled time holds.</summary>
-    public void Advance(FrameClock clock)
-    {
-        _accumulator += clock.DeltaTime;
-        double step = clock.FixedDeltaTime;
-        int steps = 0;
-        while (_accumulator >= step)
-        {
-            if (steps == clock.MaximumFixedStepsPerFrame)
-            {
-                // As the engine does: drop the backlog rather than spiral.
-                _accumulator %= step;
-                break;
-            }
-
-            _accumulator -= step;
-            steps++;
-        }
-
-        Simulate(steps, (float)step);
-    }
+    /// <summary>In the fixed-step phase, after the components' fixed steps: one step of the simulation.</summary>
+    public void FixedStep(float seconds) => Simulate(1, seconds);
 
     /// <summary>Runs <paramref name="steps"/> steps of <paramref name="stepSeconds"/>, then writes the moved bodies to their transforms.</summary>
     public void Simulate(int steps, float stepSeconds)
@@ -185,22 +168,47 @@ public sealed class PhysicsService : IFrameService, IDisposable
     {
         var body = collider.Body!;
         var scale = collider.SceneObject.Transform.LossyScale;
-        var shape = collider.CreateShape(scale);
-        if (collider.Center != Vector3.Zero)
+        collider.ShapeScale = scale;
+        collider.ShapeStale = false;
+        if (TryCreateShape(collider, scale) is not { } shape)
         {
-            shape = new TransformedShape(shape, (JVector)(collider.Center * scale));
+            return;
         }
 
         body.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         body.UpdateMass();
         collider.Shape = shape;
-        collider.ShapeScale = scale;
-        collider.ShapeStale = false;
         _colliderOf[shape] = collider;
         collider.SkippedByLineCasts = collider.IgnoreLineCasts;
         if (collider.SkippedByLineCasts)
         {
             _ignoringColliders++;
+        }
+    }
+
+    /// <summary>
+    /// The collider's shape, or null when none can be built from its settings and its object's
+    /// scale (its mesh removed, its object scaled to zero or flattened): then it stays out of the
+    /// world, said once, and is tried again when a setting or the scale changes.
+    /// </summary>
+    private RigidBodyShape? TryCreateShape(Collider collider, Vector3 scale)
+    {
+        try
+        {
+            var shape = collider.CreateShape(scale);
+            collider.LeftOut = false;
+            return collider.Center == Vector3.Zero ? shape : new TransformedShape(shape, (JVector)(collider.Center * scale));
+        }
+        catch (Exception exception) when (exception is InvalidOperationException or ArgumentException)
+        {
+            if (!collider.LeftOut)
+            {
+                collider.LeftOut = true;
+                string objectName = collider.IsDestroyed ? "(destroyed)" : collider.SceneObject.Name;
+                _log.Warning($"{collider.GetType().Name} on '{objectName}' is left out of the physics world: {exception.Message.TrimEnd('.')}. Line casts and bodies go on without it until it is mended.");
+            }
+
+            return null;
         }
     }
 

@@ -1,10 +1,12 @@
+using PlantLens.Platform.Files;
+
 namespace PlantLens.Platform.Screen;
 
 /// <summary>
 /// Writes captured pictures to disk without ever replacing a file: the first capture gets the
 /// name as given, later ones a counter before ".png" ("shot.png", "shot-2.png", ...). A file
-/// counts as saved only once its bytes are flushed to the disk; a failed write leaves nothing
-/// behind.
+/// counts as saved only once its bytes are flushed to the disk, and takes its name only then; a
+/// failed write leaves nothing behind.
 /// </summary>
 public static class CaptureFiles
 {
@@ -37,8 +39,8 @@ public static class CaptureFiles
     }
 
     /// <summary>
-    /// Writes <paramref name="png"/> under <paramref name="path"/> or, when its folder cannot be
-    /// written, under the same name in <paramref name="fallbackFolder"/>.
+    /// Writes <paramref name="png"/> under <paramref name="path"/> or, when that fails (a folder that
+    /// cannot be made or written, a full disk), under the same name in <paramref name="fallbackFolder"/>.
     /// </summary>
     public static CaptureResult Write(string path, ReadOnlySpan<byte> png, string? fallbackFolder = null) =>
         Write(path, png, fallbackFolder, OpenNew);
@@ -51,7 +53,7 @@ public static class CaptureFiles
         }
 
         var first = WriteFirstFree(Path.GetFullPath(path), png, openNew);
-        if (first.Saved || fallbackFolder is null || !first.FolderUnwritable)
+        if (first.Saved || fallbackFolder is null)
         {
             return first;
         }
@@ -78,18 +80,19 @@ public static class CaptureFiles
         return Path.Combine(folder, $"{Path.GetFileNameWithoutExtension(path)}-{index}{Path.GetExtension(path)}");
     }
 
+    // The picture is whole on the disk before it takes a name, so a kill leaves no stump under one.
     private static CaptureResult WriteFirstFree(string path, ReadOnlySpan<byte> png, Func<string, Stream> openNew)
     {
+        string folder = Path.GetDirectoryName(path) ?? ".";
+        string temporary;
         try
         {
-            if (Path.GetDirectoryName(path) is { Length: > 0 } folder)
-            {
-                Directory.CreateDirectory(folder);
-            }
+            Directory.CreateDirectory(folder);
+            temporary = DurableFile.WriteTemporary(folder, Path.GetFileName(path), png, openNew);
         }
-        catch (Exception exception) when (IsFileSystemFailure(exception))
+        catch (Exception exception) when (DurableFile.IsFileSystemFailure(exception))
         {
-            return CaptureResult.Failed(exception.Message, folderUnwritable: true);
+            return CaptureResult.Failed(exception.Message);
         }
 
         for (int index = 1; index <= MaxCandidates; index++)
@@ -100,53 +103,23 @@ public static class CaptureFiles
                 continue;
             }
 
-            Stream stream;
             try
             {
-                stream = openNew(candidate);
-            }
-            catch (Exception exception) when (IsFileSystemFailure(exception))
-            {
-                // Another process may have taken the name between the check and the open.
-                if (File.Exists(candidate))
+                // Another process may take the name between the check and this: the next one is tried.
+                if (DurableFile.TryNameWithoutReplacing(temporary, candidate))
                 {
-                    continue;
+                    return CaptureResult.SavedTo(candidate);
                 }
-
-                return CaptureResult.Failed(exception.Message, folderUnwritable: true);
             }
-
-            return WriteAll(stream, candidate, png);
+            catch (Exception exception) when (DurableFile.IsFileSystemFailure(exception))
+            {
+                TryDelete(temporary);
+                return CaptureResult.Failed(exception.Message);
+            }
         }
 
+        TryDelete(temporary);
         return CaptureResult.Failed($"{MaxCandidates} files named like {Path.GetFileName(path)} are already there");
-    }
-
-    private static CaptureResult WriteAll(Stream stream, string path, ReadOnlySpan<byte> png)
-    {
-        try
-        {
-            using (stream)
-            {
-                stream.Write(png);
-                if (stream is FileStream file)
-                {
-                    file.Flush(flushToDisk: true);
-                }
-                else
-                {
-                    stream.Flush();
-                }
-            }
-
-            return CaptureResult.SavedTo(path);
-        }
-        catch (Exception exception) when (IsFileSystemFailure(exception))
-        {
-            // A half-written picture is worse than none: it would look saved.
-            TryDelete(path);
-            return CaptureResult.Failed(exception.Message);
-        }
     }
 
     private static FileStream OpenNew(string path) =>
@@ -158,12 +131,9 @@ public static class CaptureFiles
         {
             File.Delete(path);
         }
-        catch (Exception exception) when (IsFileSystemFailure(exception))
+        catch (Exception exception) when (DurableFile.IsFileSystemFailure(exception))
         {
             // The write's own failure is the one worth reporting.
         }
     }
-
-    private static bool IsFileSystemFailure(Exception exception) =>
-        exception is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException;
 }

@@ -8,11 +8,7 @@ public sealed record CaptureResult(string? SavedPath, string? Failure, string? F
 {
     public bool Saved => SavedPath is not null;
 
-    /// <summary>The folder could not be made or written, so another folder may serve.</summary>
-    internal bool FolderUnwritable { get; init; }
-
     internal static CaptureResult SavedTo(string path) => new(path, null);
 
-    internal static CaptureResult Failed(string reason, bool folderUnwritable = false) =>
-        new(null, reason.TrimEnd('.')) { FolderUnwritable = folderUnwritable };
+    internal static CaptureResult Failed(string reason) => new(null, reason.TrimEnd('.'));
 }

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using PlantLens.Platform.Core;
+using PlantLens.Platform.Rendering;
 
 namespace PlantLens.Platform.Tracking;
 
@@ -7,12 +8,16 @@ namespace PlantLens.Platform.Tracking;
 /// The phone's camera as the tracking layer sees it. Every frame step it takes the stream's latest
 /// frame, lets the recogniser learn each loaded target's status and pose, raises found for every
 /// target that became tracked and then lost for every one that stopped, and finally moves each
-/// tracked target to camera pose × pose in camera. Without a stream it does nothing.
+/// tracked target to camera pose × pose in camera. Without a stream it does nothing. While the
+/// engine has a <see cref="ICameraSource"/>, the camera takes it in place of its own stream from
+/// its enabled step to its disabled step.
 /// </summary>
 public sealed class ArCamera : Component
 {
     private readonly List<ImageTarget> _targets = [];
     private MarkerSighting[] _sightings = new MarkerSighting[8];
+    private CameraSourceHold? _hold;
+    private ICameraStream? _ownStream;
 
     public ICameraStream? Stream { get; set; }
 
@@ -28,17 +33,60 @@ public sealed class ArCamera : Component
         Recogniser ??= Engine.GetService<IMarkerRecogniser>() ?? new VirtualDeskRecogniser(Engine.RequireService<VirtualDesk>());
     }
 
+    /// <summary>Every time the camera is enabled: takes the engine's camera source, if it has one.</summary>
+    protected internal override void OnEnabled()
+    {
+        if (Engine.GetService<ICameraSource>() is not { } source)
+        {
+            return;
+        }
+
+        _hold = new CameraSourceHold(source, Engine.RequireService<CameraBackdrop>(), Engine.RequireService<RenderRegistry>());
+        _ownStream = Stream;
+        Stream = source;
+        Log.Info($"{Name} takes the camera source; only what stands on image targets is drawn over its picture.");
+    }
+
+    /// <summary>Every time the camera is disabled: gives the camera source back, and its own stream is the camera's again.</summary>
+    protected internal override void OnDisabled()
+    {
+        if (_hold is null)
+        {
+            return;
+        }
+
+        _hold.Release();
+        if (ReferenceEquals(Stream, _hold.Source))
+        {
+            Stream = _ownStream;
+        }
+
+        _hold = null;
+        _ownStream = null;
+    }
+
     /// <summary>Every frame: found and lost for this frame's changes, then the tracked poses.</summary>
     protected internal override void OnFrame()
     {
+        _hold?.HideVirtualWorld();
         if (Stream is null || Recogniser is null || !Stream.TryGetLatestFrame(out var frame))
         {
             return;
         }
 
+        if (_hold is not null && ReferenceEquals(Stream, _hold.Source))
+        {
+            _hold.Took(frame, Transform, GetComponent<Camera>());
+        }
+
         CollectTargets();
         var sightings = _sightings.AsSpan(0, _targets.Count);
         Recogniser.Recognise(frame, _targets, sightings);
+        if (Recogniser.TakeFailure() is { } failure)
+        {
+            Engine.ReportFailure(this, "recognition of a camera picture, which was skipped", failure);
+        }
+
         RaiseFounds(sightings);
         RaiseLosts(sightings);
         ApplyPoses(sightings);

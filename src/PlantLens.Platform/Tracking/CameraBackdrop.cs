@@ -2,7 +2,8 @@ namespace PlantLens.Platform.Tracking;
 
 /// <summary>
 /// A real camera's picture drawn full-window behind the models, as on a phone: while it holds a
-/// picture, the renderer draws it first and the virtual world's own surfaces are not drawn.
+/// picture, the renderer draws it first. The AR camera holding the <see cref="ICameraSource"/> sets
+/// it right after taking each frame's picture, so it never holds one the capture thread may refill.
 /// Main thread only.
 /// </summary>
 public sealed class CameraBackdrop

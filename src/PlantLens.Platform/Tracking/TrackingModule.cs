@@ -5,7 +5,8 @@ namespace PlantLens.Platform.Tracking;
 
 /// <summary>
 /// Installs the <see cref="TrackingRegistry"/> of trackers and target ids, the <see cref="VirtualDesk"/>
-/// of printed markers, and the host's recogniser and picture feed when it has them.
+/// of printed markers, the <see cref="CameraBackdrop"/>, and the host's recogniser, picture feed and
+/// camera source when it has them.
 /// </summary>
 public sealed class TrackingModule : IPlatformModule
 {
@@ -13,6 +14,7 @@ public sealed class TrackingModule : IPlatformModule
     {
         engine.AddService(new TrackingRegistry());
         engine.AddService(new VirtualDesk());
+        engine.AddService(new CameraBackdrop());
         if (backends.MarkerRecogniser is { } recogniser)
         {
             engine.AddService(recogniser);
@@ -21,6 +23,11 @@ public sealed class TrackingModule : IPlatformModule
         if (backends.PictureFeed is { } feed)
         {
             engine.AddService(feed);
+        }
+
+        if (backends.CameraSource is { } source)
+        {
+            engine.AddService(source);
         }
     }
 }

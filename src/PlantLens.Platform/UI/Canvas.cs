@@ -10,7 +10,9 @@ namespace PlantLens.Platform.UI;
 /// high whatever the window's height in pixels, and as wide as the window's shape makes it; but
 /// never narrower than <see cref="ReferenceWidth"/> units, so in a window narrower than the
 /// reference shape (4:3, say) it grows taller instead and what was laid out side by side still fits.
-/// Canvases draw in ascending <see cref="SortOrder"/>; the top one takes the pointer first.
+/// Canvases draw in ascending <see cref="SortOrder"/>; the top one takes the pointer first. A canvas
+/// below another one's object draws its own subtree, once, at its own sort order; the outer one's
+/// elements end where it begins.
 /// </summary>
 public sealed class Canvas : Component
 {

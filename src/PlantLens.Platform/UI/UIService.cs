@@ -35,7 +35,7 @@ public sealed class UIService(Engine engine, ITextMeasure measure) : IFrameServi
 
     public void Advance(FrameClock clock)
     {
-        var pixels = engine.Screen.Size;
+        var pixels = engine.RequireService<ScreenService>().Size;
         SortCanvases();
         _graphics.Clear();
         _canvasEnds.Clear();
@@ -46,8 +46,8 @@ public sealed class UIService(Engine engine, ITextMeasure measure) : IFrameServi
             _canvasEnds.Add(_graphics.Count);
         }
 
-        HandlePointer(engine.Input);
-        Emit(engine.Overlay);
+        HandlePointer(engine.RequireService<IInput>());
+        Emit(engine.RequireService<ScreenOverlay>());
     }
 
     internal void Add(Canvas canvas)
@@ -124,7 +124,8 @@ public sealed class UIService(Engine engine, ITextMeasure measure) : IFrameServi
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            if (child.ActiveInHierarchy)
+            // A canvas inside this one lays out and draws its own subtree, at its own sort order.
+            if (child.ActiveInHierarchy && child.GetComponent<Canvas>() is not { IsActiveAndEnabled: true })
             {
                 Visit(child, own, arranged: arranges && child.GetComponent<UIRect>() is not null);
             }

@@ -8,14 +8,14 @@ using PlantLens.Platform.Logging;
 namespace PlantLens.App.Tests.Scenes;
 
 /// <summary>
-/// The narration as shipped: scripts, voiced clips, captions and durations.tsv agree, and every
-/// clip keeps the pace and loudness the voice tools aim for, so a regenerated voice cannot
-/// silently drift. Reads the files only; the voice tools are not needed.
+/// The narration as shipped: scripts, voiced clips (the usual voice and the slower one), captions
+/// and durations.tsv agree, and every clip keeps the pace and loudness the voice tools aim for, so
+/// a regenerated voice cannot silently drift. Pace is in spoken words (<see cref="SpokenWords"/>).
+/// Reads the files only; the voice tools are not needed.
 /// </summary>
 public sealed class NarrationContentTests
 {
-    private const double MaxWordsPerMinute = 160;
-    private const double MinWordsPerMinute = 130;
+    private const string Slower = "slower";
     private const double LoudnessTarget = -18.0;
 
     // The voice tools level every clip to within 0.2 LU as ffmpeg measures it; this meter works at
@@ -32,16 +32,33 @@ public sealed class NarrationContentTests
 
     public static TheoryData<string> Sets => [.. AllSets];
 
+    /// <summary>Each set in each voice: the voice's subfolder, empty for the usual one.</summary>
+    public static TheoryData<string, string> Voices
+    {
+        get
+        {
+            var voices = new TheoryData<string, string>();
+            foreach (string set in AllSets)
+            {
+                voices.Add(set, "");
+                voices.Add(set, Slower);
+            }
+
+            return voices;
+        }
+    }
+
     [Theory]
-    [MemberData(nameof(Sets))]
-    public void EveryScriptLineIsVoicedByAClipOfItsOwnAndNoClipIsLeftOver(string set)
+    [MemberData(nameof(Voices))]
+    public void EveryScriptLineIsVoicedByAClipOfItsOwnAndNoClipIsLeftOver(string set, string voice)
     {
         var script = Script(set);
+        string folder = Folder(set, voice);
 
         Assert.Equal(Enumerable.Range(0, script.Count).Select(i => i.ToString("00", CultureInfo.InvariantCulture)), script.Select(l => l.Index));
-        Assert.Equal(script.Select(l => $"vo{l.Index}.ogg"), Directory.GetFiles(Path.Combine(Narration, set), "*.ogg").Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal(script.Select(l => $"vo{l.Index}.ogg"), Directory.GetFiles(Path.Combine(Narration, folder), "*.ogg").Select(Path.GetFileName).Order(StringComparer.Ordinal));
         // The voice tools write the line a clip speaks into the clip itself.
-        Assert.All(script, l => Assert.Equal(l.Text, ReadClip(set, l.Index).Text));
+        Assert.All(script, l => Assert.Equal(l.Text, ReadClip(folder, l.Index).Text));
     }
 
     [Fact]
@@ -52,25 +69,40 @@ public sealed class NarrationContentTests
             .Select(c => (Set: c[0], Index: c[1], Seconds: double.Parse(c[2], CultureInfo.InvariantCulture)))
             .ToList();
 
-        var clips = AllSets.SelectMany(set => Script(set).Select(l => (Set: set, l.Index))).ToList();
+        var clips = AllSets.SelectMany(set => Script(set).SelectMany(l => new[] { (Set: set, l.Index), (Set: Folder(set, Slower), l.Index) })).ToList();
         Assert.Equal(clips.Order(), table.Select(r => (r.Set, r.Index)).Order());
         Assert.All(table, r => Assert.Equal(r.Seconds, ReadClip(r.Set, r.Index).Seconds, 0.002));
     }
 
     [Theory]
-    [MemberData(nameof(Sets))]
-    public void EveryClipIsSpokenAt130To160WordsAMinute(string set)
+    [MemberData(nameof(Voices))]
+    public void EveryClipIsSpokenWithinItsVoicesBandOfSpokenWordsAMinute(string set, string voice)
     {
-        var paces = Script(set).Select(l => (l.Index, Pace: CaptionSegments.Words(l.Text).Length * 60.0 / ReadClip(set, l.Index).Seconds));
+        // The usual voice at about 150 spoken words a minute, the slower one at about 120.
+        var (minPace, maxPace) = voice == Slower ? (110.0, 130.0) : (130.0, 160.0);
+        var paces = Script(set).Select(l => (l.Index, Pace: SpokenWords.Count(l.Text) * 60.0 / ReadClip(Folder(set, voice), l.Index).Seconds));
 
-        Assert.All(paces, p => Assert.InRange(p.Pace, MinWordsPerMinute, MaxWordsPerMinute));
+        Assert.All(paces, p => Assert.InRange(p.Pace, minPace, maxPace));
     }
 
     [Theory]
-    [MemberData(nameof(Sets))]
-    public void EveryClipIsAtTheLoudnessTargetWithHeadroomAndNoOffset(string set)
+    [InlineData("This is a combined-cycle power station.", 7)]
+    [InlineData("heat-recovery", 2)]
+    [InlineData("at about 600 degrees", 5)]
+    [InlineData("540 degrees, at about 160 bar", 10)]
+    [InlineData("33 to 45 percent", 6)]
+    [InlineData("55 to 60 percent, the best about 63", 10)]
+    [InlineData("100 bar; 1000 and 2027", 10)]
+    public void SpokenWordsReadNumbersOutAndCountCompoundsByTheirParts(string line, int words)
     {
-        var clips = Script(set).Select(l => (l.Index, Clip: ReadClip(set, l.Index))).ToList();
+        Assert.Equal(words, SpokenWords.Count(line));
+    }
+
+    [Theory]
+    [MemberData(nameof(Voices))]
+    public void EveryClipIsAtTheLoudnessTargetWithHeadroomAndNoOffset(string set, string voice)
+    {
+        var clips = Script(set).Select(l => (l.Index, Clip: ReadClip(Folder(set, voice), l.Index))).ToList();
 
         Assert.All(clips, c =>
         {
@@ -106,15 +138,17 @@ public sealed class NarrationContentTests
         });
     }
 
+    private static string Folder(string set, string voice) => voice.Length == 0 ? set : $"{set}/{voice}";
+
     private static List<(string Index, string Text)> Script(string set) =>
         [.. File.ReadLines(Path.Combine(Narration, set, "script.txt"))
             .Where(line => line.Length > 0)
             .Select(line => line.Split('\t', 2))
             .Select(c => (c[0], c[1]))];
 
-    private static DecodedClip ReadClip(string set, string index)
+    private static DecodedClip ReadClip(string folder, string index)
     {
-        using var reader = new VorbisReader(Path.Combine(Narration, set, $"vo{index}.ogg"));
+        using var reader = new VorbisReader(Path.Combine(Narration, folder, $"vo{index}.ogg"));
         Assert.Equal(1, reader.Channels);
         var samples = new float[reader.TotalSamples];
         int read = 0;

@@ -12,7 +12,7 @@ namespace PlantLens.App.Tests.Scenes;
 /// <summary>The main scene's screen elements, laid out in windows of common shapes: none covers another.</summary>
 public sealed class ScreenControlsTests
 {
-    private readonly NotedOpener _opener = new();
+    private readonly Opener _opener = new();
     private readonly HeadlessRunner _runner;
 
     public ScreenControlsTests() => _runner = new HeadlessRunner(systemOpener: _opener);
@@ -84,7 +84,7 @@ public sealed class ScreenControlsTests
     [Fact]
     public void TheButtonsTakeClicksWhileTheInstructionIsUpSoANewUserCanOpenTheHelp()
     {
-        _runner.Engine.Screen.Size = new Vector2(1280f, 720f);
+        _runner.Engine.RequireService<ScreenService>().Size = new Vector2(1280f, 720f);
         var main = AppScenes.OpenMain(_runner.Engine);
         _runner.Step(10);
         Assert.True(main.FindAll<AdvancedUI.ShowMarkerInstruction>().Single().Visible);
@@ -111,6 +111,23 @@ public sealed class ScreenControlsTests
         Assert.Equal([ScreenControls.LinkAddress], _opener.Opened);
     }
 
+    [Fact]
+    public void WithNoBrowserTheLinkButtonSaysSoInOneLineAndPutsTheAddressOnTheClipboard()
+    {
+        _opener.Refuse = true;
+        var main = Open(1280f, 720f);
+        _runner.Step(64);
+
+        Click(main.Find("LinkButton")!);
+
+        Assert.Equal(ScreenControls.LinkAddress, _runner.Clipboard.Text);
+        var notice = main.Find("CaptureNotice")!;
+        Assert.True(notice.ActiveInHierarchy);
+        var text = notice.GetComponentInChildren<UIText>()!;
+        Assert.Equal(ApplicationService.CopiedNotice, text.Text);
+        Assert.Single(text.Lines);
+    }
+
     private void Click(SceneObject button)
     {
         var rect = PixelRect(button);
@@ -131,7 +148,7 @@ public sealed class ScreenControlsTests
 
     private Scene Open(float width, float height)
     {
-        _runner.Engine.Screen.Size = new Vector2(width, height);
+        _runner.Engine.RequireService<ScreenService>().Size = new Vector2(width, height);
         var main = AppScenes.OpenMain(_runner.Engine);
         PhoneViews.Place(main, PhoneViews.CombinedCycle);
         _runner.Step(10);
@@ -149,4 +166,19 @@ public sealed class ScreenControlsTests
     }
 
     private static bool Overlaps(Vector4 a, Vector4 b) => a.X < b.Z && b.X < a.Z && a.Y < b.W && b.Y < a.W;
+
+    /// <summary>Notes every address; with <see cref="Refuse"/>, fails as a system without a browser opener does.</summary>
+    private sealed class Opener : ISystemOpener
+    {
+        public bool Refuse { get; set; }
+
+        public List<string> Opened { get; } = [];
+
+        public bool TryOpen(string address, out string? failure)
+        {
+            Opened.Add(address);
+            failure = Refuse ? "no opener program" : null;
+            return !Refuse;
+        }
+    }
 }

@@ -1,4 +1,5 @@
 using PlantLens.Desktop.Hosting;
+using PlantLens.Desktop.Printing;
 
 namespace PlantLens.Desktop.Tests.Hosting;
 
@@ -34,6 +35,8 @@ public sealed class HostOptionsTests
 
     [Theory]
     [InlineData(new[] { "--frames" }, "'--frames' needs a value")]
+    [InlineData(new[] { "--script" }, "'--script' needs a value")]
+    [InlineData(new[] { "--script", "/no/such/script.txt" }, "'/no/such/script.txt' cannot be read")]
     [InlineData(new[] { "--frames", "--hidden" }, "'--frames' needs a value")]
     [InlineData(new[] { "--frames", "0" }, "whole number above 0")]
     [InlineData(new[] { "--frames", "-5" }, "whole number above 0")]
@@ -60,6 +63,9 @@ public sealed class HostOptionsTests
     [InlineData(new[] { "--camera-fps", "0" }, "number from 0.1 to 240")]
     [InlineData(new[] { "--camera-fov", "200" }, "number from 10 to 150")]
     [InlineData(new[] { "--calibrate", "lens.json" }, "'--calibrate' needs a camera")]
+    [InlineData(new[] { "--print-markers" }, "'--print-markers' needs a value")]
+    [InlineData(new[] { "--print-markers", "m.pdf", "--paper", "a3" }, "needs 'a4' or 'letter', not 'a3'")]
+    [InlineData(new[] { "--paper", "letter" }, "it goes with '--print-markers PATH'")]
     public void BadArgumentsAreRefusedWithAMessageNamingTheProblem(string[] args, string expected)
     {
         var error = Assert.Throws<FormatException>(() => HostOptions.Parse(args));
@@ -83,6 +89,16 @@ public sealed class HostOptionsTests
         var options = HostOptions.Parse(["--size", "1920x1080", "--view", "all", "--demo-time", "70"]);
 
         Assert.Equal((1920, 1080, "all", 70f), (options.Width, options.Height, options.View, options.DemoTime));
+    }
+
+    [Fact]
+    public void TheMarkerSheetAndVersionAreAskedForWithoutAWindow()
+    {
+        var sheet = HostOptions.Parse(["--print-markers", "out/markers.pdf", "--paper", "Letter"]);
+
+        Assert.Equal(("out/markers.pdf", PaperSize.Letter), (sheet.PrintMarkersPath, sheet.Paper));
+        Assert.Null(HostOptions.Parse(["--print-markers", "m.pdf"]).Paper);
+        Assert.True(HostOptions.Parse(["--version"]).ShowVersion);
     }
 
     [Fact]

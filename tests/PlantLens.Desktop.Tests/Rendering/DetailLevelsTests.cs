@@ -32,6 +32,27 @@ public sealed class DetailLevelsTests
     }
 
     [Fact]
+    public void CopiesGoWithTheirMeshEvenOneStillBeingMade()
+    {
+        var started = new List<Action>();
+        var levels = new DetailLevels(started.Add);
+        var kept = Meshes.Cylinder(1f, 2f, segments: 64);
+        var dropped = Meshes.Cylinder(1f, 2f, segments: 48);
+        levels.TryFor(kept, Level, out _);
+        levels.TryFor(dropped, Level, out _);
+
+        var live = new HashSet<Mesh>([kept]);
+        levels.KeepOnly(live);
+        started[0]();
+        levels.TakeArrivals();
+        levels.KeepOnly(live);
+
+        Assert.True(levels.TryFor(kept, Level, out var copy));
+        Assert.Contains(copy, live);
+        Assert.False(levels.TryFor(dropped, Level, out _));
+    }
+
+    [Fact]
     public void AMeshThatCannotBeSimplifiedIsDrawnWholeAndSaysWhy()
     {
         var warnings = new List<string>();

@@ -62,13 +62,13 @@ public sealed class ScreenLabelServiceTests
         _runner.Step(32);
         Assert.Equal(0.022f * 720f, Text("in view").Height, 3);
 
-        _runner.Engine.Screen.Size = new Vector2(400f, 300f);
+        _runner.Engine.RequireService<ScreenService>().Size = new Vector2(400f, 300f);
         _runner.Step();
         Assert.Equal(ScreenLabelService.SmallestText, Text("in view").Height);
     }
 
     private OverlayItem Text(string text) =>
-        Assert.Single(_runner.Engine.Overlay.Items, i => i.Kind == OverlayItemKind.Text && i.Text.Span.SequenceEqual(text));
+        Assert.Single(_runner.Engine.RequireService<ScreenOverlay>().Items, i => i.Kind == OverlayItemKind.Text && i.Text.Span.SequenceEqual(text));
 
     private static MeshRenderer Box(Scene scene, string name, Vector3 at, float size)
     {

@@ -20,11 +20,55 @@ public sealed class LogFileTests : IDisposable
         {
             second.Write(new LogEntry(LogLevel.Information, "second"));
             first.Write(new LogEntry(LogLevel.Information, "first after"));
+            Assert.Equal(LogFile.InstancePath(LogPath, Environment.ProcessId), second.Name);
         }
 
         first.Dispose();
-        Assert.Equal(["first before", "first after"], Messages(LogFile.Earlier(LogPath, 1)));
-        Assert.Equal(["second"], Messages(LogPath));
+        Assert.Equal(["first before", "first after"], Messages(LogPath));
+        Assert.Equal(["second"], Messages(LogFile.InstancePath(LogPath, Environment.ProcessId)));
+    }
+
+    [Fact]
+    public void SixInstancesAtOnceEachKeepTheWholeLogTheyNameAndLaterSessionsRotateAgain()
+    {
+        using (var earlier = Open())
+        {
+            earlier.Write(new LogEntry(LogLevel.Information, "an earlier session"));
+        }
+
+        var instances = Enumerable.Range(0, 6).Select(i => LogFile.TryOpen(LogPath, 101 + i, out _)!).ToList();
+        for (int i = 0; i < instances.Count; i++)
+        {
+            instances[i].Write(new LogEntry(LogLevel.Information, $"instance {i}, after all started"));
+        }
+
+        Assert.All(Enumerable.Range(0, 6), i => Assert.Equal([$"instance {i}, after all started"], Messages(instances[i].Name)));
+        Assert.Equal(6, instances.Select(instance => instance.Name).Distinct().Count());
+        Assert.Equal(LogPath, instances[0].Name);
+        Assert.Equal(["an earlier session"], Messages(LogFile.Earlier(LogPath, 1)));
+        instances.ForEach(instance => instance.Dispose());
+
+        using var next = Open();
+        Assert.Equal(LogPath, next.Name);
+        Assert.Equal(["instance 0, after all started"], Messages(LogFile.Earlier(LogPath, 1)));
+    }
+
+    [Fact]
+    public void OnlyTheNewestFinishedInstanceLogsAreKeptAndAHeldOneNeverGoes()
+    {
+        var start = new DateTime(2027, 1, 2, 10, 0, 0, DateTimeKind.Utc);
+        var paths = Enumerable.Range(1, 6).Select(pid => LogFile.InstancePath(LogPath, pid)).ToList();
+        for (int i = 0; i < paths.Count; i++)
+        {
+            File.WriteAllText(paths[i], $"instance {i + 1}\n");
+            File.SetLastWriteTimeUtc(paths[i], start.AddMinutes(i));
+        }
+
+        // The oldest is still being written.
+        using var held = new FileStream(paths[0], FileMode.Open, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        using var sink = Open();
+
+        Assert.Equal([paths[0], .. paths[^LogFile.KeptSessions..]], paths.Where(File.Exists));
     }
 
     [Fact]

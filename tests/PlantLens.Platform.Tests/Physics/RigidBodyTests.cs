@@ -72,6 +72,22 @@ public sealed class RigidBodyTests
         Assert.True(ball.Transform.Position.Y < 0f);
     }
 
+    [Fact]
+    public void EachFixedStepOfAComponentSeesThePhysicsOfTheStepBefore()
+    {
+        var ball = AddBall(new Vector3(0f, 10f, 0f));
+        var heights = ball.AddComponent<FixedStepHeights>();
+        _runner.Open(_scene);
+
+        // Two fixed steps a frame, from the frame after the component's first; the body moves
+        // between them, not once after both.
+        _runner.Step(4, Frame);
+
+        Assert.Equal(6, heights.Seen.Count);
+        Assert.Equal(heights.Seen.Count, heights.Seen.Distinct().Count());
+        Assert.Equal(heights.Seen.OrderDescending(), heights.Seen);
+    }
+
     private void AddFloor()
     {
         var floor = _scene.CreateObject("floor");
@@ -86,5 +102,12 @@ public sealed class RigidBodyTests
         ball.AddComponent<SphereCollider>();
         ball.AddComponent<RigidBody>();
         return ball;
+    }
+
+    private sealed class FixedStepHeights : Component
+    {
+        public List<float> Seen { get; } = [];
+
+        protected internal override void OnFixedStep() => Seen.Add(Transform.Position.Y);
     }
 }

@@ -89,6 +89,39 @@ public sealed class CaptureFilesTests : IDisposable
         Assert.Empty(Directory.GetFiles(_folder));
     }
 
+    [Fact]
+    public void AFullPicturesFolderSendsTheCaptureToTheDataFolder()
+    {
+        string pictures = Path.Combine(_folder, "Pictures");
+        string data = Path.Combine(_folder, "data");
+
+        var result = CaptureFiles.Write(Path.Combine(pictures, "shot.png"), FirstPicture, data, FullDiskUnder(pictures));
+
+        Assert.Equal(Path.Combine(data, "shot.png"), result.SavedPath);
+        Assert.Contains("No space left", result.FallbackReason);
+        Assert.DoesNotContain(".saving", result.FallbackReason);
+        Assert.Equal(FirstPicture, File.ReadAllBytes(result.SavedPath!));
+        Assert.Empty(Directory.GetFileSystemEntries(pictures));
+    }
+
+    [Fact]
+    public void ACaptureIsLostOnlyWhenBothFoldersFailAndThenBothReasonsAreGiven()
+    {
+        string pictures = Path.Combine(_folder, "Pictures");
+        string data = Path.Combine(_folder, "data");
+
+        var result = CaptureFiles.Write(Path.Combine(pictures, "shot.png"), FirstPicture, data, FullDiskUnder(_folder));
+
+        Assert.False(result.Saved);
+        Assert.Equal("No space left on device; No space left on device", result.Failure);
+        Assert.Empty(Directory.GetFiles(_folder, "*", SearchOption.AllDirectories));
+    }
+
+    private static Func<string, Stream> FullDiskUnder(string folder) =>
+        path => path.StartsWith(folder, StringComparison.Ordinal)
+            ? new FullDiskStream(new FileStream(path, FileMode.CreateNew))
+            : new FileStream(path, FileMode.CreateNew);
+
     [Theory]
     [InlineData("shot.jpg", "must end in .png")]
     [InlineData("shot", "must end in .png")]

@@ -20,7 +20,7 @@ public sealed class CanvasTests
         _canvas = Canvas.Create(_scene, "Canvas");
     }
 
-    private IReadOnlyList<OverlayItem> Drawn => _runner.Engine.Overlay.Items;
+    private IReadOnlyList<OverlayItem> Drawn => _runner.Engine.RequireService<ScreenOverlay>().Items;
 
     [Theory]
     [InlineData(0.5f, 0.5f, 0.5f, 0.5f, 0f, 0f, 590f, 335f)]
@@ -55,6 +55,22 @@ public sealed class CanvasTests
         Run();
 
         Assert.Equal([Rgba.White, new Rgba(1f, 0f, 0f, 0.5f), new Rgba(0f, 1f, 0f), new Rgba(0f, 0f, 1f)], Drawn.Select(i => i.Color));
+    }
+
+    [Fact]
+    public void ANestedCanvasDrawsItsOwnSubtreeOnceAtItsOwnSortOrder()
+    {
+        var red = new Rgba(1f, 0f, 0f);
+        var green = new Rgba(0f, 1f, 0f);
+        var blue = new Rgba(0f, 0f, 1f);
+        Element(_canvas, "Outer", red, r => r.Fill());
+        var nested = Element(_canvas, "Nested", green, r => r.Fill(10f)).SceneObject;
+        nested.AddComponent<Canvas>(c => c.SortOrder = 10);
+        Element(nested, "Inside", green, r => r.Fill(20f));
+        Element(Canvas.Create(_scene, "Between", sortOrder: 5), "Middle", blue, r => r.Fill());
+        Run();
+
+        Assert.Equal([red, blue, green, green], Drawn.Select(i => i.Color));
     }
 
     [Fact]

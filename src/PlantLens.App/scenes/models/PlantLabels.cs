@@ -28,7 +28,7 @@ public static class PlantLabels
 
     public static readonly LabelPlan[] SteamCycle =
     [
-        new("fuel mill", "Coal mill", ["coal mill", "fuel burns"]),
+        new("fuel mill", "Coal mill", ["coal mill", "the mill", "fuel burns"]),
         new("boiler", "Boiler", ["boiler", "furnace"]),
         new("superheater", "Superheater", ["superheater", "high-pressure steam"], "upper front"),
         new("steam drum", "Drum", ["drum", "boils"]),

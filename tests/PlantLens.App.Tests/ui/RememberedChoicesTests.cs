@@ -1,0 +1,48 @@
+using PlantLens.App.Scenes;
+using PlantLens.App.UI;
+using PlantLens.Platform.Application;
+using PlantLens.Platform.Content;
+using PlantLens.Platform.Hosting;
+using PlantLens.Platform.Input;
+
+namespace PlantLens.App.Tests.UI;
+
+/// <summary>The main scene starts with the choices the user last made, and keeps each new one.</summary>
+public sealed class RememberedChoicesTests
+{
+    private readonly HeadlessRunner _runner = new();
+
+    private UserPreferences Preferences => _runner.Engine.RequireService<UserPreferences>();
+
+    [Fact]
+    public void TheLabelsChoiceComesFromThePreferencesAndTheKeyKeepsTheNewOne()
+    {
+        Preferences.Set(RememberedChoices.LabelsKey, RememberedChoices.AllLabels);
+        var scene = _runner.Open(PlantLensScene.Build(_runner.Engine.RequireService<ContentFolder>(), _runner.Engine.Log));
+        _runner.Step(2);
+        var labels = scene.FindAll<LabelSwitch>().Single();
+        Assert.True(labels.showAll);
+
+        _runner.Input.PressKey(Key.L);
+        _runner.Step();
+        _runner.Input.ReleaseKey(Key.L);
+        _runner.Step();
+
+        Assert.Equal((false, "narrated"), (labels.showAll, Preferences.Choice(RememberedChoices.LabelsKey, ["all", "narrated"], "all")));
+    }
+
+    [Fact]
+    public void TheVoiceChoiceComesFromThePreferencesAndTheMenuButtonKeepsTheNewOne()
+    {
+        Preferences.Set(RememberedChoices.VoiceKey, VoicePace.Slower);
+        var scene = _runner.Open(PlantLensScene.Build(_runner.Engine.RequireService<ContentFolder>(), _runner.Engine.Log));
+        _runner.Step(2);
+        var pace = scene.FindAll<VoicePace>().Single();
+        Assert.Equal((true, "Voice: slower"), (pace.IsSlower, pace.label!.Text));
+
+        pace.OnClick();
+        _runner.Step();
+
+        Assert.Equal("normal", Preferences.Choice(RememberedChoices.VoiceKey, [VoicePace.Normal, VoicePace.Slower], VoicePace.Slower));
+    }
+}
