@@ -63,6 +63,7 @@ public sealed class CaptureCameraStreamTests : IDisposable
     }
 
     [Fact]
+    [Trait("Category", "Reliability")]
     public void A_capture_thread_that_fails_ends_the_stream_says_why_once_and_keeps_the_app()
     {
         using (var picture = new Mat(60, 80, MatType.CV_8UC3, Scalar.All(90)))
