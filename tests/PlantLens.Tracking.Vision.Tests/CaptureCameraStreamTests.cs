@@ -37,6 +37,9 @@ public sealed class CaptureCameraStreamTests : IDisposable
 
         Assert.Null(CaptureCameraStream.OpenFile(path, 30, Lens, out string problem));
         Assert.Contains(reason, problem);
+        // Calibrating from the same file reads it its own way, and refuses it the same.
+        Assert.Empty(CalibrationPictures.Read(path, out string calibrationProblem));
+        Assert.Contains(reason, calibrationProblem);
     }
 
     [Fact]
@@ -83,7 +86,7 @@ public sealed class CaptureCameraStreamTests : IDisposable
     [Theory]
     [InlineData("fifo", "not a regular file")]
     [InlineData("/dev/null", "a device")]
-    public void A_pipe_or_a_device_as_the_camera_file_is_refused_without_waiting(string name, string reason)
+    public void A_pipe_or_a_device_as_the_camera_file_is_refused_without_waiting_for_playing_and_for_calibrating(string name, string reason)
     {
         if (OperatingSystem.IsWindows())
         {
@@ -99,6 +102,9 @@ public sealed class CaptureCameraStreamTests : IDisposable
 
         Assert.Null(CaptureCameraStream.OpenFile(path, 30, Lens, out string problem));
         Assert.Contains(reason, problem);
+        // Calibrating from the same file reads it its own way, and refuses it the same.
+        Assert.Empty(CalibrationPictures.Read(path, out string calibrationProblem));
+        Assert.Contains(reason, calibrationProblem);
     }
 
     [Fact]
