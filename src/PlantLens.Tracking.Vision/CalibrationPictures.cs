@@ -36,6 +36,12 @@ public static class CalibrationPictures
             return FromFiles(files);
         }
 
+        if (File.Exists(path) && CaptureCameraStream.Refusal(path) is { } refused)
+        {
+            problem = refused;
+            return [];
+        }
+
         var capture = new VideoCapture();
         if (!File.Exists(path) || !capture.Open(path) || !capture.IsOpened())
         {

@@ -121,11 +121,9 @@ public sealed class CaptureCameraStream : ICameraSource, IDisposable
             return null;
         }
 
-        // A FIFO or a device would hang the video reader before it could say anything. Character
-        // devices such as /dev/null seek like files, but have no length.
-        if (!RegularFile.IsRegular(path, out string? special) || new FileInfo(path).Length == 0)
+        if (Refusal(path) is { } refused)
         {
-            problem = $"'{path}' cannot be played: {special ?? "it is empty, or a device"}; only a video file or a folder of images can";
+            problem = refused;
             return null;
         }
 
@@ -139,6 +137,21 @@ public sealed class CaptureCameraStream : ICameraSource, IDisposable
 
         double fps = capture.Fps;
         return new CaptureCameraStream($"video {Path.GetFileName(path)}", capture, [], fps is > 0.1 and < 1000 ? fps : 30, lens);
+    }
+
+    /// <summary>
+    /// Why the file at <paramref name="path"/> is not opened as a video: a FIFO or a device would
+    /// hang the video reader before it could say anything; none for a regular file with something in it.
+    /// </summary>
+    public static string? Refusal(string path)
+    {
+        // Character devices such as /dev/null seek like files, but have no length.
+        if (!RegularFile.IsRegular(path, out string? special) || new FileInfo(path).Length == 0)
+        {
+            return $"'{path}' cannot be played: {special ?? "it is empty, or a device"}; only a video file or a folder of images can";
+        }
+
+        return null;
     }
 
     /// <summary>What went wrong or ended since the last call, said once; null when nothing did.</summary>
