@@ -18,7 +18,7 @@ public sealed class CaptureCameraStream : ICameraSource, IDisposable
     /// <summary>Pictures with a longer side are scaled down to it on load: far more than tracking or the window needs.</summary>
     public const int MaximumSide = 1920;
 
-    private static readonly string[] ImageExtensions = [".png", ".jpg", ".jpeg", ".bmp", ".tif", ".tiff", ".webp"];
+    internal static readonly string[] ImageExtensions = [".png", ".jpg", ".jpeg", ".bmp", ".tif", ".tiff", ".webp"];
 
     private readonly LatestExchange<CameraPicture> _pictures = new(static () => new CameraPicture());
     private readonly VideoCapture? _capture;
