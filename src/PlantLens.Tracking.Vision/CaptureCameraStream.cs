@@ -18,7 +18,7 @@ public sealed class CaptureCameraStream : ICameraSource, IDisposable
     /// <summary>Pictures with a longer side are scaled down to it on load: far more than tracking or the window needs.</summary>
     public const int MaximumSide = 1920;
 
-    private static readonly string[] ImageExtensions = [".png", ".jpg", ".jpeg", ".bmp", ".tif", ".tiff", ".webp"];
+    internal static readonly string[] ImageExtensions = [".png", ".jpg", ".jpeg", ".bmp", ".tif", ".tiff", ".webp"];
 
     private readonly LatestExchange<CameraPicture> _pictures = new(static () => new CameraPicture());
     private readonly VideoCapture? _capture;
@@ -240,7 +240,6 @@ public sealed class CaptureCameraStream : ICameraSource, IDisposable
                     break;
                 }
 
-                ScaleDownIfHuge(mat);
                 number++;
                 Publish(mat, number, Stopwatch.GetElapsedTime(start).TotalSeconds);
                 if (!IsWebcam)
@@ -263,7 +262,13 @@ public sealed class CaptureCameraStream : ICameraSource, IDisposable
     {
         if (_capture is not null)
         {
-            return _capture.Read(mat) && !mat.Empty();
+            if (!_capture.Read(mat) || mat.Empty())
+            {
+                return false;
+            }
+
+            ScaleDownIfHuge(mat, mat);
+            return true;
         }
 
         // An unreadable image in a folder is passed over, and counted for the end's message.
@@ -273,7 +278,8 @@ public sealed class CaptureCameraStream : ICameraSource, IDisposable
             using var image = Cv2.ImRead(file, ImreadModes.Color);
             if (!image.Empty())
             {
-                image.CopyTo(mat);
+                // Straight from the decoded picture: a huge one is not copied whole first.
+                ScaleDownIfHuge(image, mat);
                 return true;
             }
 
@@ -292,18 +298,23 @@ public sealed class CaptureCameraStream : ICameraSource, IDisposable
     };
 
     // The three pooled pictures (and the recogniser's copies) take the size of the largest picture.
-    private void ScaleDownIfHuge(Mat mat)
+    private void ScaleDownIfHuge(Mat picture, Mat into)
     {
-        int longer = Math.Max(mat.Width, mat.Height);
+        int longer = Math.Max(picture.Width, picture.Height);
         if (longer <= MaximumSide)
         {
+            if (!ReferenceEquals(picture, into))
+            {
+                picture.CopyTo(into);
+            }
+
             return;
         }
 
         double scale = MaximumSide / (double)longer;
-        var size = new Size(Math.Max(1, (int)Math.Round(mat.Width * scale)), Math.Max(1, (int)Math.Round(mat.Height * scale)));
-        _scaledNote ??= $"The camera ({Name}) gives pictures of {mat.Width}×{mat.Height} pixels, more than tracking needs: they are scaled down to {size.Width}×{size.Height} as they are read.";
-        Cv2.Resize(mat, mat, size, 0, 0, InterpolationFlags.Area);
+        var size = new Size(Math.Max(1, (int)Math.Round(picture.Width * scale)), Math.Max(1, (int)Math.Round(picture.Height * scale)));
+        _scaledNote ??= $"The camera ({Name}) gives pictures of {picture.Width}×{picture.Height} pixels, more than tracking needs: they are scaled down to {size.Width}×{size.Height} as they are read.";
+        Cv2.Resize(picture, into, size, 0, 0, InterpolationFlags.Area);
     }
 
     private void Publish(Mat bgr, long number, double seconds)

@@ -100,7 +100,7 @@ public static class PresenterControls
             b.ticks = tickRects;
         });
         var uiCanvas = canvas.GetComponent<Canvas>()!;
-        button.OnClick.AddListener(() => bar.OnClickAt(uiCanvas.Engine.Input.MousePosition.X / uiCanvas.ScaleFactor));
+        button.OnClick.AddListener(() => bar.OnClickAt(uiCanvas.Engine.RequireService<IInput>().MousePosition.X / uiCanvas.ScaleFactor));
         hit.SetActive(false);
     }
 

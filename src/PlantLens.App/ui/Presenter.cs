@@ -164,7 +164,7 @@ public sealed class Presenter : Component
     /// <summary>Every frame, after the demonstrations' steps: the keys, then the seeks that wait and can run now.</summary>
     protected override void OnFrame()
     {
-        var input = Engine.Input;
+        var input = Engine.RequireService<IInput>();
         if (input.WasKeyPressed(PreviousChapterKey))
         {
             PreviousChapter();

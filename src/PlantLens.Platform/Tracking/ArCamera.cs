@@ -41,7 +41,7 @@ public sealed class ArCamera : Component
             return;
         }
 
-        _hold = new CameraSourceHold(source, Engine.RequireService<CameraBackdrop>(), Engine.Rendering);
+        _hold = new CameraSourceHold(source, Engine.RequireService<CameraBackdrop>(), Engine.RequireService<RenderRegistry>());
         _ownStream = Stream;
         Stream = source;
         Log.Info($"{Name} takes the camera source; only what stands on image targets is drawn over its picture.");

@@ -138,7 +138,7 @@ public sealed class PresenterTests
     public void AClickHalfwayAlongTheBarSeeksHalfwayAndTheBarClearsTheCaptions()
     {
         var runner = _rig.Main.Runner;
-        runner.Engine.Screen.Size = new Vector2(1280f, 720f);
+        runner.Engine.RequireService<ScreenService>().Size = new Vector2(1280f, 720f);
         _rig.RunUntil(2f);
         var track = _rig.Main.Scene.Find("ProgressBar")!.FindChild("Track")!.GetComponent<UIRect>()!;
         var captions = _rig.Main.Scene.FindAll<CaptionBar>().Single().bar!;

@@ -12,7 +12,7 @@ public sealed class CameraNoticeTests
     public void ALongMessageWrapsInsideItsPanelAndThePanelGrowsToHoldIt()
     {
         var runner = new HeadlessRunner();
-        runner.Engine.Screen.Size = new Vector2(1280f, 720f);
+        runner.Engine.RequireService<ScreenService>().Size = new Vector2(1280f, 720f);
         var host = runner.Open(runner.Scene("Host"));
         CameraNotice.AddTo(host).Show(
             "The camera (images in /home/teacher/Documents/Physics/power-stations/pictures) reached its end after 28 pictures " +
