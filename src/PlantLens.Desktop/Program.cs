@@ -34,7 +34,7 @@ public static class Program
 
         if (options.PrintMarkersPath is { } sheet)
         {
-            return PrintMarkers(sheet, options.Paper);
+            return PrintMarkers(sheet, options.Paper ?? PaperSize.A4);
         }
 
         if (options.Tracking.CalibrateTo is not null)

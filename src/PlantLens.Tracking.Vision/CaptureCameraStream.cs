@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using OpenCvSharp;
+using PlantLens.Platform.Files;
 using PlantLens.Platform.Tracking;
 
 namespace PlantLens.Tracking.Vision;
@@ -14,6 +15,9 @@ namespace PlantLens.Tracking.Vision;
 /// </summary>
 public sealed class CaptureCameraStream : ICameraSource, IDisposable
 {
+    /// <summary>Pictures with a longer side are scaled down to it on load: far more than tracking or the window needs.</summary>
+    public const int MaximumSide = 1920;
+
     internal static readonly string[] ImageExtensions = [".png", ".jpg", ".jpeg", ".bmp", ".tif", ".tiff", ".webp"];
 
     private readonly LatestExchange<CameraPicture> _pictures = new(static () => new CameraPicture());
@@ -28,6 +32,10 @@ public sealed class CaptureCameraStream : ICameraSource, IDisposable
     private bool _problemTaken;
     private bool _hasPicture;
     private int _nextFile;
+    private int _unreadable;
+    private string? _firstUnreadable;
+    private volatile string? _scaledNote;
+    private bool _scaledNoteTaken;
     private long _endedPictures;
     private double _endedSince = double.NaN;
 
@@ -113,6 +121,14 @@ public sealed class CaptureCameraStream : ICameraSource, IDisposable
             return null;
         }
 
+        // A FIFO or a device would hang the video reader before it could say anything. Character
+        // devices such as /dev/null seek like files, but have no length.
+        if (!RegularFile.IsRegular(path, out string? special) || new FileInfo(path).Length == 0)
+        {
+            problem = $"'{path}' cannot be played: {special ?? "it is empty, or a device"}; only a video file or a folder of images can";
+            return null;
+        }
+
         var capture = new VideoCapture();
         if (!capture.Open(path) || !capture.IsOpened())
         {
@@ -135,6 +151,18 @@ public sealed class CaptureCameraStream : ICameraSource, IDisposable
 
         _problemTaken = true;
         return problem;
+    }
+
+    /// <summary>A note for the log, said once: pictures scaled down on load; null when there is none (yet).</summary>
+    public string? TakeNote()
+    {
+        if (_scaledNoteTaken || _scaledNote is not { } note)
+        {
+            return null;
+        }
+
+        _scaledNoteTaken = true;
+        return note;
     }
 
     /// <summary>Starts reading pictures; a file plays from its first picture from now on.</summary>
@@ -207,7 +235,7 @@ public sealed class CaptureCameraStream : ICameraSource, IDisposable
                 if (!Read(mat))
                 {
                     _problem = !IsWebcam
-                        ? $"The camera ({Name}) reached its end after {number} pictures; the markers in view are lost."
+                        ? $"The camera ({Name}) reached its end after {number} pictures{Unreadable()}; the markers in view are lost."
                         : $"The camera ({Name}) stopped delivering pictures; the markers in view are lost.";
                     break;
                 }
@@ -221,9 +249,10 @@ public sealed class CaptureCameraStream : ICameraSource, IDisposable
                 }
             }
         }
-        catch (OpenCVException exception)
+        catch (Exception exception)
         {
-            _problem = $"The camera ({Name}) failed: {exception.Message}; the markers in view are lost.";
+            // Whatever stops the capture must not end the app: the stream ends and says why, once.
+            _problem = $"The camera ({Name}) failed ({exception.GetType().Name}: {exception.Message}); the markers in view are lost.";
         }
 
         _ended = true;
@@ -233,21 +262,59 @@ public sealed class CaptureCameraStream : ICameraSource, IDisposable
     {
         if (_capture is not null)
         {
-            return _capture.Read(mat) && !mat.Empty();
+            if (!_capture.Read(mat) || mat.Empty())
+            {
+                return false;
+            }
+
+            ScaleDownIfHuge(mat, mat);
+            return true;
         }
 
-        // An unreadable image in a folder is passed over.
+        // An unreadable image in a folder is passed over, and counted for the end's message.
         while (_nextFile < _files.Length)
         {
-            using var image = Cv2.ImRead(_files[_nextFile++], ImreadModes.Color);
+            string file = _files[_nextFile++];
+            using var image = Cv2.ImRead(file, ImreadModes.Color);
             if (!image.Empty())
             {
-                image.CopyTo(mat);
+                // Straight from the decoded picture: a huge one is not copied whole first.
+                ScaleDownIfHuge(image, mat);
                 return true;
             }
+
+            _unreadable++;
+            _firstUnreadable ??= Path.GetFileName(file);
         }
 
         return false;
+    }
+
+    private string Unreadable() => _unreadable switch
+    {
+        0 => "",
+        1 => $" (the picture '{_firstUnreadable}' could not be read and was skipped)",
+        _ => $" ({_unreadable} pictures could not be read and were skipped, the first '{_firstUnreadable}')",
+    };
+
+    // The three pooled pictures (and the recogniser's copies) take the size of the largest picture.
+    private void ScaleDownIfHuge(Mat picture, Mat into)
+    {
+        int longer = Math.Max(picture.Width, picture.Height);
+        if (longer <= MaximumSide)
+        {
+            if (!ReferenceEquals(picture, into))
+            {
+                picture.CopyTo(into);
+            }
+
+            return;
+        }
+
+        double scale = MaximumSide / (double)longer;
+        var size = new Size(Math.Max(1, (int)Math.Round(picture.Width * scale)), Math.Max(1, (int)Math.Round(picture.Height * scale)));
+        _scaledNote ??= $"The camera ({Name}) gives pictures of {picture.Width}×{picture.Height} pixels, more than tracking needs: they are scaled down to {size.Width}×{size.Height} as they are read.";
+        Cv2.Resize(picture, into, size, 0, 0, InterpolationFlags.Area);
     }
 
     private void Publish(Mat bgr, long number, double seconds)

@@ -47,7 +47,8 @@ public sealed class PictureConverter : IDisposable
 
         if (scale > 1)
         {
-            Cv2.Resize(_full, _gray, new Size(picture.Width / scale, picture.Height / scale), 0, 0, InterpolationFlags.Area);
+            // A picture far wider than high keeps one row rather than none.
+            Cv2.Resize(_full, _gray, new Size(picture.Width / scale, Math.Max(1, picture.Height / scale)), 0, 0, InterpolationFlags.Area);
         }
 
         if (picture.BottomUp)

@@ -139,6 +139,65 @@ public sealed class PixelRecogniserTests : IDisposable
         Assert.Contains(_runner.Log.Information, i => i.Contains("'steam-cycle' is loaded for tracking, trackability", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(5000, 1)]
+    [InlineData(1, 5000)]
+    [InlineData(15, 480)]
+    public void A_picture_too_thin_to_hold_a_print_is_skipped_with_a_true_message_and_the_next_ones_are_recognised(int width, int height)
+    {
+        var pose = Fixtures.Facing(0.45f, 30f, 20f, x: 0.03f);
+        Show(pose);
+        using (var thin = new Mat(height, width, MatType.CV_8UC1, Scalar.All(170)))
+        {
+            _stream.Show(thin);
+            _runner.Step();
+            _stream.Show(thin);
+            _runner.Step();
+        }
+
+        Show(pose);
+        Show(pose);
+
+        Assert.Empty(_runner.Log.Errors);
+        var warning = Assert.Single(_runner.Log.Warnings, w => w.Contains("Pixel tracking", StringComparison.Ordinal));
+        Assert.Contains($"{width}×{height} pixels", warning);
+        Assert.Equal(TargetStatus.Tracked, _target.Status);
+    }
+
+    [Fact]
+    public void A_picture_the_worker_fails_on_is_skipped_the_failure_said_once_and_the_print_still_found()
+    {
+        _recogniser.RecognisesInline = false;
+        int failed = 0;
+        _recogniser.BeforeRecognising = picture =>
+        {
+            if (picture.Number <= 3)
+            {
+                Interlocked.Increment(ref failed);
+                throw new IndexOutOfRangeException("row 7 of 5");
+            }
+        };
+        var pose = Fixtures.Facing(0.45f, 30f, 20f, x: 0.03f);
+
+        for (int number = 1; number <= 6; number++)
+        {
+            Show(pose);
+            // The worker takes each picture before the next is shown, so none is dropped.
+            var deadline = DateTime.UtcNow.AddSeconds(20);
+            while (!(number <= 3 ? Volatile.Read(ref failed) >= number : _recogniser.LastRecognisedPicture >= number) && DateTime.UtcNow < deadline)
+            {
+                Thread.Yield();
+                _runner.Step();
+            }
+        }
+
+        _runner.Step();
+        var error = Assert.Single(_runner.Log.Errors);
+        Assert.Contains("IndexOutOfRangeException: row 7 of 5", error);
+        Assert.Contains("skipped", error);
+        Assert.Equal(TargetStatus.Tracked, _target.Status);
+    }
+
     private ImageTarget AddTarget(string name, string path)
     {
         var scene = _runner.Engine.Scenes[0];

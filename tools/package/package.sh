@@ -87,7 +87,8 @@ linux_packages() {
     ln -s /opt/plantlens/plantlens "$deb/usr/bin/plantlens"
     cp "$here/plantlens.desktop" "$deb/usr/share/applications/plantlens.desktop"
     cp "$here/plantlens.png" "$deb/usr/share/icons/hicolor/256x256/apps/plantlens.png"
-    cp LICENSE "$deb/usr/share/doc/plantlens/copyright"
+    # Debian's place for every copyright the package carries: ours, then the components'.
+    cat LICENSE <(echo) THIRD-PARTY-NOTICES >"$deb/usr/share/doc/plantlens/copyright"
     local size
     size=$(du -sk --exclude=DEBIAN "$deb" | cut -f1)
     sed -e "s/@VERSION@/$version/" -e "s/@SIZE@/$size/" "$here/control" >"$deb/DEBIAN/control"

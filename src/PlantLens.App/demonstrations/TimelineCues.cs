@@ -16,7 +16,10 @@ public sealed class TimelineCues : Component
     public TimelineCue[] cues = [];
 
     /// <summary>After every frame's steps, and so also in the frame of a restart.</summary>
-    protected override void OnAfterFrame()
+    protected override void OnAfterFrame() => Apply();
+
+    /// <summary>Each cue's object as the clock now says; a seek's undrawn run calls it after each of its steps, as the frame would.</summary>
+    internal void Apply()
     {
         if (clock is null)
         {
@@ -26,7 +29,7 @@ public sealed class TimelineCues : Component
         float t = clock();
         foreach (var cue in cues)
         {
-            bool show = (t >= cue.From) == cue.ShownFrom;
+            bool show = (t >= cue.From()) == cue.ShownFrom;
             if (cue.Target.Exists() && cue.Target.ActiveSelf != show)
             {
                 cue.Target.SetActive(show);

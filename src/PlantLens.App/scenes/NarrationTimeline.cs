@@ -1,3 +1,5 @@
+using PlantLens.Platform.Audio;
+
 namespace PlantLens.App.Scenes;
 
 /// <summary>
@@ -59,28 +61,20 @@ public static class NarrationTimeline
     }
 
     /// <summary>
-    /// When each of the thirteen steam-cycle clips starts on the demonstration's clock under the time
-    /// points of <see cref="SteamCycle"/>, to within a frame: the switched clips at their time points,
-    /// each counted clip in the frame after the one before it ends.
+    /// When counted clip <paramref name="clip"/> (5 to 11) of the steam cycle starts on the
+    /// demonstration's clock under <paramref name="timePoints"/>, to within a frame: clip 5 at time
+    /// point 5, each later one in the frame after the one before it ends.
     /// </summary>
-    public static float[] SteamCycleStarts(IReadOnlyList<float> lengths)
+    public static float SteamCycleCountedStart(IReadOnlyList<float> timePoints, IReadOnlyList<AudioClip> clips, int clip)
     {
         const float Frame = 1f / 30f;
-        var t = SteamCycle(lengths);
-        var starts = new float[13];
-        starts[1] = t[0] + 1f + Gap;
-        for (int k = 2; k <= 5; k++)
+        float start = timePoints[5];
+        for (int k = 6; k <= clip; k++)
         {
-            starts[k] = t[k];
+            start += clips[k - 1].Length + Frame;
         }
 
-        for (int k = 6; k <= 11; k++)
-        {
-            starts[k] = starts[k - 1] + lengths[k - 1] + Frame;
-        }
-
-        starts[12] = t[8];
-        return starts;
+        return start;
     }
 
     /// <summary>Three time points: clips 0-1 before the first, 2-4 before the second, clip 5 after it.</summary>

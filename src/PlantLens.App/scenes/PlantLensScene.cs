@@ -174,14 +174,15 @@ public static class PlantLensScene
             c.voiceover = clips;
         });
         // The demonstration's restart leaves its arrows up: each is hidden again until its phase comes round.
-        var t = demonstration.timePoints;
+        // Read each frame: another voicing brings other time points.
+        float Point(int k) => demonstration.timePoints[k];
         AddCues(holder, () => demonstration.updateTime, [
-            ShownFrom(plant.Arrows, CombinedCycleArrow.Air, t[0]),
-            ShownFrom(plant.Arrows, CombinedCycleArrow.Exhaust, t[1]),
-            ShownFrom(plant.Arrows, CombinedCycleArrow.WaterToSteam, t[3]),
-            ShownFrom(plant.Arrows, CombinedCycleArrow.WarmWater, t[6]),
-            ShownFrom(plant.Arrows, CombinedCycleArrow.TowerInflow, t[6]),
-            ShownFrom(plant.Arrows, CombinedCycleArrow.ColdWater, t[6]),
+            ShownFrom(plant.Arrows, CombinedCycleArrow.Air, () => Point(0)),
+            ShownFrom(plant.Arrows, CombinedCycleArrow.Exhaust, () => Point(1)),
+            ShownFrom(plant.Arrows, CombinedCycleArrow.WaterToSteam, () => Point(3)),
+            ShownFrom(plant.Arrows, CombinedCycleArrow.WarmWater, () => Point(6)),
+            ShownFrom(plant.Arrows, CombinedCycleArrow.TowerInflow, () => Point(6)),
+            ShownFrom(plant.Arrows, CombinedCycleArrow.ColdWater, () => Point(6)),
         ]);
         return demonstration;
     }
@@ -193,10 +194,10 @@ public static class PlantLensScene
             c.cues = cues;
         });
 
-    private static TimelineCue ShownFrom<TSlot>(SceneObject[] parts, TSlot slot, float from)
+    private static TimelineCue ShownFrom<TSlot>(SceneObject[] parts, TSlot slot, Func<float> from)
         where TSlot : struct, Enum => new(parts[(int)(object)slot], from, ShownFrom: true);
 
-    private static TimelineCue HiddenFrom<TSlot>(SceneObject[] parts, TSlot slot, float from)
+    private static TimelineCue HiddenFrom<TSlot>(SceneObject[] parts, TSlot slot, Func<float> from)
         where TSlot : struct, Enum => new(parts[(int)(object)slot], from, ShownFrom: false);
 
     private static string[] Captions(AudioClip[] clips) => [.. clips.Select(c => c.Caption ?? "")];
@@ -229,11 +230,13 @@ public static class PlantLensScene
         });
         // The main steam pipe's lagging opens with the line that follows the steam along it (clip 3),
         // and the spent steam's arrow shows from the line that sends it down into the condenser (clip 7).
-        var starts = NarrationTimeline.SteamCycleStarts(Lengths(clips));
+        // Read each frame: another voicing brings other time points and lengths.
+        float ClipThree() => demonstration.timePoints[3];
+        float ClipSeven() => NarrationTimeline.SteamCycleCountedStart(demonstration.timePoints, demonstration.voiceover, 7);
         AddCues(holder, () => demonstration.updateTime, [
-            HiddenFrom(plant.Slices, SteamCycleCover.MainSteamPipeLagging, starts[3]),
-            HiddenFrom(plant.Slices, SteamCycleCover.SteamDropLagging, starts[3]),
-            ShownFrom(plant.Arrows, SteamCycleArrow.ExhaustSteam, starts[7]),
+            HiddenFrom(plant.Slices, SteamCycleCover.MainSteamPipeLagging, ClipThree),
+            HiddenFrom(plant.Slices, SteamCycleCover.SteamDropLagging, ClipThree),
+            ShownFrom(plant.Arrows, SteamCycleArrow.ExhaustSteam, ClipSeven),
         ]);
         return demonstration;
     }

@@ -1,3 +1,5 @@
+using System.Numerics;
+using PlantLens.App.Demonstrations;
 using PlantLens.Platform.Core;
 using PlantLens.Platform.Rendering;
 using PlantLens.Platform.UI;
@@ -11,6 +13,8 @@ namespace PlantLens.App.UI;
 /// </summary>
 public sealed class ChapterMenu : Component
 {
+    public const string NoPlant = "No plant in view: its chapters show here";
+
     public Presenter? presenter;
 
     /// <summary>The heading above the list: the plant's name, or that none is in view.</summary>
@@ -24,15 +28,21 @@ public sealed class ChapterMenu : Component
     public Rgba entryColour = new(0.16f, 0.3f, 0.46f, 0.95f);
     public Rgba currentColour = new(0.2f, 0.5f, 0.36f, 0.95f);
 
+    /// <summary>The list's own panel, as tall as the named plant's chapters need.</summary>
+    public UIRect? panel;
+
+    /// <summary>The panel's height above the first entry and below the last, and from one entry to the next.</summary>
+    public float headingHeight = 52f;
+    public float footHeight = 10f;
+    public float entryPitch = 29f;
+
     /// <summary>The headings by plant, set by the scene.</summary>
     public Dictionary<PresentedPlant, string> names = [];
 
-    private readonly Dictionary<Demonstrations.ChapterList, string[]> _labels = [];
+    private readonly Dictionary<ChapterList, string[]> _labels = [];
     private PresentedPlant? _shown;
-    private Demonstrations.ChapterList? _shownList;
+    private ChapterList? _shownList;
     private int _marked = -1;
-
-    public const string NoPlant = "No plant in view: its chapters show here";
 
     /// <summary>What entry <paramref name="index"/> does when chosen.</summary>
     public void Choose(int index)
@@ -77,6 +87,11 @@ public sealed class ChapterMenu : Component
         }
 
         var labels = plant is null ? [] : LabelsOf(plant.Chapters);
+        if (panel.Exists())
+        {
+            panel.SizeDelta = new Vector2(panel.SizeDelta.X, headingHeight + footHeight + (labels.Length * entryPitch));
+        }
+
         for (int i = 0; i < entries.Length; i++)
         {
             bool used = i < labels.Length;
@@ -88,7 +103,7 @@ public sealed class ChapterMenu : Component
         }
     }
 
-    private string[] LabelsOf(Demonstrations.ChapterList chapters)
+    private string[] LabelsOf(ChapterList chapters)
     {
         if (!_labels.TryGetValue(chapters, out var labels))
         {

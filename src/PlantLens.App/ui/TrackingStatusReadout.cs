@@ -84,7 +84,7 @@ public sealed class TrackingStatusReadout : Component
     /// <summary>Every frame: the toggle key, then the panel's lines.</summary>
     protected override void OnFrame()
     {
-        if (Engine.Input.WasKeyPressed(ToggleKey))
+        if (Engine.RequireService<IInput>().WasKeyPressed(ToggleKey))
         {
             Visible = !Visible;
         }

@@ -39,6 +39,11 @@ internal sealed class CameraPlayback : Component
             Capture.Start();
         }
 
+        if (Capture.TakeNote() is { } note)
+        {
+            Log.Info(note);
+        }
+
         if (Capture.TakeProblem() is { } problem)
         {
             Log.Warning(problem);

@@ -141,7 +141,7 @@ internal sealed class DesktopHost
     private void RunFrame(float delta, string? capturePath)
     {
         long start = Stopwatch.GetTimestamp();
-        var screen = _engine.Screen;
+        var screen = _engine.RequireService<ScreenService>();
         screen.Size = GraphicsWindow.Size;
         screen.Scale = GraphicsWindow.Scale;
         _panel.Update(_panelVisible, _times);
@@ -149,7 +149,7 @@ internal sealed class DesktopHost
         _engine.Step(delta);
         long stepped = Stopwatch.GetTimestamp();
         // The host's own keys, read as the frame's components read theirs; the panel shows from the next frame.
-        var input = _engine.Input;
+        var input = _engine.RequireService<IInput>();
         if (input.WasKeyPressed(Key.F3))
         {
             _panelVisible = !_panelVisible;

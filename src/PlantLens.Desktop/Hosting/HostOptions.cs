@@ -55,7 +55,8 @@ internal sealed record HostOptions
     /// <summary>Where --print-markers writes its PDF; null: no marker sheet is asked for.</summary>
     public string? PrintMarkersPath { get; init; }
 
-    public PaperSize Paper { get; init; } = PaperSize.A4;
+    /// <summary>The marker sheet's paper; null when not given, which prints on A4.</summary>
+    public PaperSize? Paper { get; init; }
 
     public int Width { get; init; } = GraphicsWindow.DefaultWidth;
 
@@ -109,6 +110,11 @@ internal sealed record HostOptions
                 WindowProbe.Argument => options with { ProbeWindow = true },
                 _ => throw new FormatException($"Unknown option '{name}'."),
             };
+        }
+
+        if (options.Paper is not null && options.PrintMarkersPath is null)
+        {
+            throw new FormatException("'--paper' is the paper of the marker sheet: it goes with '--print-markers PATH'.");
         }
 
         return options.Tracking.Conflict() is { } conflict ? throw new FormatException(conflict) : options;

@@ -37,20 +37,7 @@ internal sealed class TrackingSetup : IDisposable
     {
         if ((options.Pixels || options.UsesRealCamera) && !PixelRecogniser.IsAvailable(out string unavailable))
         {
-            bool shipped = CameraRuntime.ShippedForThisSystem;
-            string why = CameraRuntime.Unavailable(shipped, unavailable);
-            if (shipped)
-            {
-                log.Error(why);
-            }
-            else
-            {
-                // Not a fault but how this build is made: said once, and on screen only to someone who asked for a camera.
-                log.Warning(why);
-            }
-
-            log.Info("Tracking: geometry (the virtual desk knows where each print lies).");
-            return new TrackingSetup(null, null, null, options.UsesRealCamera && !shipped ? CameraRuntime.UnavailableNotice : null);
+            return WithoutOpenCv(log, options, CameraRuntime.ShippedForThisSystem, unavailable);
         }
 
         if (!options.Pixels && !options.UsesRealCamera)
@@ -104,6 +91,30 @@ internal sealed class TrackingSetup : IDisposable
             d.Recogniser = Pixels;
             d.Notice = notice;
         });
+    }
+
+    /// <summary>The notice shown on screen once the host's scene opens; null when there is none.</summary>
+    internal string? OpenFailure => _openFailure;
+
+    /// <summary>
+    /// The virtual desk by geometry where OpenCV's library cannot be loaded: a fault where this build
+    /// ships the library (<paramref name="shipped"/>), only how the build is made where it does not.
+    /// </summary>
+    internal static TrackingSetup WithoutOpenCv(DebugLog log, TrackingOptions options, bool shipped, string problem)
+    {
+        string why = CameraRuntime.Unavailable(shipped, problem);
+        if (shipped)
+        {
+            log.Error(why);
+        }
+        else
+        {
+            // Said once, and on screen only to someone who asked for a camera.
+            log.Warning(why);
+        }
+
+        log.Info("Tracking: geometry (the virtual desk knows where each print lies).");
+        return new TrackingSetup(null, null, null, options.UsesRealCamera && !shipped ? CameraRuntime.UnavailableNotice : null);
     }
 
     public void Dispose()

@@ -2,14 +2,15 @@ using PdfSharp.Drawing;
 using PdfSharp.Fonts;
 using PdfSharp.Pdf;
 using PlantLens.App.Scenes;
+using PlantLens.Platform.Files;
 using PlantLens.Platform.Imaging;
 
 namespace PlantLens.Desktop.Printing;
 
 /// <summary>
 /// The printable markers as a PDF, one print a page at its true width with its name, how to use
-/// it and a check line, written to a temporary file beside the target and renamed over it, so an
-/// interrupted run never leaves half a sheet under the name asked for.
+/// it and a check line, saved whole or not at all (<see cref="DurableFile"/>): an interrupted run
+/// never leaves half a sheet under the name asked for.
 /// </summary>
 internal static class MarkerSheet
 {
@@ -27,38 +28,26 @@ internal static class MarkerSheet
     /// <summary>Writes the sheet; null on success, otherwise the reason for the user.</summary>
     public static string? Write(string path, PaperSize paper, string contentRoot, IReadOnlyList<MarkerRow> rows, string footer)
     {
-        string? temporary = null;
         try
         {
             UseShippedFonts(contentRoot);
-            string full = Path.GetFullPath(path);
-            if (Directory.Exists(full))
+            if (Directory.Exists(path))
             {
                 return $"'{path}' is a folder";
             }
 
-            temporary = Path.Combine(Path.GetDirectoryName(full) ?? ".", $".{Path.GetFileName(full)}.{Environment.ProcessId}.tmp");
+            using var pdf = new MemoryStream();
             using (var document = Compose(paper, contentRoot, rows, footer))
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                document.Save(stream, closeStream: false);
-                stream.Flush(flushToDisk: true);
+                document.Save(pdf, closeStream: false);
             }
 
-            File.Move(temporary, full, overwrite: true);
-            temporary = null;
+            DurableFile.Replace(path, pdf.GetBuffer().AsSpan(0, (int)pdf.Length));
             return null;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or InvalidOperationException)
         {
             return exception.Message;
-        }
-        finally
-        {
-            if (temporary is not null)
-            {
-                TryDelete(temporary);
-            }
         }
     }
 
@@ -129,19 +118,7 @@ internal static class MarkerSheet
     {
         lock (FontLock)
         {
-            GlobalFontSettings.FontResolver ??= new ShippedFontResolver(Path.Combine(contentRoot, "assets", "fonts"));
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            // A stump under a hidden temporary name is the least of the evils left.
+            GlobalFontSettings.FontResolver ??= new ShippedFontResolver(contentRoot);
         }
     }
 }

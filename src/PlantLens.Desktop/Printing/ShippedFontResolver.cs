@@ -1,20 +1,28 @@
 using PdfSharp.Fonts;
+using PlantLens.Desktop.Rendering;
+using PlantLens.Platform.UI;
 
 namespace PlantLens.Desktop.Printing;
 
 /// <summary>
 /// Gives the PDF writer the fonts the app ships, so a sheet looks the same, and can be written,
-/// on a machine with no system fonts at all.
+/// on a machine with no system fonts at all; like the screen, it takes only the files we ship.
 /// </summary>
-internal sealed class ShippedFontResolver(string fontFolder) : IFontResolver
+internal sealed class ShippedFontResolver(string contentRoot) : IFontResolver
 {
     public const string Family = "DejaVu Sans";
 
-    private const string RegularFace = "DejaVuSans";
-    private const string BoldFace = "DejaVuSans-Bold";
+    private const string RegularFace = "regular";
+    private const string BoldFace = "bold";
 
     public FontResolverInfo? ResolveTypeface(string familyName, bool bold, bool italic) =>
         new(bold ? BoldFace : RegularFace);
 
-    public byte[]? GetFont(string faceName) => File.ReadAllBytes(Path.Combine(fontFolder, faceName + ".ttf"));
+    public byte[]? GetFont(string faceName)
+    {
+        var font = faceName == BoldFace ? UIFont.Bold : UIFont.Regular;
+        return ShippedFonts.Problem(contentRoot, font) is { } problem
+            ? throw new IOException($"the font {font.Path} cannot be used: {problem}")
+            : File.ReadAllBytes(Path.Combine(contentRoot, font.Path));
+    }
 }

@@ -27,9 +27,6 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     // Drawing is handed to OpenGL every this many triangles (see GlSubmit).
     private const int TrianglesPerSubmit = 2000;
 
-    // Detail finer than this on screen is not worth its triangles.
-    private const float PixelsPerDetailCell = 2f;
-
     private readonly MeshChunkBuilder _builder = new();
     private readonly GpuMeshCache _meshes;
     private readonly TextureCache _textures;
@@ -37,10 +34,9 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly LitShader _shader;
     private readonly MaterialBinder _binder;
     private readonly StaticBatchSet _batches = new();
-    private readonly DetailLevels _detail = new();
+    private readonly DetailChoice _detail;
     private readonly RotatingDrawBuffers _drawBuffers;
     private readonly ClosedSceneSweep _closedScenes;
-    private float _focalPixels = 1000f;
     private long _trianglesSinceSubmit;
     private TransparentDraw[] _transparent = new TransparentDraw[64];
     private int _transparentCount;
@@ -55,8 +51,8 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         _shader = new LitShader();
         _binder = new MaterialBinder(_shader, _textures);
         _drawBuffers = new RotatingDrawBuffers();
-        _detail.Warn = log.Warning;
-        _closedScenes = new ClosedSceneSweep(_detail, _meshes);
+        _detail = new DetailChoice(log);
+        _closedScenes = new ClosedSceneSweep(_detail.Levels, _meshes);
     }
 
     /// <summary>Drawn after the opaque meshes, in order; see <see cref="IWorldLayerRenderer"/>. Layers that are <see cref="IDisposable"/> are disposed with the renderer.</summary>
@@ -119,7 +115,7 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         Stats.Reset();
         RenderCameraPicture(engine);
         Raylib.BeginDrawing();
-        var camera = engine.Rendering.MainCamera;
+        var camera = engine.RequireService<RenderRegistry>().MainCamera;
         var background = Colors.ToRaylib(camera?.Background ?? NoCameraBackground);
         if (camera is not null && ResolutionScale < 1f)
         {
@@ -134,7 +130,7 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
             }
         }
 
-        Overlay.Draw(engine.Overlay);
+        Overlay.Draw(engine.RequireService<ScreenOverlay>());
         LastRenderTicks = Stopwatch.GetTimestamp() - start;
     }
 
@@ -152,14 +148,14 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         try
         {
             Raylib.BeginTextureMode(target);
-            var camera = engine.Rendering.MainCamera;
+            var camera = engine.RequireService<RenderRegistry>().MainCamera;
             Raylib.ClearBackground(Colors.ToRaylib(camera?.Background ?? NoCameraBackground));
             if (camera is not null)
             {
                 DrawWorld(engine, camera);
             }
 
-            Overlay.Draw(engine.Overlay, overlayScale);
+            Overlay.Draw(engine.RequireService<ScreenOverlay>(), overlayScale);
             Raylib.EndTextureMode();
             var image = Raylib.LoadImageFromTexture(target.Texture);
             // Render textures are stored bottom row first, and blended drawing leaves their alpha
@@ -244,13 +240,13 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
 
     private void DrawWorld(Engine engine, Camera camera)
     {
-        _batches.Update(engine.Rendering);
+        _batches.Update(engine.RequireService<RenderRegistry>());
         ReleaseRetired();
         _closedScenes.Update(engine);
         float aspect = Math.Max(1, Raylib.GetRenderWidth()) / (float)Math.Max(1, Raylib.GetRenderHeight());
         var view = WorldView.For(camera, aspect);
-        TakeFinishedDetail();
-        ChooseDetail(view);
+        _detail.TakeFinished(_batches.Batches);
+        _detail.Choose(_batches.Batches, view, Raylib.GetRenderHeight());
         RebuildChangedBatches();
 
         DrawBackdrop(engine);
@@ -329,7 +325,7 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
                 continue;
             }
 
-            Submit(_meshes.Get(DetailFor(renderer, mesh, view)), material, RaylibFrame.ModelMatrix(renderer.Transform.LocalToWorld));
+            Submit(_meshes.Get(_detail.For(renderer, mesh, view)), material, RaylibFrame.ModelMatrix(renderer.Transform.LocalToWorld));
         }
     }
 
@@ -386,36 +382,6 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         Stats.Count(gpu.ChunkCount, gpu.TriangleCount);
     }
 
-    /// <summary>
-    /// Picks each batch's detail from how large its model is on screen: nothing finer than
-    /// <see cref="PixelsPerDetailCell"/> pixels is built. A level holds until the wanted cell leaves
-    /// a band a little wider than the level itself, so a phone held still never flips it.
-    /// </summary>
-    private void ChooseDetail(in WorldView view)
-    {
-        // The window's own height, not the scaled view's: a change of resolution scale must not
-        // set off rebuilds.
-        float viewHeight = Math.Max(1f, Raylib.GetRenderHeight());
-        float focalPixels = viewHeight / (2f * MathF.Tan(view.FieldOfViewRadians / 2f));
-        _focalPixels = focalPixels;
-        var batches = _batches.Batches;
-        for (int i = 0; i < batches.Count; i++)
-        {
-            var batch = batches[i];
-            var root = batch.Key.Root.Transform;
-            var centre = batch.Gpu is { } gpu ? root.TransformPoint(gpu.Centre) : root.Position;
-            float distance = Math.Max(1e-3f, Vector3.Distance(centre, view.CameraPosition));
-            float wanted = MathF.Log2(PixelsPerDetailCell * distance / focalPixels / DetailLevels.BaseCell);
-            int current = batch.DetailLevel;
-            bool holds = current == int.MinValue ? wanted < -0.25f : wanted >= current - 0.25f && wanted <= current + 1.25f;
-            if (!holds)
-            {
-                batch.DetailLevel = wanted < 0f ? int.MinValue : (int)MathF.Floor(wanted);
-                batch.NeedsRebuild = true;
-            }
-        }
-    }
-
     private void RebuildChangedBatches()
     {
         var batches = _batches.Batches;
@@ -434,7 +400,7 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
             {
                 if (!member.Moving)
                 {
-                    awaiting |= !TryDetailedMesh(member, batch.DetailLevel, out var mesh);
+                    awaiting |= !_detail.TryMeshAt(member, batch.DetailLevel, out var mesh);
                     _builder.Add(mesh, member.RelativeMatrix, member.Material.Color);
                 }
             }
@@ -443,47 +409,6 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
             batch.AwaitingDetail = awaiting;
             batch.MarkBuilt();
             Stats.CountRebuild();
-        }
-    }
-
-    /// <summary>A renderer drawn on its own (a turning rotor, a part that moved) at the detail its distance calls for, once that is made.</summary>
-    private PlantLens.Platform.Rendering.Mesh DetailFor(MeshRenderer renderer, PlantLens.Platform.Rendering.Mesh mesh, in WorldView view)
-    {
-        float distance = Math.Max(1e-3f, Vector3.Distance(renderer.Transform.Position, view.CameraPosition));
-        _detail.TryFor(mesh, renderer.Transform, PixelsPerDetailCell * distance / _focalPixels, out var drawn);
-        return drawn;
-    }
-
-    /// <summary>The member's mesh at the batch's detail; false while it stands in at full detail for a copy being made.</summary>
-    private bool TryDetailedMesh(in BatchMember member, int worldLevel, out PlantLens.Platform.Rendering.Mesh mesh)
-    {
-        if (worldLevel == int.MinValue)
-        {
-            mesh = member.Mesh;
-            return true;
-        }
-
-        return _detail.TryFor(member.Mesh, member.Renderer.Transform, DetailLevels.CellOf(worldLevel), out mesh);
-    }
-
-    /// <summary>
-    /// Batches built while copies were being made are built again once none is outstanding, so a
-    /// burst of copies costs one rebuild, not one per copy.
-    /// </summary>
-    private void TakeFinishedDetail()
-    {
-        if (!_detail.TakeArrivals() || _detail.PendingCount > 0)
-        {
-            return;
-        }
-
-        var batches = _batches.Batches;
-        for (int i = 0; i < batches.Count; i++)
-        {
-            if (batches[i].AwaitingDetail)
-            {
-                batches[i].NeedsRebuild = true;
-            }
         }
     }
 

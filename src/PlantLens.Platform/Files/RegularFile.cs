@@ -46,6 +46,31 @@ public static class RegularFile
         }
     }
 
+    /// <summary>
+    /// Whether <paramref name="path"/> is a regular file, found out without waiting for a FIFO's
+    /// writer; if not, <paramref name="problem"/> says what it is instead.
+    /// </summary>
+    public static bool IsRegular(string path, out string? problem)
+    {
+        problem = null;
+        try
+        {
+            using var stream = OpenWithoutWaiting(path);
+            if (stream.CanSeek)
+            {
+                return true;
+            }
+
+            problem = "it is not a regular file (a pipe or a device)";
+        }
+        catch (Exception exception) when (DurableFile.IsFileSystemFailure(exception))
+        {
+            problem = $"it cannot be read ({exception.Message.TrimEnd('.')})";
+        }
+
+        return false;
+    }
+
     private static byte[]? ReadAtMost(FileStream stream, int maximumBytes, ref string? problem)
     {
         // One byte past the limit tells a file that is too long from one that just fits.

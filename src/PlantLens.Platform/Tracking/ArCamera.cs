@@ -41,7 +41,7 @@ public sealed class ArCamera : Component
             return;
         }
 
-        _hold = new CameraSourceHold(source, Engine.RequireService<CameraBackdrop>(), Engine.Rendering);
+        _hold = new CameraSourceHold(source, Engine.RequireService<CameraBackdrop>(), Engine.RequireService<RenderRegistry>());
         _ownStream = Stream;
         Stream = source;
         Log.Info($"{Name} takes the camera source; only what stands on image targets is drawn over its picture.");
@@ -82,6 +82,11 @@ public sealed class ArCamera : Component
         CollectTargets();
         var sightings = _sightings.AsSpan(0, _targets.Count);
         Recogniser.Recognise(frame, _targets, sightings);
+        if (Recogniser.TakeFailure() is { } failure)
+        {
+            Engine.ReportFailure(this, "recognition of a camera picture, which was skipped", failure);
+        }
+
         RaiseFounds(sightings);
         RaiseLosts(sightings);
         ApplyPoses(sightings);

@@ -13,4 +13,11 @@ public interface IMarkerRecogniser
     /// Called once per frame on the main thread; must not allocate in steady state.
     /// </summary>
     void Recognise(in CameraFrame frame, IReadOnlyList<ImageTarget> targets, Span<MarkerSighting> sightings);
+
+    /// <summary>
+    /// The latest failure to recognise a picture since the last call, on whatever thread it struck;
+    /// the picture was skipped and recognition goes on. Taken by the AR camera after each
+    /// <see cref="Recognise"/> and reported through the engine's rule for repeated failures.
+    /// </summary>
+    Exception? TakeFailure() => null;
 }

@@ -35,7 +35,7 @@ public sealed class UIService(Engine engine, ITextMeasure measure) : IFrameServi
 
     public void Advance(FrameClock clock)
     {
-        var pixels = engine.Screen.Size;
+        var pixels = engine.RequireService<ScreenService>().Size;
         SortCanvases();
         _graphics.Clear();
         _canvasEnds.Clear();
@@ -46,8 +46,8 @@ public sealed class UIService(Engine engine, ITextMeasure measure) : IFrameServi
             _canvasEnds.Add(_graphics.Count);
         }
 
-        HandlePointer(engine.Input);
-        Emit(engine.Overlay);
+        HandlePointer(engine.RequireService<IInput>());
+        Emit(engine.RequireService<ScreenOverlay>());
     }
 
     internal void Add(Canvas canvas)

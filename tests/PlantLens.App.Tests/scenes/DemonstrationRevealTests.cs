@@ -32,9 +32,12 @@ public sealed class DemonstrationRevealTests
         _runner.Step(2, Frame);
     }
 
-    [Fact]
-    public void EachSteamCyclePartIsShownWhileItsLineIsSpoken()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void EachSteamCyclePartIsShownWhileItsLineIsSpoken(bool slower)
     {
+        ChooseVoice(slower);
         var steam = _scene.Find(MarkerTable.SteamCycle.ModelName)!.GetComponent<Steam>()!;
         var parts = new Dictionary<string, Func<bool>>
         {
@@ -63,9 +66,12 @@ public sealed class DemonstrationRevealTests
             shownDuring);
     }
 
-    [Fact]
-    public void EachCombinedCyclePartIsShownWhileItsLineIsSpoken()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void EachCombinedCyclePartIsShownWhileItsLineIsSpoken(bool slower)
     {
+        ChooseVoice(slower);
         var plant = _scene.Find(MarkerTable.CombinedCycle.ModelName)!.GetComponent<CCPSWorking>()!;
         var parts = new Dictionary<string, Func<bool>>
         {
@@ -165,6 +171,8 @@ public sealed class DemonstrationRevealTests
 
     private static bool Shown(SceneObject part) => part.ActiveInHierarchy;
 
+    private void ChooseVoice(bool slower) => Assert.Single(_scene.FindAll<VoicePace>()).Choose(slower);
+
     private static bool Open(SceneObject cover) => !cover.ActiveSelf;
 
     // Tracks the marker, then notes for each part the clip that was playing (or about to) in the frame it first showed.
@@ -172,7 +180,7 @@ public sealed class DemonstrationRevealTests
     {
         Track(markerName);
         var shownDuring = new Dictionary<string, int>();
-        for (int frame = 0; frame < 140 * 64 && shownDuring.Count < parts.Count; frame++)
+        for (int frame = 0; frame < 180 * 64 && shownDuring.Count < parts.Count; frame++)
         {
             _runner.Step(Frame);
             int clip = voice.IsPlaying ? int.Parse(voice.Clip!.Name[2..], System.Globalization.CultureInfo.InvariantCulture) : -1;

@@ -71,8 +71,8 @@ public sealed class DeskSceneTests
         Press(Key.C);
         StepPictures(3);
         Assert.False(CombinedCycle.IsTracking);
-        var overlay = _runner.Engine.Overlay;
-        Assert.Contains(overlay.Items, i => i.Kind == OverlayItemKind.Rectangle && i.Position == Vector2.Zero && i.Size == _runner.Engine.Screen.Size);
+        var overlay = _runner.Engine.RequireService<ScreenOverlay>();
+        Assert.Contains(overlay.Items, i => i.Kind == OverlayItemKind.Rectangle && i.Position == Vector2.Zero && i.Size == _runner.Engine.RequireService<ScreenService>().Size);
 
         Press(Key.C);
         StepPictures(3);
@@ -118,7 +118,7 @@ public sealed class DeskSceneTests
     private MarkerTarget Marker(MarkerRow row) => _main.Find(row.ObjectName)!.GetComponent<MarkerTarget>()!;
 
     private List<string> Texts() =>
-        [.. _runner.Engine.Overlay.Items.Where(i => i.Kind == OverlayItemKind.Text).Select(i => i.Text.ToString())];
+        [.. _runner.Engine.RequireService<ScreenOverlay>().Items.Where(i => i.Kind == OverlayItemKind.Text).Select(i => i.Text.ToString())];
 
     /// <summary>Presses and releases a key within one frame.</summary>
     private void Press(Key key)

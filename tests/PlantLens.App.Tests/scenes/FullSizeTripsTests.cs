@@ -35,7 +35,7 @@ public sealed class FullSizeTripsTests
         Assert.Equal(FullSizeScene.SceneName(row), scene.Name);
         var explorer = scene.Find(FullSizeScene.ExplorerName)!;
         Assert.NotNull(explorer.GetComponent<CameraFly>());
-        Assert.Same(explorer, _runner.Engine.Rendering.MainCamera!.SceneObject);
+        Assert.Same(explorer, _runner.Engine.RequireService<RenderRegistry>().MainCamera!.SceneObject);
         // The model's unit is now tens of metres: a plant a few hundred metres across.
         var holder = scene.Find(row.ModelName)!;
         Assert.Null(holder.Parent);
@@ -138,7 +138,7 @@ public sealed class FullSizeTripsTests
     [InlineData(800f, 600f)]
     public void TheFlyingControlsPanelStandsBelowTheButtonBar(float width, float height)
     {
-        _runner.Engine.Screen.Size = new Vector2(width, height);
+        _runner.Engine.RequireService<ScreenService>().Size = new Vector2(width, height);
         PhoneViews.Place(Main(), PhoneViews.CombinedCycle);
         _runner.Step(10);
         Press(FullSizeTrips.FullSizeKey);
@@ -147,7 +147,7 @@ public sealed class FullSizeTripsTests
         var bar = _runner.Engine.Scenes.Single().Find("ButtonBar")!.GetComponent<UIRect>()!;
         var canvas = bar.SceneObject.GetComponentInParent<Canvas>()!;
         float barBottom = (canvas.Rect!.Size.Y - bar.Position.Y) * canvas.ScaleFactor;
-        var panel = _runner.Engine.Overlay.Items.First(i => i.Kind == OverlayItemKind.Rectangle && i.Position.X < bar.Position.X * canvas.ScaleFactor);
+        var panel = _runner.Engine.RequireService<ScreenOverlay>().Items.First(i => i.Kind == OverlayItemKind.Rectangle && i.Position.X < bar.Position.X * canvas.ScaleFactor);
         Assert.True(panel.Position.Y >= barBottom, $"the panel's top {panel.Position.Y} px is above the bar's bottom {barBottom} px");
     }
 

@@ -51,8 +51,8 @@ internal sealed class PresenterRig
 
     /// <summary>
     /// Everything of the plant a seek must get right, as text: the clock and counter, every object's
-    /// active flag and turn beneath a plant's model (labels apart), every particle system's state and age,
-    /// the voice, the caption and the narrated labels; particles' random positions are left out.
+    /// active flag and turn beneath a plant's model (labels apart), how long each flow line shown has moved its chevrons, every particle system's state and age,
+    /// the voice, the caption and the labels narrated and shown; particles' random positions are left out.
     /// </summary>
     public string State()
     {
@@ -81,6 +81,7 @@ internal sealed class PresenterRig
         foreach (var labels in Main.Scene.FindAll<PartLabels>())
         {
             text.AppendLine($"narrated {string.Join(",", labels.labels.Where(l => l.narrated).Select(l => l.label.Name))}");
+            text.AppendLine($"shown {string.Join(",", labels.labels.Where(l => l.label.ActiveSelf).Select(l => l.label.Name))}");
         }
 
         return text.ToString();
@@ -95,6 +96,11 @@ internal sealed class PresenterRig
 
         var turn = node.Transform.LocalRotation;
         text.AppendLine(Invariant($"{node.Name} {node.ActiveSelf} {turn.X} {turn.Y} {turn.Z} {turn.W}"));
+        foreach (var flow in node.Components.OfType<SetShaderValueLineRenderer>().Where(f => f.IsActiveAndEnabled))
+        {
+            text.AppendLine(Invariant($"  flow since {MathF.Round(flow.Clock.Time - flow.actualTime, 3)}"));
+        }
+
         foreach (var system in node.Components.OfType<ParticleSystem>())
         {
             text.AppendLine(Invariant($"  particles playing {system.IsPlaying} paused {system.IsPaused} at {system.Time} count {system.ParticleCount}"));

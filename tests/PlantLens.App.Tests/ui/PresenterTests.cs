@@ -1,6 +1,9 @@
 using PlantLens.App.Scenes;
 using PlantLens.App.UI;
+using System.Numerics;
 using PlantLens.Platform.Input;
+using PlantLens.Platform.Screen;
+using PlantLens.Platform.UI;
 
 namespace PlantLens.App.Tests.UI;
 
@@ -34,6 +37,15 @@ public sealed class PresenterTests
         // sixty-four frames a second it is never more than a frame early, and after a run of such
         // lines under a tenth of a second late: where a tick stands, not where a seek lands.
         Assert.All(begun.Zip(plant.Chapters.Chapters), pair => Assert.InRange(pair.Second.Start - pair.First, -Frame, 0.1f));
+    }
+
+    [Fact]
+    public void TheHelpListsThePresentersKeys()
+    {
+        var lines = ScreenControls.HelpText.Split('\n').Select(line => line.Split("    ")[0]);
+        Assert.All(
+            new[] { Presenter.PreviousChapterKey, Presenter.NextChapterKey, Presenter.ReplayChapterKey, Presenter.PauseKey },
+            key => Assert.Contains(lines, keys => keys.Split(" / ").Contains(key.ToString())));
     }
 
     [Fact]
@@ -91,6 +103,23 @@ public sealed class PresenterTests
     }
 
     [Fact]
+    public void TheMenusRestartAfterASeekWaitingInTheMenuWins()
+    {
+        var menu = _rig.Main.Scene.FindAll<menu>().Single();
+        _rig.RunUntil(20f);
+        menu.OnClick();
+        _rig.Presenter.SeekTo(40f);
+        _rig.Main.Runner.Step(Frame);
+
+        _rig.Press(PlantLens.App.Scenes.PlantLensScene.RestartCombinedCycleKey);
+        menu.OnClick();
+        _rig.Main.Runner.Step(2, Frame);
+
+        Assert.InRange(_rig.Clock, Frame, 3 * Frame);
+        Assert.Equal("vo00", Spoken);
+    }
+
+    [Fact]
     public void FoundAfterASeekWaitingInThePauseStillStartsFromTheBeginning()
     {
         _rig.RunUntil(2f);
@@ -103,6 +132,26 @@ public sealed class PresenterTests
 
         Assert.InRange(_rig.Clock, Frame, 4 * Frame);
         Assert.Equal("vo00", Spoken);
+    }
+
+    [Fact]
+    public void AClickHalfwayAlongTheBarSeeksHalfwayAndTheBarClearsTheCaptions()
+    {
+        var runner = _rig.Main.Runner;
+        runner.Engine.RequireService<ScreenService>().Size = new Vector2(1280f, 720f);
+        _rig.RunUntil(2f);
+        var track = _rig.Main.Scene.Find("ProgressBar")!.FindChild("Track")!.GetComponent<UIRect>()!;
+        var captions = _rig.Main.Scene.FindAll<CaptionBar>().Single().bar!;
+        Assert.True(track.Position.Y + track.Size.Y <= captions.Position.Y);
+
+        // Canvas units are pixels at 720 high; the pointer's Y runs down from the top.
+        runner.Input.MousePosition = new Vector2(track.Position.X + (track.Size.X / 2f), 720f - track.Position.Y - (track.Size.Y / 2f));
+        runner.Input.PressButton(MouseButton.Left);
+        runner.Step(Frame);
+        runner.Input.ReleaseButton(MouseButton.Left);
+        runner.Step(2, Frame);
+
+        Assert.InRange(_rig.Clock, (_rig.Plant.Chapters.Duration / 2f) - (2 * Frame), (_rig.Plant.Chapters.Duration / 2f) + (2 * Frame));
     }
 
     [Fact]

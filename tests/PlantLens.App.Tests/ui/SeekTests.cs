@@ -38,7 +38,11 @@ public sealed class SeekTests
         }
     }
 
-    /// <summary>Chapter starts (the first, the second, one late), the middle of a line, between two lines, the last second.</summary>
+    /// <summary>
+    /// Chapter starts (the first, the second, one late), the middle of a line, between two lines,
+    /// two seconds into the fifth line (a part uncovered as it began still shows its label as just
+    /// revealed), the last second.
+    /// </summary>
     private static float[] Times(PresenterRig rig)
     {
         var chapters = rig.Plant.Chapters;
@@ -49,6 +53,7 @@ public sealed class SeekTests
             chapters.Chapters[1].Start,
             chapters.Chapters[2].Start + (clips[2].Length / 2f),
             chapters.Chapters[3].Start - 0.02f,
+            chapters.Chapters[4].Start + 2f,
             chapters.Chapters[late].Start,
             chapters.Chapters[late].Start + (clips[late].Length / 2f),
             chapters.Duration - 1f,

@@ -64,7 +64,8 @@ public sealed class HostOptionsTests
     [InlineData(new[] { "--camera-fov", "200" }, "number from 10 to 150")]
     [InlineData(new[] { "--calibrate", "lens.json" }, "'--calibrate' needs a camera")]
     [InlineData(new[] { "--print-markers" }, "'--print-markers' needs a value")]
-    [InlineData(new[] { "--paper", "a3" }, "needs 'a4' or 'letter', not 'a3'")]
+    [InlineData(new[] { "--print-markers", "m.pdf", "--paper", "a3" }, "needs 'a4' or 'letter', not 'a3'")]
+    [InlineData(new[] { "--paper", "letter" }, "it goes with '--print-markers PATH'")]
     public void BadArgumentsAreRefusedWithAMessageNamingTheProblem(string[] args, string expected)
     {
         var error = Assert.Throws<FormatException>(() => HostOptions.Parse(args));
@@ -96,7 +97,7 @@ public sealed class HostOptionsTests
         var sheet = HostOptions.Parse(["--print-markers", "out/markers.pdf", "--paper", "Letter"]);
 
         Assert.Equal(("out/markers.pdf", PaperSize.Letter), (sheet.PrintMarkersPath, sheet.Paper));
-        Assert.Equal(PaperSize.A4, HostOptions.Parse(["--print-markers", "m.pdf"]).Paper);
+        Assert.Null(HostOptions.Parse(["--print-markers", "m.pdf"]).Paper);
         Assert.True(HostOptions.Parse(["--version"]).ShowVersion);
     }
 

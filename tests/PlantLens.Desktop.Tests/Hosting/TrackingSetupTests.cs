@@ -22,4 +22,27 @@ public sealed class TrackingSetupTests
         Assert.Equal(pixelsUsed, setup.PictureFeed is not null);
         Assert.Single(sink.Errors);
     }
+
+    // A build without OpenCV's runtime for its system (Windows, macOS) is not at fault: one warning
+    // that names what is missing, and the window's notice only for someone who asked for a camera.
+    [Theory]
+    [InlineData(false, false, LogLevel.Error, null)]
+    [InlineData(false, true, LogLevel.Error, null)]
+    [InlineData(true, false, LogLevel.Warning, null)]
+    [InlineData(true, true, LogLevel.Warning, CameraRuntime.UnavailableNotice)]
+    public void WithoutOpenCvTheDeskIsTrackedByGeometryAndTheReasonSaidOnce(bool runtimeLeftOut, bool cameraAsked, LogLevel level, string? notice)
+    {
+        var log = new DebugLog();
+        var sink = new MemoryLogSink();
+        log.AddSink(sink);
+        var options = cameraAsked ? new TrackingOptions { CameraIndex = 0 } : new TrackingOptions();
+
+        using var setup = TrackingSetup.WithoutOpenCv(log, options, shipped: !runtimeLeftOut, "libOpenCvSharpExtern: not found");
+
+        Assert.Equal((null, null), (setup.Pixels, setup.PictureFeed));
+        Assert.Equal(notice, setup.OpenFailure);
+        var said = Assert.Single(sink.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.Equal(level, said.Level);
+        Assert.Contains(runtimeLeftOut ? "Webcams and video files are not available in this build" : "libOpenCvSharpExtern: not found", said.Message);
+    }
 }

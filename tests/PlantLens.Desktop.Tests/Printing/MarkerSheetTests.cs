@@ -72,4 +72,17 @@ public sealed class MarkerSheetTests : IDisposable
         Assert.Contains("no-such-print.png", failure);
         Assert.Empty(Directory.GetFileSystemEntries(_folder));
     }
+
+    [Fact]
+    public void TheSheetTakesOnlyTheFontsTheAppShips()
+    {
+        string fonts = Directory.CreateDirectory(Path.Combine(_folder, "assets", "fonts")).FullName;
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans.ttf"), Path.Combine(fonts, "DejaVuSans.ttf"));
+        File.WriteAllBytes(Path.Combine(fonts, "DejaVuSans-Bold.ttf"), [0, 1, 0, 0, 0, 0]);
+        var resolver = new ShippedFontResolver(_folder);
+
+        Assert.NotEmpty(resolver.GetFont(resolver.ResolveTypeface(ShippedFontResolver.Family, bold: false, italic: false)!.FaceName)!);
+        var refused = Assert.Throws<IOException>(() => resolver.GetFont(resolver.ResolveTypeface(ShippedFontResolver.Family, bold: true, italic: false)!.FaceName));
+        Assert.Contains("DejaVuSans-Bold.ttf cannot be used", refused.Message);
+    }
 }
