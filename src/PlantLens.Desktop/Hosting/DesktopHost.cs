@@ -105,8 +105,8 @@ internal sealed class DesktopHost
             {
                 // The final frame saves the screenshot and logs it; its allocations are not the loop's.
                 allocatedBeforeLast = GC.GetAllocatedBytesForCurrentThread();
-                busyShare = MainThreadTime.Seconds() - busyAtWarmUp is double busy && wallAtWarmUp != 0
-                    ? busy / Stopwatch.GetElapsedTime(wallAtWarmUp).TotalSeconds
+                busyShare = wallAtWarmUp != 0
+                    ? MainThreadTime.Share(MainThreadTime.Seconds() - busyAtWarmUp, Stopwatch.GetElapsedTime(wallAtWarmUp).TotalSeconds)
                     : null;
                 processorPerFrame = measuring && frame > measuredFrom
                     ? (ProcessorTime() - processorAtWarmUp).TotalMilliseconds / (frame - measuredFrom)
