@@ -39,7 +39,7 @@ public class StaticBatchCheckBenchmark
 
         _runner.Open(scene);
         _runner.Step();
-        _set.Update(_runner.Engine.Rendering);
+        _set.Update(_runner.Engine.RequireService<RenderRegistry>());
         foreach (var batch in _set.Batches)
         {
             batch.MarkBuilt();
@@ -49,7 +49,7 @@ public class StaticBatchCheckBenchmark
     [Benchmark]
     public int CheckUnchanged()
     {
-        _set.Update(_runner.Engine.Rendering);
+        _set.Update(_runner.Engine.RequireService<RenderRegistry>());
         return _set.Moving.Count;
     }
 }

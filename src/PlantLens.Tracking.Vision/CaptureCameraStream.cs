@@ -99,22 +99,36 @@ public sealed class CaptureCameraStream : ICameraSource, IDisposable
     /// </summary>
     public static CaptureCameraStream? OpenFile(string path, double folderRate, Func<int, int, CameraIntrinsics> lens, out string problem)
     {
-        problem = "";
         if (Directory.Exists(path))
         {
-            var files = Directory.EnumerateFiles(path)
-                .Where(f => ImageExtensions.Contains(Path.GetExtension(f).ToLowerInvariant()))
-                .Order(StringComparer.Ordinal)
-                .ToArray();
-            if (files.Length == 0)
-            {
-                problem = $"the folder '{path}' holds no images ({string.Join(", ", ImageExtensions)})";
-                return null;
-            }
-
-            return new CaptureCameraStream($"images in {path}", null, files, folderRate, lens);
+            var files = ImagesIn(path, out problem);
+            return files.Length == 0 ? null : new CaptureCameraStream($"images in {path}", null, files, folderRate, lens);
         }
 
+        if (OpenVideo(path, out problem) is not { } capture)
+        {
+            return null;
+        }
+
+        double fps = capture.Fps;
+        return new CaptureCameraStream($"video {Path.GetFileName(path)}", capture, [], fps is > 0.1 and < 1000 ? fps : 30, lens);
+    }
+
+    /// <summary>The images of a folder in name order; none, with the reason, when it holds none.</summary>
+    internal static string[] ImagesIn(string folder, out string problem)
+    {
+        var files = Directory.EnumerateFiles(folder)
+            .Where(f => ImageExtensions.Contains(Path.GetExtension(f).ToLowerInvariant()))
+            .Order(StringComparer.Ordinal)
+            .ToArray();
+        problem = files.Length == 0 ? $"the folder '{folder}' holds no images ({string.Join(", ", ImageExtensions)})" : "";
+        return files;
+    }
+
+    /// <summary>A video file opened for reading; null with the reason when it is none, or cannot be read.</summary>
+    internal static VideoCapture? OpenVideo(string path, out string problem)
+    {
+        problem = "";
         if (!File.Exists(path))
         {
             problem = $"'{path}' is neither a video file nor a folder of images";
@@ -137,8 +151,7 @@ public sealed class CaptureCameraStream : ICameraSource, IDisposable
             return null;
         }
 
-        double fps = capture.Fps;
-        return new CaptureCameraStream($"video {Path.GetFileName(path)}", capture, [], fps is > 0.1 and < 1000 ? fps : 30, lens);
+        return capture;
     }
 
     /// <summary>What went wrong or ended since the last call, said once; null when nothing did.</summary>
@@ -240,7 +253,6 @@ public sealed class CaptureCameraStream : ICameraSource, IDisposable
                     break;
                 }
 
-                ScaleDownIfHuge(mat);
                 number++;
                 Publish(mat, number, Stopwatch.GetElapsedTime(start).TotalSeconds);
                 if (!IsWebcam)
@@ -263,7 +275,13 @@ public sealed class CaptureCameraStream : ICameraSource, IDisposable
     {
         if (_capture is not null)
         {
-            return _capture.Read(mat) && !mat.Empty();
+            if (!_capture.Read(mat) || mat.Empty())
+            {
+                return false;
+            }
+
+            ScaleDownIfHuge(mat, mat);
+            return true;
         }
 
         // An unreadable image in a folder is passed over, and counted for the end's message.
@@ -273,7 +291,8 @@ public sealed class CaptureCameraStream : ICameraSource, IDisposable
             using var image = Cv2.ImRead(file, ImreadModes.Color);
             if (!image.Empty())
             {
-                image.CopyTo(mat);
+                // Straight from the decoded picture: a huge one is not copied whole first.
+                ScaleDownIfHuge(image, mat);
                 return true;
             }
 
@@ -292,18 +311,23 @@ public sealed class CaptureCameraStream : ICameraSource, IDisposable
     };
 
     // The three pooled pictures (and the recogniser's copies) take the size of the largest picture.
-    private void ScaleDownIfHuge(Mat mat)
+    private void ScaleDownIfHuge(Mat picture, Mat into)
     {
-        int longer = Math.Max(mat.Width, mat.Height);
+        int longer = Math.Max(picture.Width, picture.Height);
         if (longer <= MaximumSide)
         {
+            if (!ReferenceEquals(picture, into))
+            {
+                picture.CopyTo(into);
+            }
+
             return;
         }
 
         double scale = MaximumSide / (double)longer;
-        var size = new Size(Math.Max(1, (int)Math.Round(mat.Width * scale)), Math.Max(1, (int)Math.Round(mat.Height * scale)));
-        _scaledNote ??= $"The camera ({Name}) gives pictures of {mat.Width}×{mat.Height} pixels, more than tracking needs: they are scaled down to {size.Width}×{size.Height} as they are read.";
-        Cv2.Resize(mat, mat, size, 0, 0, InterpolationFlags.Area);
+        var size = new Size(Math.Max(1, (int)Math.Round(picture.Width * scale)), Math.Max(1, (int)Math.Round(picture.Height * scale)));
+        _scaledNote ??= $"The camera ({Name}) gives pictures of {picture.Width}×{picture.Height} pixels, more than tracking needs: they are scaled down to {size.Width}×{size.Height} as they are read.";
+        Cv2.Resize(picture, into, size, 0, 0, InterpolationFlags.Area);
     }
 
     private void Publish(Mat bgr, long number, double seconds)

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using PlantLens.Platform.Logging;
 using PlantLens.Platform.Maths;
@@ -7,9 +6,8 @@ using PlantLens.Platform.Tracking;
 namespace PlantLens.Tracking.Vision;
 
 /// <summary>
-/// Recognises markers from the pixels of camera pictures. A worker thread takes the newest
-/// picture (older ones are dropped, never queued), finds the prints in it and hands its sightings
-/// back through a lock-free exchange; the main thread never waits for it. On the main thread each
+/// Recognises markers from the pixels of camera pictures, found on a <see cref="RecognitionWorker"/>
+/// (or inline, for repeatable runs); the main thread never waits for it. On the main thread each
 /// target's track counts camera pictures, not rendered frames: found after a few steady ones,
 /// lost after a few without the print, its pose smoothed by a One Euro filter that starts afresh
 /// on every found.
@@ -19,23 +17,12 @@ public sealed class PixelRecogniser : IMarkerRecogniser, ITargetPreparer, IDispo
     /// <summary>Whether a print lying as <paramref name="view"/> says counts as seen; <paramref name="tracked"/> while it is tracked.</summary>
     public delegate bool SeenRule(in DeskMarkerView view, bool tracked);
 
-    private const int MaximumDetections = 16;
-
     /// <summary>A picture narrower or lower than this cannot show a print: it is skipped, not recognised.</summary>
     public const int MinimumSide = 16;
 
-    private readonly LatestExchange<CameraPicture> _pictures = new(static () => new CameraPicture());
-    private readonly LatestExchange<DetectionBatch> _results = new(static () => new DetectionBatch(MaximumDetections));
     private readonly Dictionary<ImageTarget, Entry> _entries = [];
     private readonly DebugLog? _log;
-    private bool _inline;
-    private PictureConverter? _inlineConverter;
-    private MarkerDetector? _inlineDetector;
-    private DetectionTarget[] _snapshot = [];
-    private Thread? _worker;
-    private volatile bool _stopping;
-    private Exception? _pictureFailure;
-    private volatile Exception? _workerStop;
+    private readonly RecognitionWorker _worker;
     private bool _stopReported;
     private (int Width, int Height) _refusedSize;
     private long _postedPicture = long.MinValue;
@@ -47,7 +34,7 @@ public sealed class PixelRecogniser : IMarkerRecogniser, ITargetPreparer, IDispo
     public PixelRecogniser(DebugLog? log = null, bool inline = false)
     {
         _log = log;
-        _inline = inline;
+        _worker = new RecognitionWorker(inline);
     }
 
     public SightingRules Rules { get; set; } = SightingRules.Default;
@@ -66,16 +53,8 @@ public sealed class PixelRecogniser : IMarkerRecogniser, ITargetPreparer, IDispo
     /// </summary>
     public bool RecognisesInline
     {
-        get => _inline;
-        set
-        {
-            if (value && _worker is not null)
-            {
-                throw new InvalidOperationException("Recognition is already on its worker thread; ask for it inline before the first picture.");
-            }
-
-            _inline = value;
-        }
+        get => _worker.Inline;
+        set => _worker.Inline = value;
     }
 
     /// <summary>Targets studied and looked for.</summary>
@@ -85,7 +64,7 @@ public sealed class PixelRecogniser : IMarkerRecogniser, ITargetPreparer, IDispo
     public double LastRecognitionSeconds { get; private set; }
 
     /// <summary>Pictures replaced by newer ones before the worker took them.</summary>
-    public long DroppedPictures => _pictures.Dropped;
+    public long DroppedPictures => _worker.DroppedPictures;
 
     /// <summary>The number of the latest picture whose sightings reached the main thread.</summary>
     public long LastRecognisedPicture { get; private set; } = long.MinValue;
@@ -108,7 +87,7 @@ public sealed class PixelRecogniser : IMarkerRecogniser, ITargetPreparer, IDispo
 
     /// <summary>On the thread pool, unless recognition is inline: then at once, so runs repeat frame for frame.</summary>
     public Task<TargetStudy> StudyAsync(string imagePath) =>
-        _inline ? Task.FromResult(Study(imagePath)) : Task.Run(() => Study(imagePath));
+        _worker.Inline ? Task.FromResult(Study(imagePath)) : Task.Run(() => Study(imagePath));
 
     public void Adopt(ImageTarget target, TargetStudy study)
     {
@@ -127,11 +106,7 @@ public sealed class PixelRecogniser : IMarkerRecogniser, ITargetPreparer, IDispo
 
     public void Recognise(in CameraFrame frame, IReadOnlyList<ImageTarget> targets, Span<MarkerSighting> sightings)
     {
-        if (!_inline)
-        {
-            StartWorker();
-        }
-
+        _worker.Start();
         ReportWorkerStop();
         if (frame.LensCovered || _stopReported)
         {
@@ -145,15 +120,10 @@ public sealed class PixelRecogniser : IMarkerRecogniser, ITargetPreparer, IDispo
         else if (frame.Picture is { } picture && picture.Number != _postedPicture && Fits(picture))
         {
             _postedPicture = picture.Number;
-            _pictures.Back.CopyFrom(picture);
-            _pictures.Publish();
-            if (_inline)
-            {
-                RecogniseNewest(_inlineConverter ??= new PictureConverter(), _inlineDetector ??= new MarkerDetector());
-            }
+            _worker.Post(picture);
         }
 
-        if (_results.TryTake(out var batch))
+        if (_worker.TryTakeResults(out var batch))
         {
             TakeIn(batch);
         }
@@ -167,19 +137,16 @@ public sealed class PixelRecogniser : IMarkerRecogniser, ITargetPreparer, IDispo
     }
 
     /// <summary>The latest failure to recognise a picture, which was skipped; the caller reports it.</summary>
-    public Exception? TakeFailure() => Interlocked.Exchange(ref _pictureFailure, null);
+    public Exception? TakeFailure() => _worker.TakeFailure();
 
     /// <summary>Called with each picture on the thread that recognises it, before it does; tests make it fail.</summary>
-    internal Action<CameraPicture>? BeforeRecognising { get; set; }
-
-    public void Dispose()
+    internal Action<CameraPicture>? BeforeRecognising
     {
-        _stopping = true;
-        _worker?.Join();
-        _worker = null;
-        _inlineConverter?.Dispose();
-        _inlineDetector?.Dispose();
+        get => _worker.BeforeRecognising;
+        set => _worker.BeforeRecognising = value;
     }
+
+    public void Dispose() => _worker.Dispose();
 
     private static Pose ToCurrentCamera(Entry entry, Pose camera) => entry.Track.Pose.RelativeTo(camera);
 
@@ -192,7 +159,7 @@ public sealed class PixelRecogniser : IMarkerRecogniser, ITargetPreparer, IDispo
             snapshot[i++] = entry.Target;
         }
 
-        Volatile.Write(ref _snapshot, snapshot);
+        _worker.LookFor(snapshot);
     }
 
     private void TakeIn(DetectionBatch batch)
@@ -250,7 +217,7 @@ public sealed class PixelRecogniser : IMarkerRecogniser, ITargetPreparer, IDispo
 
     private void ReportWorkerStop()
     {
-        if (!_stopReported && _workerStop is { } failure)
+        if (!_stopReported && _worker.Stop is { } failure)
         {
             _stopReported = true;
             _log?.Error($"Pixel tracking stopped: its worker failed ({failure.GetType().Name}: {failure.Message}); the markers are lost and no more prints are looked for.");
@@ -273,76 +240,6 @@ public sealed class PixelRecogniser : IMarkerRecogniser, ITargetPreparer, IDispo
 
         _postedPicture = picture.Number;
         return false;
-    }
-
-    private void StartWorker()
-    {
-        if (_worker is not null)
-        {
-            return;
-        }
-
-        _worker = new Thread(Work) { IsBackground = true, Name = "Marker recognition" };
-        _worker.Start();
-    }
-
-    private void Work()
-    {
-        // One picture at a time on one core: OpenCV's own thread pool would compete with the
-        // renderer (software OpenGL draws on every core) for a job that takes a few milliseconds.
-        OpenCvSharp.Cv2.SetNumThreads(1);
-        try
-        {
-            using var converter = new PictureConverter();
-            using var detector = new MarkerDetector();
-            while (!_stopping)
-            {
-                if (!RecogniseNewest(converter, detector))
-                {
-                    // Polling keeps the main thread free of any wake-up call; a picture waits at most about a millisecond.
-                    Thread.Sleep(1);
-                }
-            }
-        }
-        catch (Exception exception)
-        {
-            // Whatever ends the worker must not end the app: the main thread says it and goes on.
-            _workerStop = exception;
-        }
-    }
-
-    /// <summary>Recognises the newest picture handed over, if there is one, and publishes what was found.</summary>
-    private bool RecogniseNewest(PictureConverter converter, MarkerDetector detector)
-    {
-        if (!_pictures.TryTake(out var picture))
-        {
-            return false;
-        }
-
-        try
-        {
-            BeforeRecognising?.Invoke(picture);
-            long start = Stopwatch.GetTimestamp();
-            var targets = Volatile.Read(ref _snapshot);
-            var gray = converter.Convert(picture, out var lens);
-            var batch = _results.Back;
-            batch.Targets = targets;
-            batch.PictureNumber = picture.Number;
-            batch.PictureSeconds = picture.Seconds;
-            batch.CameraPose = picture.CameraPose;
-            batch.PictureWidth = gray.Width;
-            batch.PictureHeight = gray.Height;
-            batch.Count = detector.Detect(gray, lens, targets, batch.Items);
-            batch.RecognitionSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
-            _results.Publish();
-        }
-        catch (Exception exception)
-        {
-            // The picture is skipped; the main thread takes the failure and reports it.
-            Volatile.Write(ref _pictureFailure, exception);
-        }
-
-        return true;
     }
 
     private static TargetStudy Study(string imagePath) =>

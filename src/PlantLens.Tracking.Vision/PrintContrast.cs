@@ -4,9 +4,9 @@ namespace PlantLens.Tracking.Vision;
 
 /// <summary>
 /// Grey levels of a rectified sample measured against the print's own exposure: its border is
-/// black and its paper white, so the border's level along each side and the paper's in each
-/// quarter say what black and white are at every place of the sample, whatever the light and
-/// however it falls across the print. Each sample becomes its share of the way from that black
+/// black and its paper white, so the border's level along each side and the paper's level say
+/// what black and white are at every place of the sample, whatever the light and however it
+/// falls across the print. Each sample becomes its share of the way from that black
 /// to that white, so a dim or unevenly lit print compares as a bright one. Paper that a light
 /// burns out to the sensor's top level shows nothing of the print: those places are marked, to
 /// be left out of the comparison.
@@ -14,16 +14,15 @@ namespace PlantLens.Tracking.Vision;
 internal static class PrintContrast
 {
     private const int Side = MarkerTemplate.Side;
-    private const int Half = Side / 2;
 
-    // Of the paper in each quarter, the level this share of its places lies under: the print's
-    // drawing takes the darker places, the paper the lighter.
+    // The level this share of the places inside the border lies under: the print's drawing takes
+    // the darker places, the paper the lighter.
     private const float PaperShare = 0.8f;
 
     // At or above this level the sensor is full: a place so bright shows the light, not the print.
     private const byte Burnt = 250;
 
-    // A quarter whose own paper is burnt out too (a bright picture, not a highlight) marks none.
+    // A print whose paper is burnt out too (a bright picture, not a highlight) marks none.
     private const float BurntPaper = 235f;
 
     // Shares of the way from black to white beyond which a level is noise or light, not ink.
@@ -40,9 +39,8 @@ internal static class PrintContrast
     {
         var pixels = sample.AsSpan<byte>();
         Span<float> black = stackalloc float[4];
-        Span<float> white = stackalloc float[4];
         BorderBlack(pixels, black);
-        PaperWhite(pixels, white);
+        float w = PaperWhite(pixels);
         Span<bool> glare = stackalloc bool[Side * Side];
         double sum = 0, step = 0;
         for (int y = 0; y < Side; y++)
@@ -51,10 +49,8 @@ internal static class PrintContrast
             for (int x = 0; x < Side; x++)
             {
                 float u = (x + 0.5f) / Side;
-                // Black between the four sides' levels, white between the four quarters'.
+                // Black between the four sides' levels.
                 float b = 0.5f * (((1f - u) * black[3]) + (u * black[1]) + ((1f - v) * black[0]) + (v * black[2]));
-                float wu = Math.Clamp((u * 2f) - 0.5f, 0f, 1f), wv = Math.Clamp((v * 2f) - 0.5f, 0f, 1f);
-                float w = ((1f - wv) * (((1f - wu) * white[0]) + (wu * white[1]))) + (wv * (((1f - wu) * white[3]) + (wu * white[2])));
                 float range = MathF.Max(4f, w - b);
                 int i = (y * Side) + x;
                 byte p = pixels[i];
@@ -95,48 +91,33 @@ internal static class PrintContrast
         }
     }
 
-    // Each quarter's paper level (top left, top right, bottom right, bottom left), from its places
-    // inside the border that no highlight burns out; a quarter with too few such places takes the
-    // level of the whole sample's.
-    private static void PaperWhite(ReadOnlySpan<byte> pixels, Span<float> white)
+    // The paper's level, from the places inside the border that no highlight burns out; where
+    // a highlight burns out most of it, the top level. One level for the whole print: a level
+    // per quarter also lifts a look-alike's sparse drawing towards a print's.
+    private static float PaperWhite(ReadOnlySpan<byte> pixels)
     {
-        Span<byte> levels = stackalloc byte[(Half - 2) * (Half - 2)];
-        float whole = 0f;
-        int quarters = 0;
-        for (int q = 0; q < 4; q++)
+        Span<byte> levels = stackalloc byte[(Side - 4) * (Side - 4)];
+        int count = 0;
+        for (int y = 2; y < Side - 2; y++)
         {
-            int x0 = q is 1 or 2 ? Half : 2, y0 = q >= 2 ? Half : 2;
-            int count = 0;
-            for (int y = y0; y < y0 + Half - 2; y++)
+            for (int x = 2; x < Side - 2; x++)
             {
-                for (int x = x0; x < x0 + Half - 2; x++)
+                byte p = pixels[(y * Side) + x];
+                if (p < Burnt)
                 {
-                    byte p = pixels[(y * Side) + x];
-                    if (p < Burnt)
-                    {
-                        levels[count++] = p;
-                    }
+                    levels[count++] = p;
                 }
             }
-
-            if (count < levels.Length / 4)
-            {
-                white[q] = float.NaN;
-                continue;
-            }
-
-            var kept = levels[..count];
-            kept.Sort();
-            white[q] = kept[(int)(PaperShare * (count - 1))];
-            whole += white[q];
-            quarters++;
         }
 
-        float fallback = quarters > 0 ? whole / quarters : 255f;
-        for (int q = 0; q < 4; q++)
+        if (count < levels.Length / 4)
         {
-            white[q] = float.IsNaN(white[q]) ? fallback : white[q];
+            return 255f;
         }
+
+        var kept = levels[..count];
+        kept.Sort();
+        return kept[(int)(PaperShare * (count - 1))];
     }
 
     // A cell of the comparison is burnt out when a quarter of its places are.

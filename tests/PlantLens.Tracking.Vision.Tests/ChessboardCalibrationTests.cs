@@ -37,6 +37,54 @@ public sealed class ChessboardCalibrationTests : IDisposable
         Assert.Equal(lens.Fx * 2f, read.For(Fixtures.Width * 2, Fixtures.Height * 2).Fx, 10f);
     }
 
+    // Photos of a phone's and a camera's size, written to a folder as JPEGs: every one is looked
+    // at, the board searched for in a shrunk copy and its corners refined in the full picture.
+    [Theory]
+    [InlineData(1920, 1440)]
+    [InlineData(4032, 3024)]
+    public void Every_photo_of_a_folder_gives_a_view_whatever_its_size(int width, int height)
+    {
+        const int Photos = 13;
+        float scale = width / (float)Fixtures.Width;
+        var lens = new CameraIntrinsics(520f * scale, 520f * scale, 330f * scale, 236f * scale);
+        WriteBoardPhotos(lens, width, height, Photos);
+        var calibration = new ChessboardCalibration();
+        var said = new List<string>();
+
+        calibration.AddEvery(CalibrationPictures.Read(_folder, out string problem), 25, said.Add);
+
+        var measured = calibration.Calibrate();
+        Assert.Equal("", problem);
+        Assert.Equal(Enumerable.Range(0, Photos).Select(i => $"view {i + 1} taken from photo-{i:00}.jpg ({width}x{height})"), said);
+        Assert.InRange(measured!.Lens.Fx / scale, 510f, 530f);
+        Assert.InRange(measured.ReprojectionError, 0, ChessboardCalibration.LargestReprojectionError);
+    }
+
+    private void WriteBoardPhotos(CameraIntrinsics lens, int width, int height, int count)
+    {
+        // Drawn as finely as the photo shows it, so its squares' edges are as sharp as a photo's.
+        using var board = Board((int)(60 * lens.Fx / 520f));
+        using var painter = new PrintPainter();
+        for (int i = 0; i < count; i++)
+        {
+            using var picture = new Mat(height, width, MatType.CV_8UC1, Scalar.All(150));
+            var pose = Fixtures.Facing(0.45f + (0.02f * (i % 4)), 15f + (2.5f * i), 25f * i, x: 0.01f * ((i % 5) - 2), y: 0.01f * ((i % 3) - 1));
+            painter.Paint(picture, board, lens, pose, 0.25f, 0.25f * board.Height / board.Width);
+            // A phone's lens and sensor: a slight blur that grows with the picture, and noise.
+            Cv2.GaussianBlur(picture, picture, new Size(0, 0), width / 1500.0);
+            using (var noise = new Mat(picture.Size(), MatType.CV_16SC1))
+            using (var wide = new Mat())
+            {
+                Cv2.Randn(noise, Scalar.All(0), Scalar.All(6));
+                picture.ConvertTo(wide, MatType.CV_16SC1);
+                Cv2.Add(wide, noise, wide);
+                wide.ConvertTo(picture, MatType.CV_8UC1);
+            }
+
+            Cv2.ImWrite(Path.Combine(_folder, $"photo-{i:00}.jpg"), picture, new ImageEncodingParam(ImwriteFlags.JpegQuality, 90));
+        }
+    }
+
     [Theory]
     [InlineData("missing.json", "does not exist")]
     [InlineData("{ \"width\": 640 }", "no \"height\"")]
@@ -82,17 +130,17 @@ public sealed class ChessboardCalibrationTests : IDisposable
     }
 
     // 10 by 7 squares (9 by 6 inner corners) on a white margin, as printed.
-    private static Mat Board()
+    private static Mat Board(int square = 60)
     {
-        const int square = 60;
-        var board = new Mat((7 * square) + 80, (10 * square) + 80, MatType.CV_8UC1, Scalar.All(255));
+        int margin = square * 2 / 3;
+        var board = new Mat((7 * square) + (2 * margin), (10 * square) + (2 * margin), MatType.CV_8UC1, Scalar.All(255));
         for (int y = 0; y < 7; y++)
         {
             for (int x = 0; x < 10; x++)
             {
                 if ((x + y) % 2 == 0)
                 {
-                    Cv2.Rectangle(board, new Rect(40 + (x * square), 40 + (y * square), square, square), Scalar.All(0), -1);
+                    Cv2.Rectangle(board, new Rect(margin + (x * square), margin + (y * square), square, square), Scalar.All(0), -1);
                 }
             }
         }

@@ -240,6 +240,16 @@ public sealed class MarkerDetectorTests : IDisposable
     public void A_dim_or_glared_print_is_named_by_its_own_black_and_white(string fixture, int cutX, int cutY, int print, float distance) =>
         AssertQuadsFindOnePrint(fixture, cutX, cutY, print, distance);
 
+    // A cut of an empty frame of the evaluation: a thin grey frame around blots, as a print's
+    // border around its drawing. Measured against its own black and white it stays no print.
+    [Fact]
+    public void A_look_alike_frame_measured_by_its_own_contrast_is_no_print()
+    {
+        using var picture = PutBack("look-alike-frame.png", 395, 35);
+
+        Assert.Equal(0, _detector.Detect(picture, CameraIntrinsics.FromFieldOfView(640, 480, 60f), _targets, _found));
+    }
+
     /// <summary>The quads alone find exactly the print in the put-back cut, at its distance within 3 %.</summary>
     private void AssertQuadsFindOnePrint(string fixture, int cutX, int cutY, int print, float distance)
     {

@@ -139,6 +139,15 @@ for (int i = 0; i < (onlyLevels ? 0 : empties); i++)
     ours.Add(mine);
     theirs.Add(other);
     emptyDetections += count;
+    for (int d = 0; d < count; d++)
+    {
+        missed.Add($"empty frame {i}: {FrameGenerator.PrintNames[found[d].TargetIndex]} named, score {found[d].Score:0.00}");
+        if (dump is not null)
+        {
+            Cv2.ImWrite(Path.Combine(dump, $"empty-f{i:000}-named-{FrameGenerator.PrintNames[found[d].TargetIndex]}.png"), frame.Picture);
+        }
+    }
+
     bool wasTracked = emptyTrack.IsTracked;
     emptyTrack.Advance(i, count > 0, count > 0 ? found[0].PoseInCamera : Pose.Identity, Pose.Identity, 1f / 30f, SightingRules.Default);
     emptyFounds += emptyTrack.IsTracked && !wasTracked ? 1 : 0;

@@ -24,7 +24,7 @@ public sealed class LookAtCameraYOnly : Component
 
     private void Calculate()
     {
-        if (Engine.Rendering.MainCamera is not { } camera)
+        if (Engine.RequireService<RenderRegistry>().MainCamera is not { } camera)
         {
             _fault.Report(this, "there is no main camera to face; it stands still.");
             return;

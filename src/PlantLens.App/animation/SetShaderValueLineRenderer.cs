@@ -21,6 +21,12 @@ public sealed class SetShaderValueLineRenderer : Component
     /// <summary>Time since start at the last reset: the curve's time origin.</summary>
     public float actualTime => _origin.Time;
 
+    /// <summary>
+    /// Reads the curve as if it had last been reset <paramref name="seconds"/> ago: for a seek,
+    /// whose undrawn run shows the line in one frame where a run would have shown it earlier.
+    /// </summary>
+    internal void StartedAgo(float seconds) => _origin.ResetIf(true, Clock.Time - seconds);
+
     /// <summary>Each time it is enabled: the curve restarts if <see cref="_onEnableReset"/>.</summary>
     protected override void OnEnabled()
     {

@@ -24,7 +24,7 @@ public sealed class CameraFly : Component
     /// <summary>Every frame: mouse look, then the keys' move.</summary>
     protected override void OnFrame()
     {
-        var input = Engine.Input;
+        var input = Engine.RequireService<IInput>();
         var d = MousePosition(input) - lastMouse;
         var increment = new Vector3(-d.Y * camSens, d.X * camSens, 0f);
         var euler = Transform.EulerAngles;
@@ -58,7 +58,7 @@ public sealed class CameraFly : Component
     /// <summary>The held keys' direction in the camera's own axes, not normalised: W/S forward and back, A/D left and right.</summary>
     private Vector3 GetBaseInput()
     {
-        var input = Engine.Input;
+        var input = Engine.RequireService<IInput>();
         var direction = Vector3.Zero;
         if (input.IsKeyDown(Key.W))
         {
@@ -87,7 +87,7 @@ public sealed class CameraFly : Component
     // the pitch and the camera looks up.
     private Vector3 MousePosition(IInput input)
     {
-        float height = Engine.Screen.Size.Y;
+        float height = Engine.RequireService<ScreenService>().Size.Y;
         var window = input.MousePosition;
         return new Vector3(window.X, height - window.Y, 0f);
     }

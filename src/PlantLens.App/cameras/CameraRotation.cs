@@ -63,7 +63,7 @@ public sealed class CameraRotation : Component
     /// <summary>After every frame's updates, while the secondary button is held: the orbit step.</summary>
     protected override void OnAfterFrame()
     {
-        var input = Engine.Input;
+        var input = Engine.RequireService<IInput>();
         if (!input.IsMouseButtonDown(MouseButton.Right) || !HasTarget())
         {
             return;

@@ -22,8 +22,8 @@ public sealed class FlyStartAim : Component
     /// <summary>Once, before the first frame and so before the fly camera's first look.</summary>
     protected override void OnFirstFrame()
     {
-        float height = Engine.Screen.Size.Y;
-        var mouse = Engine.Input.MousePosition;
+        float height = Engine.RequireService<ScreenService>().Size.Y;
+        var mouse = Engine.RequireService<IInput>().MousePosition;
         float dx = mouse.X - FirstMouseX;
         float dy = height - mouse.Y - FirstMouseY;
         var angles = Transform.EulerAngles;

@@ -41,7 +41,7 @@ public sealed class OrbitTargetPicker : Component
     /// <summary>Every frame, before the orbit's step: a press of the secondary button picks the target.</summary>
     protected override void OnFrame()
     {
-        if (!Engine.Input.WasMouseButtonPressed(MouseButton.Right))
+        if (!Engine.RequireService<IInput>().WasMouseButtonPressed(MouseButton.Right))
         {
             return;
         }

@@ -36,7 +36,7 @@ public sealed class PhoneKeyControls : Component
     /// <summary>Every frame: turns, then moves, then the lens key.</summary>
     protected override void OnFrame()
     {
-        var input = Engine.Input;
+        var input = Engine.RequireService<IInput>();
         // Unscaled, so a paused demonstration leaves the phone free; clamped like scaled time, so a
         // stalled or absurd frame time cannot throw the phone off the desk.
         float seconds = MathF.Min(Clock.UnscaledDeltaTime, Clock.MaximumDeltaTime);

@@ -20,6 +20,10 @@ public sealed class DemonstrationSeek
     private readonly List<(PartLabels Owner, PartLabel Label)> _parts = [];
     private readonly float[] _exposedAt;
     private readonly bool[] _exposed;
+    private readonly List<SetShaderValueLineRenderer> _flows = [];
+    private readonly List<TimelineCues> _cues = [];
+    private readonly float[] _shownAt;
+    private readonly bool[] _shown;
 
     public DemonstrationSeek(ISeekableDemonstration demonstration)
     {
@@ -42,6 +46,10 @@ public sealed class DemonstrationSeek
 
         _exposedAt = new float[_parts.Count];
         _exposed = new bool[_parts.Count];
+        demonstration.Component.SceneObject.GetComponentsInChildren(_flows);
+        demonstration.Component.SceneObject.GetComponentsInChildren(_cues);
+        _shownAt = new float[_flows.Count];
+        _shown = new bool[_flows.Count];
     }
 
     public ISeekableDemonstration Demonstration => _demonstration;
@@ -59,10 +67,21 @@ public sealed class DemonstrationSeek
         var awaited = untilClip is int clip && clip < _demonstration.Clips.Length ? _demonstration.Clips[clip] : null;
         int steps = (int)MathF.Round(MathF.Max(0f, seconds) / step);
         StartWatchingParts();
+        StartWatchingFlows();
         for (int i = 0; i < steps; i++)
         {
             _demonstration.StepTimeline(step);
+            // The cues switch their objects after the frame's steps, before the labels look.
+            foreach (var cues in _cues)
+            {
+                if (cues.IsActiveAndEnabled)
+                {
+                    cues.Apply();
+                }
+            }
+
             WatchParts();
+            WatchFlows();
             bool reached = awaited is not null && voice.IsPlaying && ReferenceEquals(voice.Clip, awaited) && voice.Time == 0f;
             if (frameFinishes && (reached || i == steps - 1))
             {
@@ -92,6 +111,45 @@ public sealed class DemonstrationSeek
         }
 
         SettleLabels();
+        SettleFlows();
+    }
+
+    private void StartWatchingFlows()
+    {
+        for (int i = 0; i < _flows.Count; i++)
+        {
+            _shown[i] = _flows[i].IsActiveAndEnabled;
+            _shownAt[i] = float.NegativeInfinity;
+        }
+    }
+
+    // A flow line's chevrons start moving when the line is shown; the run-through notes when that was.
+    private void WatchFlows()
+    {
+        for (int i = 0; i < _flows.Count; i++)
+        {
+            bool shown = _flows[i].IsActiveAndEnabled;
+            if (shown && !_shown[i])
+            {
+                _shownAt[i] = _demonstration.ClockSeconds;
+            }
+
+            _shown[i] = shown;
+        }
+    }
+
+    /// <summary>A line shown on the way moves its chevrons as if shown when the run would have shown it.</summary>
+    private void SettleFlows()
+    {
+        float now = _demonstration.ClockSeconds;
+        for (int i = 0; i < _flows.Count; i++)
+        {
+            var flow = _flows[i];
+            if (flow.IsActiveAndEnabled && flow._onEnableReset && _shownAt[i] > float.NegativeInfinity)
+            {
+                flow.StartedAgo(now - _shownAt[i]);
+            }
+        }
     }
 
     // What a reset leaves in view counts as seen, as on a found: only a part uncovered on the way is revealed.

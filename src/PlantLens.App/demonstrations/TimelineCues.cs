@@ -16,7 +16,10 @@ public sealed class TimelineCues : Component
     public TimelineCue[] cues = [];
 
     /// <summary>After every frame's steps, and so also in the frame of a restart.</summary>
-    protected override void OnAfterFrame()
+    protected override void OnAfterFrame() => Apply();
+
+    /// <summary>Each cue's object as the clock now says; a seek's undrawn run calls it after each of its steps, as the frame would.</summary>
+    internal void Apply()
     {
         if (clock is null)
         {

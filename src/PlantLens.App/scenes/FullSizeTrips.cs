@@ -68,7 +68,7 @@ public sealed class FullSizeTrips
 
     private void Load(string name)
     {
-        if (_engine.Rendering.MainCamera is { } camera && camera.Name == PlantLensScene.PhoneName)
+        if (_engine.RequireService<RenderRegistry>().MainCamera is { } camera && camera.Name == PlantLensScene.PhoneName)
         {
             _phonePose = (camera.Transform.Position, camera.Transform.Rotation);
         }

@@ -100,13 +100,13 @@ public static class PresenterControls
             b.ticks = tickRects;
         });
         var uiCanvas = canvas.GetComponent<Canvas>()!;
-        button.OnClick.AddListener(() => bar.OnClickAt(uiCanvas.Engine.Input.MousePosition.X / uiCanvas.ScaleFactor));
+        button.OnClick.AddListener(() => bar.OnClickAt(uiCanvas.Engine.RequireService<IInput>().MousePosition.X / uiCanvas.ScaleFactor));
         hit.SetActive(false);
     }
 
     private static void AddChapterList(SceneObject menuPanel, Presenter presenter, Parts parts, int count)
     {
-        float height = 52f + (count * EntryPitch);
+        float height = 58f + (count * EntryPitch);
         var list = UIKit.Element(menuPanel, "ChapterList", r =>
         {
             r.AnchorMin = new Vector2(1f, 1f);
@@ -124,6 +124,9 @@ public static class PresenterControls
             c.presenter = presenter;
             c.heading = heading;
             c.names = parts.Names;
+            c.panel = list.GetComponent<UIRect>();
+            c.headingHeight = 48f;
+            c.entryPitch = EntryPitch;
         });
         for (int i = 0; i < count; i++)
         {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using PlantLens.App.Demonstrations;
 using PlantLens.Platform.Core;
 using PlantLens.Platform.Rendering;
@@ -27,6 +28,14 @@ public sealed class ChapterMenu : Component
     public Rgba entryColour = new(0.16f, 0.3f, 0.46f, 0.95f);
     public Rgba currentColour = new(0.2f, 0.5f, 0.36f, 0.95f);
 
+    /// <summary>The list's own panel, as tall as the named plant's chapters need.</summary>
+    public UIRect? panel;
+
+    /// <summary>The panel's height above the first entry and below the last, and from one entry to the next.</summary>
+    public float headingHeight = 52f;
+    public float footHeight = 10f;
+    public float entryPitch = 29f;
+
     /// <summary>The headings by plant, set by the scene.</summary>
     public Dictionary<PresentedPlant, string> names = [];
 
@@ -34,6 +43,7 @@ public sealed class ChapterMenu : Component
     private PresentedPlant? _shown;
     private ChapterList? _shownList;
     private int _marked = -1;
+    private bool _filled;
 
     /// <summary>What entry <paramref name="index"/> does when chosen.</summary>
     public void Choose(int index)
@@ -48,8 +58,10 @@ public sealed class ChapterMenu : Component
     protected override void OnAfterFrame()
     {
         var plant = presenter.Exists() ? presenter.NamedPlant : null;
-        if (plant != _shown || !ReferenceEquals(plant?.Chapters, _shownList))
+        // The first fill may be for no plant at all: the entries are built for the longest list.
+        if (!_filled || plant != _shown || !ReferenceEquals(plant?.Chapters, _shownList))
         {
+            _filled = true;
             _shown = plant;
             _shownList = plant?.Chapters;
             _marked = -1;
@@ -78,6 +90,11 @@ public sealed class ChapterMenu : Component
         }
 
         var labels = plant is null ? [] : LabelsOf(plant.Chapters);
+        if (panel.Exists())
+        {
+            panel.SizeDelta = new Vector2(panel.SizeDelta.X, headingHeight + footHeight + (labels.Length * entryPitch));
+        }
+
         for (int i = 0; i < entries.Length; i++)
         {
             bool used = i < labels.Length;

@@ -34,8 +34,8 @@ public sealed class FullSizeHelp : Component
     /// <summary>Every frame: the panel.</summary>
     protected override void OnFrame()
     {
-        var overlay = Engine.Overlay;
-        var screen = Engine.Screen.Size;
+        var overlay = Engine.RequireService<ScreenOverlay>();
+        var screen = Engine.RequireService<ScreenService>().Size;
         float scale = MathF.Min(screen.Y / ReferenceHeight, screen.X / ReferenceWidth);
         overlay.Rectangle(new Vector2(Left - 8f, Top - 6f) * scale, new Vector2(410f, (Lines.Length * LineHeight) + 8f) * scale, Panel);
         for (int i = 0; i < Lines.Length; i++)

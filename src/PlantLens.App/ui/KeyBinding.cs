@@ -11,7 +11,7 @@ public sealed class KeyBinding : Component
 
     protected override void OnFrame()
     {
-        if (Engine.Input.WasKeyPressed(key))
+        if (Engine.RequireService<IInput>().WasKeyPressed(key))
         {
             onClick?.Invoke();
         }

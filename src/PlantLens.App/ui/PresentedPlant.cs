@@ -21,6 +21,9 @@ public sealed class PresentedPlant(MarkerTarget marker, ISeekableDemonstration d
     /// <summary>With a pending seek to a chapter, the clip whose start ends the run-through.</summary>
     internal int? PendingClip { get; set; }
 
+    /// <summary>The clock at the presenter's last frame step: a lower one since means the demonstration started over.</summary>
+    internal float LastClock { get; set; }
+
     /// <summary>Where the demonstration stands: on its clock, or where a waiting seek will put it (a chapter's start for a chapter).</summary>
     public float Position => PendingClip is int clip && clip < Chapters.Count
         ? Chapters.Chapters[clip].Start

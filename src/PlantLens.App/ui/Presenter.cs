@@ -164,7 +164,7 @@ public sealed class Presenter : Component
     /// <summary>Every frame, after the demonstrations' steps: the keys, then the seeks that wait and can run now.</summary>
     protected override void OnFrame()
     {
-        var input = Engine.Input;
+        var input = Engine.RequireService<IInput>();
         if (input.WasKeyPressed(PreviousChapterKey))
         {
             PreviousChapter();
@@ -187,7 +187,14 @@ public sealed class Presenter : Component
 
         foreach (var plant in plants)
         {
+            // A restart (found, lost, a restart key or button) after a seek was asked for wins over it.
+            if (plant.Demonstration.ClockSeconds < plant.LastClock)
+            {
+                DropPending(plant);
+            }
+
             ApplyIfRunning(plant);
+            plant.LastClock = plant.Demonstration.ClockSeconds;
         }
     }
 

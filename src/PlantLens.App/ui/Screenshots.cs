@@ -25,7 +25,7 @@ public sealed class Screenshots : Component
     protected override void OnFrame()
     {
         updateTime += Clock.DeltaTime;
-        if (Engine.Input.WasMouseButtonPressed(MouseButton.Left))
+        if (Engine.RequireService<IInput>().WasMouseButtonPressed(MouseButton.Left))
         {
             Engine.RequireService<ScreenCaptureService>().Capture(NameFor(updateTime), 2);
         }

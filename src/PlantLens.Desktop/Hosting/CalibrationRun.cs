@@ -20,57 +20,22 @@ internal static class CalibrationRun
     {
         string path = options.CalibrateTo!;
         DurableFile.RemoveLeftoversBeside(path);
-        static CameraIntrinsics Estimate(int width, int height) => CameraIntrinsics.FromFieldOfView(width, height, 45f);
-        string problem;
-        using var capture = options.CameraIndex is int index
-            ? CaptureCameraStream.OpenWebcam(index, Estimate, out problem)
-            : CaptureCameraStream.OpenFile(options.CameraFile!, options.CameraFps ?? 30f, Estimate, out problem);
-        if (capture is null)
-        {
-            ConsoleText.Error($"Calibration: {problem}.");
-            return 1;
-        }
-
-        bool webcam = options.CameraIndex is not null;
-        ConsoleText.Out(webcam
-            ? $"Calibration: hold a printed 9x6 chessboard in front of {capture.Name}, at different angles and distances; {ChessboardCalibration.ViewsNeeded} views are needed."
-            : $"Calibration: looking for a 9x6 chessboard in {capture.Name}.");
         var calibration = new ChessboardCalibration();
-        using var converter = new PictureConverter { MaximumWidth = int.MaxValue };
-        capture.Start();
-        var clock = Stopwatch.StartNew();
-        long lastPicture = 0;
-        var lastView = TimeSpan.MinValue;
-        while (calibration.Views < MostViews && clock.Elapsed < Longest)
+        bool gathered = options.CameraIndex is int index ? FromWebcam(index, calibration) : FromFile(options.CameraFile!, calibration);
+        if (!gathered)
         {
-            if (!capture.TryGetLatestFrame(out var frame) || frame.Picture is not { } picture || picture.Number == lastPicture)
-            {
-                if (capture.TakeProblem() is not null)
-                {
-                    break;
-                }
-
-                Thread.Sleep(5);
-                continue;
-            }
-
-            lastPicture = picture.Number;
-            // From a webcam, views at least half a second apart, so the board has moved between them.
-            if (webcam && clock.Elapsed - lastView < TimeSpan.FromSeconds(0.5))
-            {
-                continue;
-            }
-
-            if (calibration.TryAdd(converter.Convert(picture, out _)))
-            {
-                lastView = clock.Elapsed;
-                ConsoleText.Out($"Calibration: view {calibration.Views} taken.");
-            }
+            return 1;
         }
 
         if (calibration.Calibrate() is not { } lens)
         {
             ConsoleText.Error($"Calibration: the chessboard was found in {calibration.Views} views, {ChessboardCalibration.ViewsNeeded} are needed; nothing was written.");
+            return 1;
+        }
+
+        if (lens.ReprojectionError > ChessboardCalibration.LargestReprojectionError)
+        {
+            ConsoleText.Error($"Calibration: the {calibration.Views} views gave a reprojection error of {lens.ReprojectionError:0.00} pixels, over {ChessboardCalibration.LargestReprojectionError:0} pixel, so the lens is not trusted and nothing was written. Take sharper views of a flat board.");
             return 1;
         }
 
@@ -93,5 +58,67 @@ internal static class CalibrationRun
 
         ConsoleText.Out($"Calibration: {lens}, reprojection error {lens.ReprojectionError:0.00} pixels, from {calibration.Views} views; written to {Path.GetFullPath(path)}. Use it with --calibration {path}.");
         return 0;
+    }
+
+    // A webcam is sampled live: views at least half a second apart, so the board has moved between them.
+    private static bool FromWebcam(int index, ChessboardCalibration calibration)
+    {
+        static CameraIntrinsics Estimate(int width, int height) => CameraIntrinsics.FromFieldOfView(width, height, 45f);
+        using var capture = CaptureCameraStream.OpenWebcam(index, Estimate, out string problem);
+        if (capture is null)
+        {
+            ConsoleText.Error($"Calibration: {problem}.");
+            return false;
+        }
+
+        ConsoleText.Out($"Calibration: hold a printed 9x6 chessboard in front of {capture.Name}, at different angles and distances; {ChessboardCalibration.ViewsNeeded} views are needed.");
+        using var converter = new PictureConverter { MaximumWidth = int.MaxValue };
+        capture.Start();
+        var clock = Stopwatch.StartNew();
+        long lastPicture = 0;
+        var lastView = TimeSpan.MinValue;
+        while (calibration.Views < MostViews && clock.Elapsed < Longest)
+        {
+            if (!capture.TryGetLatestFrame(out var frame) || frame.Picture is not { } picture || picture.Number == lastPicture)
+            {
+                if (capture.TakeProblem() is not null)
+                {
+                    break;
+                }
+
+                Thread.Sleep(5);
+                continue;
+            }
+
+            lastPicture = picture.Number;
+            if (clock.Elapsed - lastView < TimeSpan.FromSeconds(0.5))
+            {
+                continue;
+            }
+
+            if (calibration.TryAdd(converter.Convert(picture, out _)))
+            {
+                lastView = clock.Elapsed;
+                ConsoleText.Out($"Calibration: view {calibration.Views} taken.");
+            }
+        }
+
+        return true;
+    }
+
+    // From a folder or a video every picture is looked at, at its full size, however long that
+    // takes; in a video, views half a second of its time apart, as from a webcam.
+    private static bool FromFile(string path, ChessboardCalibration calibration)
+    {
+        var pictures = CalibrationPictures.Read(path, out string problem);
+        if (problem.Length > 0)
+        {
+            ConsoleText.Error($"Calibration: {problem}.");
+            return false;
+        }
+
+        ConsoleText.Out($"Calibration: looking for a 9x6 chessboard in every picture of {path}.");
+        calibration.AddEvery(pictures, MostViews, line => ConsoleText.Out($"Calibration: {line}."));
+        return true;
     }
 }

@@ -10,7 +10,7 @@ internal sealed class ParticleLayer(ParticleBatchRenderer batch) : IWorldLayerRe
 {
     public void Draw(Engine engine, in WorldView view, RenderStats stats)
     {
-        if (engine.RequireService<ParticleService>() is { ParticleCount: > 0 } particles && engine.Rendering.MainCamera is { } camera)
+        if (engine.RequireService<ParticleService>() is { ParticleCount: > 0 } particles && engine.RequireService<RenderRegistry>().MainCamera is { } camera)
         {
             batch.Draw(particles, new CameraParticleView(camera));
             stats.Count(1, particles.ParticleCount * 2);

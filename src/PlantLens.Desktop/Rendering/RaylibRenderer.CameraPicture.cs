@@ -85,7 +85,7 @@ internal sealed partial class RaylibRenderer
         if (Paused)
         {
             // A fast-forwarded run draws no frames, so nothing else keeps the batches current.
-            _batches.Update(engine.Rendering);
+            _batches.Update(engine.RequireService<RenderRegistry>());
             ReleaseRetired();
             RebuildChangedBatches();
         }

@@ -115,7 +115,7 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         Stats.Reset();
         RenderCameraPicture(engine);
         Raylib.BeginDrawing();
-        var camera = engine.Rendering.MainCamera;
+        var camera = engine.RequireService<RenderRegistry>().MainCamera;
         var background = Colors.ToRaylib(camera?.Background ?? NoCameraBackground);
         if (camera is not null && ResolutionScale < 1f)
         {
@@ -130,7 +130,7 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
             }
         }
 
-        Overlay.Draw(engine.Overlay);
+        Overlay.Draw(engine.RequireService<ScreenOverlay>());
         LastRenderTicks = Stopwatch.GetTimestamp() - start;
     }
 
@@ -148,14 +148,14 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         try
         {
             Raylib.BeginTextureMode(target);
-            var camera = engine.Rendering.MainCamera;
+            var camera = engine.RequireService<RenderRegistry>().MainCamera;
             Raylib.ClearBackground(Colors.ToRaylib(camera?.Background ?? NoCameraBackground));
             if (camera is not null)
             {
                 DrawWorld(engine, camera);
             }
 
-            Overlay.Draw(engine.Overlay, overlayScale);
+            Overlay.Draw(engine.RequireService<ScreenOverlay>(), overlayScale);
             Raylib.EndTextureMode();
             var image = Raylib.LoadImageFromTexture(target.Texture);
             // Render textures are stored bottom row first, and blended drawing leaves their alpha
@@ -240,7 +240,7 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
 
     private void DrawWorld(Engine engine, Camera camera)
     {
-        _batches.Update(engine.Rendering);
+        _batches.Update(engine.RequireService<RenderRegistry>());
         ReleaseRetired();
         _closedScenes.Update(engine);
         float aspect = Math.Max(1, Raylib.GetRenderWidth()) / (float)Math.Max(1, Raylib.GetRenderHeight());

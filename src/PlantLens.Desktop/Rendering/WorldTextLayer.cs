@@ -20,7 +20,7 @@ internal sealed unsafe class WorldTextLayer(OverlayFonts fonts) : IWorldLayerRen
 
     public void Draw(Engine engine, in WorldView view, RenderStats stats)
     {
-        var texts = engine.Rendering.Texts;
+        var texts = engine.RequireService<RenderRegistry>().Texts;
         if (texts.Count == 0)
         {
             return;

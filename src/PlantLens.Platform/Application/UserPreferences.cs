@@ -10,7 +10,8 @@ namespace PlantLens.Platform.Application;
 /// numbers in the user's configuration folder, over the site's defaults in the settings file
 /// beside the app: the user's value wins where both give one. Each change is saved at once,
 /// through a temporary file beside the target that is flushed and then renamed over it, so a kill
-/// leaves the old choices or the new ones. A damaged or unreadable file, a value of the wrong kind
+/// leaves the old choices or the new ones. A save puts only this session's own changes over the file
+/// as it is then, so two copies of the app running at once keep each other's choices. A damaged or unreadable file, a value of the wrong kind
 /// or out of range, or a folder that cannot be written gives one warning and the defaults.
 /// </summary>
 public sealed class UserPreferences
@@ -25,6 +26,7 @@ public sealed class UserPreferences
     private readonly Dictionary<string, object> _user = [];
     private readonly Dictionary<string, object> _site = [];
     private readonly HashSet<string> _refused = [];
+    private readonly HashSet<string> _changed = [];
     private bool _saveFailureReported;
 
     /// <param name="file">The user's file; none (headless), and the choices last only as long as the engine.</param>
@@ -91,6 +93,7 @@ public sealed class UserPreferences
         foreach (var (key, value) in values)
         {
             _user[key] = (long)value;
+            _changed.Add(key);
         }
 
         Save();
@@ -104,6 +107,7 @@ public sealed class UserPreferences
         }
 
         _user[key] = value;
+        _changed.Add(key);
         Save();
     }
 
@@ -175,7 +179,7 @@ public sealed class UserPreferences
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_file)) ?? ".");
-            DurableFile.Replace(_file, Serialise());
+            DurableFile.Replace(_file, Serialise(ChangesOverFile()));
         }
         catch (Exception exception) when (DurableFile.IsFileSystemFailure(exception))
         {
@@ -187,13 +191,26 @@ public sealed class UserPreferences
         }
     }
 
-    private byte[] Serialise()
+    /// <summary>The file as another copy of the app may have left it since, with this session's changes over it.</summary>
+    private Dictionary<string, object> ChangesOverFile()
+    {
+        var merged = new Dictionary<string, object>();
+        Read(_file!, merged, report: false);
+        foreach (string key in _changed)
+        {
+            merged[key] = _user[key];
+        }
+
+        return merged;
+    }
+
+    private static byte[] Serialise(Dictionary<string, object> choices)
     {
         using var buffer = new MemoryStream();
         using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
             writer.WriteStartObject();
-            foreach (var (key, value) in _user.OrderBy(p => p.Key, StringComparer.Ordinal))
+            foreach (var (key, value) in choices.OrderBy(p => p.Key, StringComparer.Ordinal))
             {
                 if (value is string text)
                 {

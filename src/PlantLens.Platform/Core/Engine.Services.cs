@@ -31,7 +31,7 @@ public sealed partial class Engine
         return service;
     }
 
-    /// <summary>A service that may or may not be installed; none when it is not.</summary>
+    /// <summary>A service that may or may not be installed; none when it is not. With <see cref="RequireService{T}"/>, the only ways to reach a service.</summary>
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var service) ? (T)service : null;
 
     /// <summary>A service that must be installed: a missing one is a host that skipped its module.</summary>

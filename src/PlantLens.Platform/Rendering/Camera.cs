@@ -17,7 +17,7 @@ public sealed class Camera : Component
     /// <summary>The main camera is the first enabled one with this flag.</summary>
     public bool IsMain { get; set; } = true;
 
-    protected internal override void OnEnabled() => Engine.Rendering.Add(this);
+    protected internal override void OnEnabled() => Engine.RequireService<RenderRegistry>().Add(this);
 
-    protected internal override void OnDisabled() => Engine.Rendering.Remove(this);
+    protected internal override void OnDisabled() => Engine.RequireService<RenderRegistry>().Remove(this);
 }

@@ -15,7 +15,7 @@ public sealed class MeshRenderer : Component
     /// </summary>
     public bool IsStatic { get; set; } = true;
 
-    protected internal override void OnEnabled() => Engine.Rendering.Add(this);
+    protected internal override void OnEnabled() => Engine.RequireService<RenderRegistry>().Add(this);
 
-    protected internal override void OnDisabled() => Engine.Rendering.Remove(this);
+    protected internal override void OnDisabled() => Engine.RequireService<RenderRegistry>().Remove(this);
 }

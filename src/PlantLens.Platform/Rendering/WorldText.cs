@@ -21,8 +21,8 @@ public sealed class WorldText : Component
     public Rgba Plate { get; set; } = new(0.08f, 0.09f, 0.11f, 0.78f);
 
     /// <summary>When enabled and active: joins the texts that are drawn.</summary>
-    protected internal override void OnEnabled() => Engine.Rendering.Add(this);
+    protected internal override void OnEnabled() => Engine.RequireService<RenderRegistry>().Add(this);
 
     /// <summary>When disabled or deactivated: leaves them.</summary>
-    protected internal override void OnDisabled() => Engine.Rendering.Remove(this);
+    protected internal override void OnDisabled() => Engine.RequireService<RenderRegistry>().Remove(this);
 }

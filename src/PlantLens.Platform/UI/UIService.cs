@@ -11,7 +11,7 @@ namespace PlantLens.Platform.UI;
 /// <summary>
 /// Runs the user interface once a frame, in the services phase: lays out every enabled canvas for
 /// the window's size, lets the pointer hover, press and click buttons, and hands the graphics to
-/// the drawing back end (<see cref="Engine.Overlay"/>) in drawing order, so what is drawn is the
+/// the drawing back end (the <see cref="PlantLens.Platform.Rendering.ScreenOverlay"/> service) in drawing order, so what is drawn is the
 /// state at the end of the frame.
 /// </summary>
 public sealed class UIService(Engine engine, ITextMeasure measure) : IFrameService
@@ -35,7 +35,7 @@ public sealed class UIService(Engine engine, ITextMeasure measure) : IFrameServi
 
     public void Advance(FrameClock clock)
     {
-        var pixels = engine.Screen.Size;
+        var pixels = engine.RequireService<ScreenService>().Size;
         SortCanvases();
         _graphics.Clear();
         _canvasEnds.Clear();
@@ -46,8 +46,8 @@ public sealed class UIService(Engine engine, ITextMeasure measure) : IFrameServi
             _canvasEnds.Add(_graphics.Count);
         }
 
-        HandlePointer(engine.Input);
-        Emit(engine.Overlay);
+        HandlePointer(engine.RequireService<IInput>());
+        Emit(engine.RequireService<ScreenOverlay>());
     }
 
     internal void Add(Canvas canvas)

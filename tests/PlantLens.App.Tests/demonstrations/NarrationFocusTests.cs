@@ -75,5 +75,5 @@ public sealed class NarrationFocusTests
     }
 
     private static string[] Texts(MarkerRig rig) =>
-        [.. rig.Runner.Engine.Overlay.Items.Where(i => i.Kind == OverlayItemKind.Text).Select(i => i.Text.ToString())];
+        [.. rig.Runner.Engine.RequireService<ScreenOverlay>().Items.Where(i => i.Kind == OverlayItemKind.Text).Select(i => i.Text.ToString())];
 }

@@ -42,7 +42,7 @@ public sealed class CameraSourceTripTests
         var desk = _runner.Engine.Scenes.Single(s => s.Name == DeskScene.SceneName);
         Assert.NotEmpty(desk.FindAll<MeshRenderer>());
         Assert.All(desk.FindAll<MeshRenderer>(), r => Assert.False(r.Enabled));
-        Assert.All(_runner.Engine.Rendering.Renderers, r => Assert.NotNull(r.SceneObject.GetComponentInParent<ImageTarget>()));
+        Assert.All(_runner.Engine.RequireService<RenderRegistry>().Renderers, r => Assert.NotNull(r.SceneObject.GetComponentInParent<ImageTarget>()));
         Assert.Same(_source.Latest, _runner.Engine.RequireService<CameraBackdrop>().Picture);
         TrackTheCombinedCycle();
         Frames(10);

@@ -3,6 +3,7 @@ using PlantLens.App.Scenes;
 using PlantLens.App.Scenes.Models;
 using PlantLens.Platform.Core;
 using PlantLens.Platform.Hosting;
+using PlantLens.Platform.Labels;
 using PlantLens.Platform.Rendering;
 using PlantLens.Platform.Input;
 using PlantLens.Platform.Screen;
@@ -35,7 +36,7 @@ public sealed class FullSizeTripsTests
         Assert.Equal(FullSizeScene.SceneName(row), scene.Name);
         var explorer = scene.Find(FullSizeScene.ExplorerName)!;
         Assert.NotNull(explorer.GetComponent<CameraFly>());
-        Assert.Same(explorer, _runner.Engine.Rendering.MainCamera!.SceneObject);
+        Assert.Same(explorer, _runner.Engine.RequireService<RenderRegistry>().MainCamera!.SceneObject);
         // The model's unit is now tens of metres: a plant a few hundred metres across.
         var holder = scene.Find(row.ModelName)!;
         Assert.Null(holder.Parent);
@@ -138,7 +139,7 @@ public sealed class FullSizeTripsTests
     [InlineData(800f, 600f)]
     public void TheFlyingControlsPanelStandsBelowTheButtonBar(float width, float height)
     {
-        _runner.Engine.Screen.Size = new Vector2(width, height);
+        _runner.Engine.RequireService<ScreenService>().Size = new Vector2(width, height);
         PhoneViews.Place(Main(), PhoneViews.CombinedCycle);
         _runner.Step(10);
         Press(FullSizeTrips.FullSizeKey);
@@ -147,7 +148,7 @@ public sealed class FullSizeTripsTests
         var bar = _runner.Engine.Scenes.Single().Find("ButtonBar")!.GetComponent<UIRect>()!;
         var canvas = bar.SceneObject.GetComponentInParent<Canvas>()!;
         float barBottom = (canvas.Rect!.Size.Y - bar.Position.Y) * canvas.ScaleFactor;
-        var panel = _runner.Engine.Overlay.Items.First(i => i.Kind == OverlayItemKind.Rectangle && i.Position.X < bar.Position.X * canvas.ScaleFactor);
+        var panel = _runner.Engine.RequireService<ScreenOverlay>().Items.First(i => i.Kind == OverlayItemKind.Rectangle && i.Position.X < bar.Position.X * canvas.ScaleFactor);
         Assert.True(panel.Position.Y >= barBottom, $"the panel's top {panel.Position.Y} px is above the bar's bottom {barBottom} px");
     }
 
@@ -168,17 +169,22 @@ public sealed class FullSizeTripsTests
 
     [Theory]
     [MemberData(nameof(Views))]
-    public void LabelsGrowWithThePlantAtFullSize(string view)
+    public void TheSameLabelPlatesServeAtFullSizeClearOfEachOtherAndTheControls(string view)
     {
         var row = MarkerTable.All.Single(r => r.MarkerName == view);
         PhoneViews.Place(Main(), view);
         _runner.Step(10);
-        Assert.Equal(ModelLabels.TextHeight, Main().Find(row.ModelName)!.GetComponentInChildren<WorldText>()!.Height);
+        var deskTexts = LabelTexts(Main().Find(row.ModelName)!);
         Press(FullSizeTrips.FullSizeKey);
         _runner.Step(64);
+        Press(PlantLensScene.ShowAllLabelsKey);
+        _runner.Step(64);
 
-        var text = _runner.Engine.Scenes.Single().Find(row.ModelName)!.GetComponentInChildren<WorldText>()!;
-        Assert.Equal(ModelLabels.TextHeight * FullSizeScene.LabelGrowthShare * FullSizeScene.MetresPerModelUnit / row.ModelScale, text.Height, 3);
+        var model = _runner.Engine.Scenes.Single().Find(row.ModelName)!;
+        Assert.Equal(deskTexts, LabelTexts(model));
+        var counts = _runner.Engine.RequireService<ScreenLabelService>().Counts;
+        Assert.True(counts.Labels > 0, counts.ToString());
+        Assert.Equal((0, 0, 0), (counts.Overlapping, counts.Clipped, counts.UnderControls));
     }
 
     [Fact]
@@ -194,6 +200,13 @@ public sealed class FullSizeTripsTests
 
     private static AdvancedUI.ShowMarkerInstruction Instruction(Scene scene) =>
         Assert.Single(scene.FindAll<AdvancedUI.ShowMarkerInstruction>());
+
+    private static string[] LabelTexts(SceneObject model)
+    {
+        var labels = new List<ScreenLabel>();
+        model.GetComponentsInChildren(labels);
+        return [.. labels.Select(l => l.Text)];
+    }
 
     private Scene Main() => _runner.Engine.Scenes.Single(s => s.Name == PlantLensScene.SceneName);
 

@@ -84,7 +84,7 @@ public sealed class ScreenControlsTests
     [Fact]
     public void TheButtonsTakeClicksWhileTheInstructionIsUpSoANewUserCanOpenTheHelp()
     {
-        _runner.Engine.Screen.Size = new Vector2(1280f, 720f);
+        _runner.Engine.RequireService<ScreenService>().Size = new Vector2(1280f, 720f);
         var main = AppScenes.OpenMain(_runner.Engine);
         _runner.Step(10);
         Assert.True(main.FindAll<AdvancedUI.ShowMarkerInstruction>().Single().Visible);
@@ -148,7 +148,7 @@ public sealed class ScreenControlsTests
 
     private Scene Open(float width, float height)
     {
-        _runner.Engine.Screen.Size = new Vector2(width, height);
+        _runner.Engine.RequireService<ScreenService>().Size = new Vector2(width, height);
         var main = AppScenes.OpenMain(_runner.Engine);
         PhoneViews.Place(main, PhoneViews.CombinedCycle);
         _runner.Step(10);

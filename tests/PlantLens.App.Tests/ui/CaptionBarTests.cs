@@ -53,7 +53,7 @@ public sealed class CaptionBarTests
 
         runner.Step(2);
 
-        var text = Assert.Single(runner.Engine.Overlay.Items, i => i.Kind == OverlayItemKind.Text);
+        var text = Assert.Single(runner.Engine.RequireService<ScreenOverlay>().Items, i => i.Kind == OverlayItemKind.Text);
         Assert.Equal(height * 0.04f, text.Height, 3);
         Assert.InRange(text.Position.Y, height / 2f, height - text.Height);
     }
@@ -87,9 +87,9 @@ public sealed class CaptionBarTests
 
         runner.Step(20);
 
-        Assert.Empty(runner.Engine.Overlay.Items);
+        Assert.Empty(runner.Engine.RequireService<ScreenOverlay>().Items);
     }
 
     private static string[] Texts(HeadlessRunner runner) =>
-        [.. runner.Engine.Overlay.Items.Where(i => i.Kind == OverlayItemKind.Text).Select(i => i.Text.ToString())];
+        [.. runner.Engine.RequireService<ScreenOverlay>().Items.Where(i => i.Kind == OverlayItemKind.Text).Select(i => i.Text.ToString())];
 }

@@ -13,12 +13,18 @@ internal sealed class PresenterRig
 {
     public const float Frame = MainSceneRig.Frame;
 
-    public PresenterRig(MarkerRow row)
+    /// <param name="slower">The slower voicing, chosen before the marker is found.</param>
+    public PresenterRig(MarkerRow row, bool slower = false)
     {
         Row = row;
         Main = new MainSceneRig();
         Presenter = Main.Scene.FindAll<Presenter>().Single();
         Presenter.seekStep = Frame;
+        if (slower)
+        {
+            Main.Scene.FindAll<VoicePace>().Single().Choose(slower: true);
+        }
+
         Main.Track(row, true);
         Plant = Presenter.NamedPlant!;
     }
@@ -51,7 +57,7 @@ internal sealed class PresenterRig
 
     /// <summary>
     /// Everything of the plant a seek must get right, as text: the clock and counter, every object's
-    /// active flag and turn beneath a plant's model (labels apart), every particle system's state and age,
+    /// active flag and turn beneath a plant's model (labels apart), how long each flow line shown has moved its chevrons, every particle system's state and age,
     /// the voice, the caption and the labels narrated and shown; particles' random positions are left out.
     /// </summary>
     public string State()
@@ -96,6 +102,11 @@ internal sealed class PresenterRig
 
         var turn = node.Transform.LocalRotation;
         text.AppendLine(Invariant($"{node.Name} {node.ActiveSelf} {turn.X} {turn.Y} {turn.Z} {turn.W}"));
+        foreach (var flow in node.Components.OfType<SetShaderValueLineRenderer>().Where(f => f.IsActiveAndEnabled))
+        {
+            text.AppendLine(Invariant($"  flow since {MathF.Round(flow.Clock.Time - flow.actualTime, 3)}"));
+        }
+
         foreach (var system in node.Components.OfType<ParticleSystem>())
         {
             text.AppendLine(Invariant($"  particles playing {system.IsPlaying} paused {system.IsPaused} at {system.Time} count {system.ParticleCount}"));

@@ -15,13 +15,26 @@ public sealed class PresenterTests
 
     private string Spoken => _rig.Plant.Demonstration.Voice.Clip!.Name;
 
-    [Theory]
-    [MemberData(nameof(SeekTests.Plants), MemberType = typeof(SeekTests))]
-    public void EachChapterBeginsWhenARunFromTheStartBeginsItsLine(string marker)
+    public static TheoryData<string, bool> PlantsAndPaces()
     {
-        var rig = new PresenterRig(MarkerTable.All.Single(r => r.MarkerName == marker));
+        var rows = new TheoryData<string, bool>();
+        foreach (var row in MarkerTable.All)
+        {
+            rows.Add(row.MarkerName, false);
+            rows.Add(row.MarkerName, true);
+        }
+
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(PlantsAndPaces))]
+    public void EachChapterBeginsWhenARunFromTheStartBeginsItsLineInEitherVoice(string marker, bool slower)
+    {
+        var rig = new PresenterRig(MarkerTable.All.Single(r => r.MarkerName == marker), slower);
         var plant = rig.Plant;
         var clips = plant.Demonstration.Clips;
+        Assert.Equal(slower, Path.GetFileName(Path.GetDirectoryName(clips[0].FilePath)) == SlowerNarration.Folder);
         var begun = new List<float>();
         while (begun.Count < clips.Length)
         {
@@ -37,6 +50,15 @@ public sealed class PresenterTests
         // sixty-four frames a second it is never more than a frame early, and after a run of such
         // lines under a tenth of a second late: where a tick stands, not where a seek lands.
         Assert.All(begun.Zip(plant.Chapters.Chapters), pair => Assert.InRange(pair.Second.Start - pair.First, -Frame, 0.1f));
+    }
+
+    [Fact]
+    public void TheHelpListsThePresentersKeys()
+    {
+        var lines = ScreenControls.HelpText.Split('\n').Select(line => line.Split("    ")[0]);
+        Assert.All(
+            new[] { Presenter.PreviousChapterKey, Presenter.NextChapterKey, Presenter.ReplayChapterKey, Presenter.PauseKey },
+            key => Assert.Contains(lines, keys => keys.Split(" / ").Contains(key.ToString())));
     }
 
     [Fact]
@@ -94,6 +116,23 @@ public sealed class PresenterTests
     }
 
     [Fact]
+    public void TheMenusRestartAfterASeekWaitingInTheMenuWins()
+    {
+        var menu = _rig.Main.Scene.FindAll<menu>().Single();
+        _rig.RunUntil(20f);
+        menu.OnClick();
+        _rig.Presenter.SeekTo(40f);
+        _rig.Main.Runner.Step(Frame);
+
+        _rig.Press(PlantLens.App.Scenes.PlantLensScene.RestartCombinedCycleKey);
+        menu.OnClick();
+        _rig.Main.Runner.Step(2, Frame);
+
+        Assert.InRange(_rig.Clock, Frame, 3 * Frame);
+        Assert.Equal("vo00", Spoken);
+    }
+
+    [Fact]
     public void FoundAfterASeekWaitingInThePauseStillStartsFromTheBeginning()
     {
         _rig.RunUntil(2f);
@@ -112,7 +151,7 @@ public sealed class PresenterTests
     public void AClickHalfwayAlongTheBarSeeksHalfwayAndTheBarClearsTheCaptions()
     {
         var runner = _rig.Main.Runner;
-        runner.Engine.Screen.Size = new Vector2(1280f, 720f);
+        runner.Engine.RequireService<ScreenService>().Size = new Vector2(1280f, 720f);
         _rig.RunUntil(2f);
         var track = _rig.Main.Scene.Find("ProgressBar")!.FindChild("Track")!.GetComponent<UIRect>()!;
         var captions = _rig.Main.Scene.FindAll<CaptionBar>().Single().bar!;

@@ -108,7 +108,7 @@ public sealed class FullSizeTripSoakTests(ITestOutputHelper output)
         {
             _sweep.Update(engine);
             _detail.TakeArrivals();
-            foreach (var renderer in engine.Rendering.Renderers)
+            foreach (var renderer in engine.RequireService<RenderRegistry>().Renderers)
             {
                 if (renderer.Mesh is { } mesh)
                 {

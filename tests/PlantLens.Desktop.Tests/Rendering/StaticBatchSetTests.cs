@@ -247,7 +247,7 @@ public sealed class StaticBatchSetTests
             cover.SceneObject.SetActive(i % 2 == 1);
             _runner.Step();
             long before = GC.GetAllocatedBytesForCurrentThread();
-            _set.Update(_runner.Engine.Rendering);
+            _set.Update(_runner.Engine.RequireService<RenderRegistry>());
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
@@ -272,7 +272,7 @@ public sealed class StaticBatchSetTests
         for (int i = 0; i < count; i++)
         {
             _runner.Step();
-            _set.Update(_runner.Engine.Rendering);
+            _set.Update(_runner.Engine.RequireService<RenderRegistry>());
             foreach (var batch in _set.Batches)
             {
                 if (batch.NeedsRebuild)

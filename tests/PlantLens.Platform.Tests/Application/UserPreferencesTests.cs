@@ -82,4 +82,19 @@ public sealed class UserPreferencesTests : IDisposable
 
         Assert.Equal("all", new UserPreferences(UserFile, siteFile: null, _log).Choice("labels", ["all", "narrated"], "narrated"));
     }
+
+    [Fact]
+    public void TwoCopiesRunningAtOnceKeepEachOthersChoices()
+    {
+        var first = new UserPreferences(UserFile, siteFile: null, _log);
+        var second = new UserPreferences(UserFile, siteFile: null, _log);
+
+        first.Set("voice", "slower");
+        second.Set("labels", "all");
+        first.Set(("windowWidth", 1600));
+
+        var next = new UserPreferences(UserFile, siteFile: null, _log);
+        Assert.Equal(("slower", "all", 1600), (next.Choice("voice", Paces, "normal"), next.Choice("labels", ["all", "narrated"], "narrated"), next.Whole("windowWidth", 320, 16384)));
+        Assert.Empty(_lines.Entries);
+    }
 }

@@ -30,13 +30,13 @@ public sealed class PlatformModulesTests
         });
         engine.Step(0.25f);
 
-        Assert.Same(input, engine.Input);
+        Assert.Same(input, engine.RequireService<IInput>());
         Assert.Equal(1, renderer.Frames);
         Assert.Equal("/content", engine.RequireService<ContentFolder>().Root);
         Assert.NotNull(engine.RequireService<ScreenService>());
         Assert.NotNull(engine.RequireService<TrackingRegistry>());
         Assert.NotNull(engine.RequireService<VirtualDesk>());
-        Assert.NotNull(engine.Rendering);
+        Assert.NotNull(engine.RequireService<RenderRegistry>());
         Assert.Same(recogniser, engine.RequireService<IMarkerRecogniser>());
         Assert.Same(feed, engine.RequireService<RenderedPictureFeed>());
     }
@@ -46,7 +46,7 @@ public sealed class PlatformModulesTests
     {
         var engine = new Engine(new ManualClock());
 
-        var refused = Assert.Throws<InvalidOperationException>(() => engine.Input);
+        var refused = Assert.Throws<InvalidOperationException>(() => engine.RequireService<IInput>());
 
         Assert.Contains("IInput", refused.Message, StringComparison.Ordinal);
         Assert.Contains("PlatformModules.InstallAll", refused.Message, StringComparison.Ordinal);
@@ -63,10 +63,10 @@ public sealed class PlatformModulesTests
 
         runner.Step();
         Assert.True(probe.SawPress);
-        Assert.Single(runner.Engine.Overlay.Items);
+        Assert.Single(runner.Engine.RequireService<ScreenOverlay>().Items);
 
         runner.Step();
-        Assert.Single(runner.Engine.Overlay.Items);
+        Assert.Single(runner.Engine.RequireService<ScreenOverlay>().Items);
     }
 
     [Fact]
@@ -95,8 +95,8 @@ public sealed class PlatformModulesTests
 
         protected internal override void OnFrame()
         {
-            SawPress |= Engine.Input.WasKeyPressed(Key.Space);
-            Engine.Overlay.Text("probe", default, 10f, Rgba.White);
+            SawPress |= Engine.RequireService<IInput>().WasKeyPressed(Key.Space);
+            Engine.RequireService<ScreenOverlay>().Text("probe", default, 10f, Rgba.White);
         }
     }
 }

@@ -84,7 +84,7 @@ public sealed class ButtonTests
         Assert.Equal(1, _clicks);
     }
 
-    private Rgba Face() => _runner.Engine.Overlay.Items.Single(i => i.Size == new Vector2(200f, 60f)).Color;
+    private Rgba Face() => _runner.Engine.RequireService<ScreenOverlay>().Items.Single(i => i.Size == new Vector2(200f, 60f)).Color;
 
     private void Point(Vector2 at)
     {

@@ -20,7 +20,7 @@ public sealed class CanvasTests
         _canvas = Canvas.Create(_scene, "Canvas");
     }
 
-    private IReadOnlyList<OverlayItem> Drawn => _runner.Engine.Overlay.Items;
+    private IReadOnlyList<OverlayItem> Drawn => _runner.Engine.RequireService<ScreenOverlay>().Items;
 
     [Theory]
     [InlineData(0.5f, 0.5f, 0.5f, 0.5f, 0f, 0f, 590f, 335f)]

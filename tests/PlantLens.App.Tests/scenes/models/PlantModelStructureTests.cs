@@ -218,7 +218,7 @@ public sealed class PlantModelStructureTests
         var model = BuiltModel.Build(name, scene);
         runner.Step(0.25f);
 
-        var drawn = runner.Engine.Rendering.Renderers.ToHashSet();
+        var drawn = runner.Engine.RequireService<RenderRegistry>().Renderers.ToHashSet();
         var shown = model.Renderers().Where(r => r.SceneObject.ActiveInHierarchy).ToList();
         Assert.Equal(shown.Count, drawn.Count);
         Assert.All(shown, r => Assert.Contains(r, drawn));
@@ -231,7 +231,7 @@ public sealed class PlantModelStructureTests
         model.Slices[^1].SetActive(false);
         runner.Step(0.25f);
         Assert.Contains(lines, l => BuiltModel.IsWithin(l.SceneObject, model.Arrows[^1]));
-        Assert.DoesNotContain(runner.Engine.Rendering.Renderers, r => BuiltModel.IsWithin(r.SceneObject, model.Slices[^1]));
+        Assert.DoesNotContain(runner.Engine.RequireService<RenderRegistry>().Renderers, r => BuiltModel.IsWithin(r.SceneObject, model.Slices[^1]));
     }
 
     private static void Collect(SceneObject node, List<SceneObject> into)
