@@ -43,6 +43,7 @@ public sealed class ChapterMenu : Component
     private PresentedPlant? _shown;
     private ChapterList? _shownList;
     private int _marked = -1;
+    private bool _filled;
 
     /// <summary>What entry <paramref name="index"/> does when chosen.</summary>
     public void Choose(int index)
@@ -57,8 +58,10 @@ public sealed class ChapterMenu : Component
     protected override void OnAfterFrame()
     {
         var plant = presenter.Exists() ? presenter.NamedPlant : null;
-        if (plant != _shown || !ReferenceEquals(plant?.Chapters, _shownList))
+        // The first fill may be for no plant at all: the entries are built for the longest list.
+        if (!_filled || plant != _shown || !ReferenceEquals(plant?.Chapters, _shownList))
         {
+            _filled = true;
             _shown = plant;
             _shownList = plant?.Chapters;
             _marked = -1;

@@ -5,9 +5,16 @@ using PlantLens.Platform.UI;
 
 namespace PlantLens.Desktop.Hosting;
 
-/// <summary>One line about the camera (it could not be opened, it stopped) low in the window, clear of the captions, on the host's canvas.</summary>
+/// <summary>
+/// A few words about the camera (it could not be opened, it stopped) low in the window, clear of
+/// the captions, on the host's canvas. A long message, a path in it say, wraps and the panel grows
+/// upwards to hold it, rather than running past the panel and out of the window.
+/// </summary>
 internal sealed class CameraNotice
 {
+    public const float Width = 900f;
+    public const float Padding = 6f;
+
     private readonly SceneObject _panel;
     private readonly UIText _text;
 
@@ -21,15 +28,21 @@ internal sealed class CameraNotice
     {
         var root = Canvas.Create(hostScene, "CameraNoticeCanvas", sortOrder: 999, takesPointer: false);
         var panel = root.CreateChild("CameraNotice");
-        panel.AddComponent<UIRect>(r => r.At(new Vector2(0.5f, 0f), new Vector2(900f, 34f), new Vector2(0f, 130f)));
+        var rect = panel.AddComponent<UIRect>(r => r.At(new Vector2(0.5f, 0f), new Vector2(Width, 34f), new Vector2(0f, 130f)));
         panel.AddComponent<UIImage>(i => i.Color = new Rgba(0.35f, 0.05f, 0.05f, 0.8f));
         var line = panel.CreateChild("Line");
-        line.AddComponent<UIRect>(r => r.Fill(6f));
+        line.AddComponent<UIRect>(r => r.Fill(Padding));
         var text = line.AddComponent<UIText>(t =>
         {
             t.FontSize = 18f;
-            t.Wrap = false;
+            t.Wrap = true;
             t.Color = Rgba.FromBytes(255, 236, 220);
+        });
+        panel.AddComponent<PanelFitsText>(f =>
+        {
+            f.Panel = rect;
+            f.Text = text;
+            f.Padding = Padding;
         });
         panel.SetActive(false);
         return new CameraNotice(panel, text);

@@ -104,7 +104,7 @@ internal sealed record HostOptions
                 "--demo-time" => options with { DemoTime = BoundedSeconds(name, Value(args, ref i), MaximumDemoTime) },
                 "--help" or "-h" => options with { ShowHelp = true },
                 "--version" => options with { ShowVersion = true },
-                "--print-markers" => options with { PrintMarkersPath = Value(args, ref i) },
+                "--print-markers" => options with { PrintMarkersPath = SheetPath(name, Value(args, ref i)) },
                 "--paper" => options with { Paper = PaperSizes.Parse(name, Value(args, ref i)) },
                 _ when TrackingOptions.Takes(name) => options with { Tracking = options.Tracking.With(name, Value(args, ref i)) },
                 WindowProbe.Argument => options with { ProbeWindow = true },
@@ -159,6 +159,13 @@ internal sealed record HostOptions
         CaptureFiles.Unusable(path) is { } reason
             ? throw new FormatException($"The option '{name}' cannot save to '{path}': {reason}.")
             : path;
+
+    // The sheet replaces whatever bears its name: a name that is not a PDF's is far more likely a slip
+    // (another file, or a device such as /dev/null) than a wish.
+    private static string SheetPath(string name, string path) =>
+        string.Equals(Path.GetExtension(path), ".pdf", StringComparison.OrdinalIgnoreCase)
+            ? path
+            : throw new FormatException($"The option '{name}' cannot write to '{path}': the file name must end in .pdf (the sheet is a PDF document).");
 
     private static int PositiveInt(string name, string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int value) && value > 0

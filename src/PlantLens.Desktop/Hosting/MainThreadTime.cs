@@ -12,6 +12,16 @@ internal static class MainThreadTime
     // Linux reports thread times in clock ticks of a hundredth of a second on every common build.
     private const double SecondsPerTick = 0.01;
 
+    /// <summary>The shortest span a share is given for: a tick either side is then at most 4 % of it.</summary>
+    public const double ShortestSpanSeconds = 0.5;
+
+    /// <summary>
+    /// The share of <paramref name="wallSeconds"/> the thread worked, from the times it read at either
+    /// end; null for a span too short to count in whole ticks, where one tick more read as 250 %.
+    /// </summary>
+    public static double? Share(double? busySeconds, double wallSeconds) =>
+        busySeconds is double busy && wallSeconds >= ShortestSpanSeconds ? Math.Clamp(busy / wallSeconds, 0.0, 1.0) : null;
+
     public static double? Seconds()
     {
         try

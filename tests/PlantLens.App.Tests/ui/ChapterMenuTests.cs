@@ -1,4 +1,5 @@
 using PlantLens.App.Scenes;
+using PlantLens.App.Tests.Reliability;
 using PlantLens.App.UI;
 using PlantLens.Platform.UI;
 
@@ -33,5 +34,20 @@ public sealed class ChapterMenuTests
 
         Assert.False(menu.IsOpen);
         Assert.Equal((rig.Plant.Demonstration.Clips[4], Frame), (rig.Plant.Demonstration.Voice.Clip, rig.Plant.Demonstration.Voice.Time));
+    }
+
+    [Fact]
+    public void WithNoPlantEverTrackedTheMenuShowsTheHeadingAndNoEmptyEntries()
+    {
+        var main = new MainSceneRig();
+        var menu = main.Scene.FindAll<menu>().Single();
+        main.Runner.Step(Frame);
+        menu.OnClick();
+        main.Runner.Step(Frame);
+        var list = main.Scene.FindAll<ChapterMenu>().Single();
+
+        Assert.Equal(ChapterMenu.NoPlant, list.heading!.Text);
+        Assert.DoesNotContain(list.entries, e => e.SceneObject.ActiveSelf);
+        Assert.InRange(list.panel!.SizeDelta.Y, 0f, list.headingHeight + list.footHeight);
     }
 }

@@ -65,6 +65,8 @@ public sealed class HostOptionsTests
     [InlineData(new[] { "--calibrate", "lens.json" }, "'--calibrate' needs a camera")]
     [InlineData(new[] { "--print-markers" }, "'--print-markers' needs a value")]
     [InlineData(new[] { "--print-markers", "m.pdf", "--paper", "a3" }, "needs 'a4' or 'letter', not 'a3'")]
+    [InlineData(new[] { "--print-markers", "notes.txt" }, "cannot write to 'notes.txt': the file name must end in .pdf")]
+    [InlineData(new[] { "--print-markers", "/dev/null" }, "must end in .pdf")]
     [InlineData(new[] { "--paper", "letter" }, "it goes with '--print-markers PATH'")]
     public void BadArgumentsAreRefusedWithAMessageNamingTheProblem(string[] args, string expected)
     {
