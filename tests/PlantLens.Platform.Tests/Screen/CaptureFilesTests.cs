@@ -65,6 +65,21 @@ public sealed class CaptureFilesTests : IDisposable
         Assert.False(string.IsNullOrWhiteSpace(result.Failure));
     }
 
+    [Fact]
+    public void TheReasonNamesTheObstacleRatherThanTheSystemsMisleadingText()
+    {
+        string blocker = Path.Combine(_folder, "out");
+        File.WriteAllText(blocker, "");
+
+        Assert.Equal($"'{blocker}' is a file, so it cannot hold the folder '{Path.Combine(blocker, "shots")}'", CaptureFiles.Write(Path.Combine(blocker, "shots", "shot.png"), FirstPicture).Failure);
+        Assert.Equal($"'{blocker}' is a file, not a folder", CaptureFiles.Write(Path.Combine(blocker, "shot.png"), FirstPicture).Failure);
+        if (OperatingSystem.IsLinux())
+        {
+            // Nothing, root included, makes files there; the system says it "could not find" the file.
+            Assert.Equal("the folder '/proc' cannot be written in", CaptureFiles.Write("/proc/shot.png", FirstPicture).Failure);
+        }
+    }
+
     // The reason goes into "... could not be saved: {reason}." lines, which bring their own full stop.
     [Fact]
     public void AFailureReasonEndsWithoutAFullStopOfItsOwn()
