@@ -126,6 +126,28 @@ public sealed class CaptureCameraStreamTests : IDisposable
     }
 
     [Fact]
+    public void A_pipe_under_a_picture_s_name_in_a_folder_is_skipped_as_unreadable_without_waiting_for_a_writer()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        for (int i = 0; i < 2; i++)
+        {
+            using var picture = new Mat(60, 80, MatType.CV_8UC3, Scalar.All(40 * (i + 1)));
+            Cv2.ImWrite(Path.Combine(_folder, $"p{i}.png"), picture);
+        }
+
+        Assert.Equal(0, MakeFifo(Path.Combine(_folder, "p0-pipe.png"), 0x180));
+        using var stream = CaptureCameraStream.OpenFile(_folder, 1000, Lens, out _)!;
+
+        string? problem = PlayToEnd(stream);
+
+        Assert.Equal("The camera (images in " + _folder + ") reached its end after 2 pictures (the picture 'p0-pipe.png' could not be read and was skipped); the markers in view are lost.", problem);
+    }
+
+    [Fact]
     public void A_picture_far_larger_than_tracking_needs_is_scaled_down_on_load_with_one_note()
     {
         for (int i = 0; i < 2; i++)
