@@ -1,4 +1,5 @@
 using OpenCvSharp;
+using PlantLens.Platform.Files;
 
 namespace PlantLens.Tracking.Vision;
 
@@ -21,32 +22,12 @@ public static class CalibrationPictures
     /// <summary>The pictures of <paramref name="path"/>; empty with the reason when it is neither a folder of images nor a video that can be opened.</summary>
     public static IEnumerable<CalibrationPicture> Read(string path, out string problem)
     {
-        problem = "";
         if (Directory.Exists(path))
         {
-            var files = Directory.EnumerateFiles(path)
-                .Where(f => CaptureCameraStream.ImageExtensions.Contains(Path.GetExtension(f).ToLowerInvariant()))
-                .Order(StringComparer.Ordinal)
-                .ToArray();
-            if (files.Length == 0)
-            {
-                problem = $"the folder '{path}' holds no images ({string.Join(", ", CaptureCameraStream.ImageExtensions)})";
-            }
-
-            return FromFiles(files);
+            return FromFiles(CaptureCameraStream.ImagesIn(path, out problem));
         }
 
-        var capture = new VideoCapture();
-        if (!File.Exists(path) || !capture.Open(path) || !capture.IsOpened())
-        {
-            capture.Dispose();
-            problem = File.Exists(path)
-                ? $"the video '{path}' cannot be opened (not a video, or a format this build cannot read)"
-                : $"'{path}' is neither a video file nor a folder of images";
-            return [];
-        }
-
-        return FromVideo(capture, Path.GetFileName(path));
+        return CaptureCameraStream.OpenVideo(path, out problem) is { } capture ? FromVideo(capture, Path.GetFileName(path)) : [];
     }
 
     private static IEnumerable<CalibrationPicture> FromFiles(string[] files)
@@ -54,6 +35,13 @@ public static class CalibrationPictures
         foreach (string file in files)
         {
             string name = Path.GetFileName(file);
+            // A FIFO under a picture's name would hang the reader.
+            if (!RegularFile.IsRegular(file, out string? special))
+            {
+                yield return new CalibrationPicture(name, null, null, special ?? "not a regular file");
+                continue;
+            }
+
             Mat? gray = null;
             try
             {

@@ -18,7 +18,7 @@ public sealed class CaptureCameraStream : ICameraSource, IDisposable
     /// <summary>Pictures with a longer side are scaled down to it on load: far more than tracking or the window needs.</summary>
     public const int MaximumSide = 1920;
 
-    internal static readonly string[] ImageExtensions = [".png", ".jpg", ".jpeg", ".bmp", ".tif", ".tiff", ".webp"];
+    private static readonly string[] ImageExtensions = [".png", ".jpg", ".jpeg", ".bmp", ".tif", ".tiff", ".webp"];
 
     private readonly LatestExchange<CameraPicture> _pictures = new(static () => new CameraPicture());
     private readonly VideoCapture? _capture;
@@ -99,22 +99,36 @@ public sealed class CaptureCameraStream : ICameraSource, IDisposable
     /// </summary>
     public static CaptureCameraStream? OpenFile(string path, double folderRate, Func<int, int, CameraIntrinsics> lens, out string problem)
     {
-        problem = "";
         if (Directory.Exists(path))
         {
-            var files = Directory.EnumerateFiles(path)
-                .Where(f => ImageExtensions.Contains(Path.GetExtension(f).ToLowerInvariant()))
-                .Order(StringComparer.Ordinal)
-                .ToArray();
-            if (files.Length == 0)
-            {
-                problem = $"the folder '{path}' holds no images ({string.Join(", ", ImageExtensions)})";
-                return null;
-            }
-
-            return new CaptureCameraStream($"images in {path}", null, files, folderRate, lens);
+            var files = ImagesIn(path, out problem);
+            return files.Length == 0 ? null : new CaptureCameraStream($"images in {path}", null, files, folderRate, lens);
         }
 
+        if (OpenVideo(path, out problem) is not { } capture)
+        {
+            return null;
+        }
+
+        double fps = capture.Fps;
+        return new CaptureCameraStream($"video {Path.GetFileName(path)}", capture, [], fps is > 0.1 and < 1000 ? fps : 30, lens);
+    }
+
+    /// <summary>The images of a folder in name order; none, with the reason, when it holds none.</summary>
+    internal static string[] ImagesIn(string folder, out string problem)
+    {
+        var files = Directory.EnumerateFiles(folder)
+            .Where(f => ImageExtensions.Contains(Path.GetExtension(f).ToLowerInvariant()))
+            .Order(StringComparer.Ordinal)
+            .ToArray();
+        problem = files.Length == 0 ? $"the folder '{folder}' holds no images ({string.Join(", ", ImageExtensions)})" : "";
+        return files;
+    }
+
+    /// <summary>A video file opened for reading; null with the reason when it is none, or cannot be read.</summary>
+    internal static VideoCapture? OpenVideo(string path, out string problem)
+    {
+        problem = "";
         if (!File.Exists(path))
         {
             problem = $"'{path}' is neither a video file nor a folder of images";
@@ -137,8 +151,7 @@ public sealed class CaptureCameraStream : ICameraSource, IDisposable
             return null;
         }
 
-        double fps = capture.Fps;
-        return new CaptureCameraStream($"video {Path.GetFileName(path)}", capture, [], fps is > 0.1 and < 1000 ? fps : 30, lens);
+        return capture;
     }
 
     /// <summary>What went wrong or ended since the last call, said once; null when nothing did.</summary>

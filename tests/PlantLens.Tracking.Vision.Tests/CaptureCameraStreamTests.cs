@@ -37,6 +37,9 @@ public sealed class CaptureCameraStreamTests : IDisposable
 
         Assert.Null(CaptureCameraStream.OpenFile(path, 30, Lens, out string problem));
         Assert.Contains(reason, problem);
+        // Calibrating from the same file reads it its own way, and refuses it the same.
+        Assert.Empty(CalibrationPictures.Read(path, out string calibrationProblem));
+        Assert.Contains(reason, calibrationProblem);
     }
 
     [Fact]
@@ -63,6 +66,7 @@ public sealed class CaptureCameraStreamTests : IDisposable
     }
 
     [Fact]
+    [Trait("Category", "Reliability")]
     public void A_capture_thread_that_fails_ends_the_stream_says_why_once_and_keeps_the_app()
     {
         using (var picture = new Mat(60, 80, MatType.CV_8UC3, Scalar.All(90)))
@@ -82,7 +86,7 @@ public sealed class CaptureCameraStreamTests : IDisposable
     [Theory]
     [InlineData("fifo", "not a regular file")]
     [InlineData("/dev/null", "a device")]
-    public void A_pipe_or_a_device_as_the_camera_file_is_refused_without_waiting(string name, string reason)
+    public void A_pipe_or_a_device_as_the_camera_file_is_refused_without_waiting_for_playing_and_for_calibrating(string name, string reason)
     {
         if (OperatingSystem.IsWindows())
         {
@@ -98,6 +102,9 @@ public sealed class CaptureCameraStreamTests : IDisposable
 
         Assert.Null(CaptureCameraStream.OpenFile(path, 30, Lens, out string problem));
         Assert.Contains(reason, problem);
+        // Calibrating from the same file reads it its own way, and refuses it the same.
+        Assert.Empty(CalibrationPictures.Read(path, out string calibrationProblem));
+        Assert.Contains(reason, calibrationProblem);
     }
 
     [Fact]

@@ -165,6 +165,7 @@ public sealed class PixelRecogniserTests : IDisposable
     }
 
     [Fact]
+    [Trait("Category", "Reliability")]
     public void A_picture_the_worker_fails_on_is_skipped_the_failure_said_once_and_the_print_still_found()
     {
         _recogniser.RecognisesInline = false;

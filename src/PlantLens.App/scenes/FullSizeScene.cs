@@ -25,12 +25,6 @@ public static class FullSizeScene
     /// <summary>Metres per model unit: a model some eight units across becomes a plant of about 320 m.</summary>
     public const float MetresPerModelUnit = 40f;
 
-    /// <summary>
-    /// How much of the plant's growth its labels take: the explorer looks from about one plant's
-    /// width away, some half the desk's distance, so labels half as large read as on the desk.
-    /// </summary>
-    public const float LabelGrowthShare = 0.4f;
-
     public const string ExplorerName = "Explorer";
     public const Key BackKey = Key.F;
 
@@ -65,7 +59,6 @@ public static class FullSizeScene
         holder.Transform.LocalPosition = Vector3.Zero;
         holder.Transform.LocalRotation = Rotation.FromEuler(pose.X, pose.Y - row.DeskTurn, pose.Z);
         holder.Transform.LocalScale = new Vector3(MetresPerModelUnit * pose.Scale / row.ModelScale);
-        GrowLabels(holder, LabelGrowthShare * MetresPerModelUnit / row.ModelScale);
         NameInHeader(scene, row);
         foreach (var presenter in scene.FindAll<Presenter>())
         {
@@ -75,28 +68,6 @@ public static class FullSizeScene
         AddGround(scene);
         AddExplorer(scene, back);
         return scene;
-    }
-
-    // Label text and callouts keep their size in metres whatever their objects' scale, so at the
-    // desk's 1.4 cm they would vanish beside a 300 m plant: they grow with the plant instead.
-    private static void GrowLabels(SceneObject holder, float growth)
-    {
-        var texts = new List<WorldText>();
-        holder.GetComponentsInChildren(texts);
-        foreach (var text in texts)
-        {
-            text.Height *= growth;
-        }
-
-        var callouts = new List<Callout>();
-        holder.GetComponentsInChildren(callouts);
-        foreach (var callout in callouts)
-        {
-            if (callout.lineRenderer is { UseWorldSpace: true } line)
-            {
-                line.Width *= growth;
-            }
-        }
     }
 
     // No found ever names the plant here, so the header is given its marker's message at once.

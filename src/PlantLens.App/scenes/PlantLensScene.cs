@@ -35,9 +35,6 @@ public static class PlantLensScene
     public const Key ShowAllLabelsKey = Key.L;
     public const Key ExplodedViewKey = Key.X;
 
-    /// <summary>How far above its part's top a label stands, in model units (the lowest of its three rows).</summary>
-    private const float LabelRise = 0.6f;
-
     /// <summary>Where the phone starts: above the desk's near edge, too far from every print to find one.</summary>
     public static readonly Vector3 PhoneStartPosition = new(0f, 0.6f, -0.55f);
 
@@ -90,7 +87,9 @@ public static class PlantLensScene
             restartAll,
             [.. plants.Select(p => (p.Marker, p.PlantName))],
             paces));
-        labels.SceneObject.GetComponent<RememberedChoices>()!.voicePace = scene.FindAll<VoicePace>().SingleOrDefault();
+        var remembered = labels.SceneObject.GetComponent<RememberedChoices>()!;
+        remembered.voicePace = scene.FindAll<VoicePace>().SingleOrDefault();
+        remembered.readout = scene.FindAll<TrackingStatusReadout>().SingleOrDefault();
         return scene;
     }
 
@@ -143,7 +142,11 @@ public static class PlantLensScene
         cover.SetActive(false);
         phone.AddComponent<PhoneKeyControls>(p => p.LensCover = cover);
         DeskOrbit.AddTo(phone);
-        phone.AddComponent<TrackingStatusReadout>(r => r.Canvas = screen);
+        // Over the instruction, so that it keeps its contrast while the instruction shows; on the
+        // phone, so that it goes with the phone at full size.
+        var readout = Canvas.Create(scene, "ReadoutCanvas", sortOrder: 25, takesPointer: false);
+        readout.SetParent(phone);
+        phone.AddComponent<TrackingStatusReadout>(r => r.Canvas = readout);
         return screen;
     }
 
@@ -154,7 +157,7 @@ public static class PlantLensScene
         var holder = marker.SceneObject.CreateChild(row.ModelName);
         var plant = CombinedCyclePlantModel.Build(holder);
         Fit(plant.Root, row);
-        ModelLabels.Add(plant.Root, voice, labels, PlantLabels.CombinedCycle, LabelRise).lines = Captions(clips);
+        ModelLabels.Add(plant.Root, voice, labels, PlantLabels.CombinedCycle).lines = Captions(clips);
         var demonstration = holder.AddComponent<CCPSWorking>(c =>
         {
             c.timePoints = NarrationTimeline.CombinedCycle(Lengths(clips));
@@ -210,7 +213,7 @@ public static class PlantLensScene
         var restartPose = AddRestartPose(holder, row);
         var plant = SteamCyclePlantModel.Build(restartPose);
         Fit(plant.Root, row, ResetSteam.Pose);
-        ModelLabels.Add(plant.Root, voice, labels, PlantLabels.SteamCycle, LabelRise).lines = Captions(clips);
+        ModelLabels.Add(plant.Root, voice, labels, PlantLabels.SteamCycle).lines = Captions(clips);
         var demonstration = holder.AddComponent<Steam>(c =>
         {
             c.timePoints = NarrationTimeline.SteamCycle(Lengths(clips));
@@ -253,7 +256,7 @@ public static class PlantLensScene
         var voice = holder.CreateChild("OverviewVoice").AddComponent<AudioSource>();
         ParticleEffects.Plume(model.CoolingTowerAnchor).PlayOnEnable = true;
         var explodedView = OverviewAnimations.Add(model);
-        ModelLabels.Add(model.Root, voice, labels, PlantLabels.Overview, LabelRise).lines = Captions(clips);
+        ModelLabels.Add(model.Root, voice, labels, PlantLabels.Overview).lines = Captions(clips);
         var narration = holder.AddComponent<SoundController>(c =>
         {
             c.timePoints = NarrationTimeline.Overview(Lengths(clips));

@@ -27,7 +27,7 @@ public static class ScreenControls
         "W / S, A / D, Q / E    move the phone\n" +
         "Arrow keys    turn the phone\n" +
         "C    cover or uncover the lens\n" +
-        "T    show or hide the marker readout\n" +
+        "T    open or fold the marker readout\n" +
         "Right-drag / wheel    orbit the print in view / nearer, farther\n" +
         "G / H / R    restart a demonstration\n" +
         "PageUp / PageDown / Home    previous / next chapter / this one again\n" +
@@ -41,7 +41,7 @@ public static class ScreenControls
         "F3    frame times";
 
     private static readonly Rgba MessageColour = new(0.93f, 0.96f, 1f);
-    private static readonly Rgba HintColour = new(0.72f, 0.78f, 0.86f);
+    private static readonly Rgba HintColour = new(0.9f, 0.93f, 0.97f);
 
     /// <summary>The demonstrations and voices the controls act on.</summary>
     public sealed record Parts(
@@ -215,15 +215,23 @@ public static class ScreenControls
             i.Texture = "assets/ui/backdrop.png";
             i.Color = MessageColour;
         });
-        var print = UIKit.Element(overlay, "Print", r => r.SizeDelta = new Vector2(260f, 260f));
-        print.Transform.LocalPosition = new Vector3(0f, 70f, 0f);
+        // Along the bottom, so the middle of the view, where the print the phone is aimed at
+        // shows, stays clear: the sample print at the left, the words across the middle.
+        var print = UIKit.Element(overlay, "Print", r => r.At(new Vector2(0f, 0f), new Vector2(150f, 150f), new Vector2(24f, 24f)));
         var picture = print.AddComponent<UIImage>(i => i.Texture = parts.Markers.Length > 0 ? parts.Markers[0].Marker.ImagePath : null);
-        var message = UIKit.Element(overlay, "Message", r => r.At(new Vector2(0.5f, 0.5f), new Vector2(1100f, 48f), new Vector2(0f, -110f)));
+        var message = UIKit.Element(overlay, "Message", r => r.At(new Vector2(0.5f, 0f), new Vector2(900f, 48f), new Vector2(40f, 104f)));
         var messageText = UIKit.Label(message, InstructionMessage, 34f, font: UIFont.Bold);
         messageText.Color = MessageColour;
-        var hint = UIKit.Element(overlay, "Hint", r => r.At(new Vector2(0.5f, 0.5f), new Vector2(1100f, 32f), new Vector2(0f, -156f)));
-        var hintText = UIKit.Label(hint, InstructionHint, 20f);
+        var hint = UIKit.Element(overlay, "Hint", r => r.At(new Vector2(0.5f, 0f), new Vector2(900f, 32f), new Vector2(40f, 62f)));
+        var hintText = UIKit.Label(hint, InstructionHint, 22f);
         hintText.Color = HintColour;
+        overlay.AddComponent<InstructionWording>(w =>
+        {
+            w.message = messageText;
+            w.hint = hintText;
+            w.pointMessage = InstructionMessage;
+            w.moveHint = InstructionHint;
+        });
         overlay.AddComponent<ShowMarkerInstruction>(s =>
         {
             s.imageTargets = [.. parts.Markers.Select(m => m.Marker)];

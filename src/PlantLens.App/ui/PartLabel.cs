@@ -1,4 +1,5 @@
 using PlantLens.Platform.Core;
+using PlantLens.Platform.Labels;
 
 namespace PlantLens.App.UI;
 
@@ -10,6 +11,9 @@ public sealed class PartLabel
 {
     public required SceneObject part;
     public required SceneObject label;
+
+    /// <summary>The plate on the label's object, told when its part is narrated; none for a label drawn otherwise.</summary>
+    public ScreenLabel? plate;
     public string[] phrases = [];
     public SceneObject[] covers = [];
 

@@ -78,6 +78,11 @@ public sealed class PartLabels : Component
         foreach (var label in labels)
         {
             bool show = label.exposed && (all || label.narrated || now < label.revealedUntil);
+            if (label.plate is { } plate)
+            {
+                plate.Narrated = label.narrated;
+            }
+
             if (label.label.Exists() && label.label.ActiveSelf != show)
             {
                 label.label.SetActive(show);

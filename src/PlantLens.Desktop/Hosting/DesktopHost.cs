@@ -5,6 +5,8 @@ using PlantLens.Desktop.Rendering;
 using PlantLens.Platform.Application;
 using PlantLens.Platform.Core;
 using PlantLens.Platform.Input;
+using PlantLens.Platform.Labels;
+using PlantLens.Platform.Logging;
 using PlantLens.Platform.Particles;
 using PlantLens.Platform.Screen;
 
@@ -56,6 +58,9 @@ internal sealed class DesktopHost
         double? busyAtWarmUp = null;
         long wallAtWarmUp = 0;
         double? busyShare = null;
+        var labels = _engine.RequireService<ScreenLabelService>();
+        // Each count's worst frame over the measured ones, so one bad frame shows.
+        LabelCounts worstLabels = default;
         TimeSpan processorAtWarmUp = default;
         int measuredFrom = 0;
         double? processorPerFrame = null;
@@ -109,6 +114,11 @@ internal sealed class DesktopHost
             }
 
             RunFrame(delta, last ? _options.ScreenshotPath : null);
+            if (measuring)
+            {
+                worstLabels = worstLabels.Worst(labels.Counts);
+            }
+
             if (frame == 0)
             {
                 _startupMilliseconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
@@ -121,7 +131,7 @@ internal sealed class DesktopHost
             long allocated = measuring ? allocatedBeforeLast - allocatedAtWarmUp : 0;
             string busyText = busyShare is double share ? $"{share * 100:F0}%" : "n/a";
             string processorText = processorPerFrame is double perFrame ? string.Create(CultureInfo.InvariantCulture, $"{perFrame:F1}ms") : "n/a";
-            ConsoleText.Out($"{_times.Report(allocated, _engine.RequireService<ParticleService>().ParticleCount)} main-thread-busy={busyText} cpu={processorText} startup={_startupMilliseconds:F0}ms");
+            ConsoleText.Out($"{_times.Report(allocated, _engine.RequireService<ParticleService>().ParticleCount)} main-thread-busy={busyText} cpu={processorText} startup={_startupMilliseconds:F0}ms {worstLabels}");
         }
 
         // A run asked for a picture it did not get has failed, whatever else went well.

@@ -33,6 +33,9 @@ internal sealed unsafe class OverlayRenderer(OverlayFonts fonts, TextureCache te
                 case OverlayItemKind.Text:
                     DrawText(item.Text.Span, item.Font ?? UIFont.Regular, item.Position * scale, item.Height * scale, item.Color);
                     break;
+                case OverlayItemKind.Line:
+                    Raylib.DrawLineEx(item.Position * scale, item.Size * scale, item.Height * scale, Colors.ToRaylib(item.Color));
+                    break;
                 case OverlayItemKind.CentredText:
                     var font = item.Font ?? UIFont.Regular;
                     float left = (item.Position.X * scale) - (Width(item.Text.Span, font, item.Height * scale) / 2f);

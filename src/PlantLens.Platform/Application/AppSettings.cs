@@ -40,7 +40,7 @@ public sealed record AppSettings(string InformationPage)
 
         try
         {
-            using var document = JsonDocument.Parse(WithoutByteOrderMark(bytes));
+            using var document = JsonDocument.Parse(ByteOrderMark.Skipped(bytes));
             if (document.RootElement.ValueKind == JsonValueKind.Object
                 && document.RootElement.TryGetProperty("informationPage", out var page)
                 && page.ValueKind == JsonValueKind.String
@@ -65,8 +65,4 @@ public sealed record AppSettings(string InformationPage)
 
         return Default;
     }
-
-    // Editors on Windows like to start a UTF-8 file with one; the JSON reader does not take it.
-    private static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] bytes) =>
-        bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsMemory(3) : bytes;
 }

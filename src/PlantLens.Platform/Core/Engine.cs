@@ -81,7 +81,7 @@ public sealed partial class Engine
     /// <item>Frame steps.</item>
     /// <item>Routines that wait for the next frame or for a time, then the delayed calls that are due.</item>
     /// <item>After-frame steps.</item>
-    /// <item>Frame services (<see cref="IFrameService"/>), in the order of <see cref="Hosting.PlatformModules.Standard"/>: the user interface, scene loads, particles in scaled time, lines, then audio in real time.</item>
+    /// <item>Frame services (<see cref="IFrameService"/>), in the order of <see cref="Hosting.PlatformModules.Standard"/>: the user interface, then the labels' plates placed clear of it, scene loads, particles in scaled time, lines, then audio in real time.</item>
     /// <item>Destruction of everything destroyed during the frame.</item>
     /// <item>Rendering by the host's renderer (<see cref="IFrameRenderer"/>, installed by the rendering module; none headless), which only reads the state.</item>
     /// <item>Summaries of failures that repeated (see <see cref="RepeatedFailures"/>).</item>

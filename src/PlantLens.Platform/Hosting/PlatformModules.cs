@@ -19,8 +19,9 @@ namespace PlantLens.Platform.Hosting;
 /// <see cref="Engine.Step"/> is called there in install order, so the order here is the order
 /// documented on that phase list: at the frame's start input, then the overlay; in each fixed step,
 /// after the components' fixed steps, physics; among the frame services the user interface
-/// (layout, pointer and clicks, drawing list), then scene loads asked for up to then, particles
-/// in scaled time, lines, and audio in real time. A module may use the services of those before it (the overlay and the
+/// (layout, pointer and clicks, drawing list) and the labels' plates placed clear of what it drew,
+/// then scene loads asked for up to then, particles in scaled time, lines, and audio in real time.
+/// A module may use the services of those before it (the overlay and the
 /// tracking layer read the screen's, the user interface reads input and fills the overlay).
 /// </summary>
 public static class PlatformModules

@@ -12,7 +12,8 @@ namespace PlantLens.Platform.Rendering;
 /// </summary>
 public sealed class ScreenOverlay : IFrameStartService
 {
-    private readonly List<OverlayItem> _items = [];
+    // Room for a full screen of controls and labels, so the list never grows in the frame loop.
+    private readonly List<OverlayItem> _items = new(256);
 
     public IReadOnlyList<OverlayItem> Items => _items;
 
@@ -35,6 +36,10 @@ public sealed class ScreenOverlay : IFrameStartService
     public void CentredText(string text, float centreX, float top, float height, Rgba color) =>
         _items.Add(new OverlayItem(OverlayItemKind.CentredText, new Vector2(centreX, top), Vector2.Zero, color, text.AsMemory(), height, UIFont.Regular));
 
+    /// <summary>A straight line <paramref name="width"/> pixels wide (its far end travels in the item's size).</summary>
+    public void Line(Vector2 from, Vector2 to, float width, Rgba color) =>
+        _items.Add(new OverlayItem(OverlayItemKind.Line, from, to, color, default, width));
+
     /// <summary>Empties the overlay as a frame starts.</summary>
     public void BeginFrame() => _items.Clear();
 }
@@ -45,6 +50,7 @@ public enum OverlayItemKind
     Image,
     Text,
     CentredText,
+    Line,
 }
 
 /// <summary>One drawing of the overlay: a rectangle, an image by texture path, or a line of text (empty for the others).</summary>

@@ -44,6 +44,8 @@ public sealed class ArCamera : Component
         _hold = new CameraSourceHold(source, Engine.RequireService<CameraBackdrop>(), Engine.RequireService<RenderRegistry>());
         _ownStream = Stream;
         Stream = source;
+        // Now, not at the first frame step: the frame that opened the camera is drawn before it.
+        _hold.HideVirtualWorld();
         Log.Info($"{Name} takes the camera source; only what stands on image targets is drawn over its picture.");
     }
 

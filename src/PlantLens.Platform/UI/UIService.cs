@@ -11,7 +11,7 @@ namespace PlantLens.Platform.UI;
 /// <summary>
 /// Runs the user interface once a frame, in the services phase: lays out every enabled canvas for
 /// the window's size, lets the pointer hover, press and click buttons, and hands the graphics to
-/// the drawing back end (<see cref="Engine.Overlay"/>) in drawing order, so what is drawn is the
+/// the drawing back end (the <see cref="PlantLens.Platform.Rendering.ScreenOverlay"/> service) in drawing order, so what is drawn is the
 /// state at the end of the frame.
 /// </summary>
 public sealed class UIService(Engine engine, ITextMeasure measure) : IFrameService

@@ -1,3 +1,4 @@
+using PlantLens.App.UI;
 using System.Numerics;
 using PlantLens.App.Scenes;
 using PlantLens.Platform.Core;
@@ -80,13 +81,18 @@ public sealed class DeskSceneTests
     }
 
     [Fact]
-    public void TheReadoutShowsEachMarkersStateAndTogglesWithT()
+    public void TheReadoutFoldedToOneLineOpensWithTToEachMarkersState()
     {
         _runner.Step();
+        Assert.Contains("Markers: 0 of 3 tracked (T opens)", Texts());
+        Assert.DoesNotContain(Texts(), t => MarkerTable.All.Any(r => t.StartsWith(r.MarkerName + ":", StringComparison.Ordinal)));
+
+        Press(Key.T);
         var first = Texts();
         Assert.Contains("combined-cycle: not tracked", first);
         Assert.Contains("steam-cycle: not tracked", first);
         Assert.Contains("overview: not tracked", first);
+        Assert.Contains(TrackingStatusReadout.HelpLine, first);
 
         _phone.Transform.SetPositionAndRotation(
             _desk.Find(MarkerTable.CombinedCycle.PrintName)!.Transform.Position + new Vector3(0f, 0.35f, 0f),
@@ -101,10 +107,43 @@ public sealed class DeskSceneTests
         Assert.Same(tracked.Single(t => t.StartsWith("steam-cycle", StringComparison.Ordinal)), Texts().Single(t => t.StartsWith("steam-cycle", StringComparison.Ordinal)));
 
         Press(Key.T);
-        // The captions of the demonstration now playing stay; the readout's lines go.
-        Assert.DoesNotContain(Texts(), t => t.StartsWith("Markers", StringComparison.Ordinal) || MarkerTable.All.Any(r => t.StartsWith(r.MarkerName + ":", StringComparison.Ordinal)));
+        Assert.DoesNotContain(Texts(), t => MarkerTable.All.Any(r => t.StartsWith(r.MarkerName + ":", StringComparison.Ordinal)));
+        Assert.Contains("Markers: 1 of 3 tracked (T opens)", Texts());
         Press(Key.T);
         Assert.Contains("combined-cycle: tracked", Texts());
+    }
+
+    [Fact]
+    public void WithTheLensCoveredTheInstructionSaysSoAndHowToUncoverIt()
+    {
+        _runner.Step();
+        Assert.Contains(ScreenControls.InstructionMessage, Texts());
+
+        Press(Key.C);
+        _runner.Step();
+        Assert.Contains(InstructionWording.CoveredMessage, Texts());
+        Assert.Contains(InstructionWording.CoveredHint, Texts());
+        Assert.Contains(TrackingStatusReadout.LensLine, Texts());
+
+        Press(Key.C);
+        _runner.Step();
+        Assert.Contains(ScreenControls.InstructionMessage, Texts());
+        Assert.DoesNotContain(InstructionWording.CoveredMessage, Texts());
+    }
+
+    [Fact]
+    public void WithAnotherCameraThanThePhoneTheReadoutAndTheInstructionNameNoPhoneKeys()
+    {
+        _phone.GetComponent<ArCamera>()!.Stream = new ScriptedCameraStream();
+        _runner.Step();
+        Press(Key.T);
+
+        var texts = Texts();
+        Assert.Contains(TrackingStatusReadout.CameraHelpLine, texts);
+        Assert.Contains(InstructionWording.CameraHint, texts);
+        Assert.DoesNotContain(TrackingStatusReadout.HelpLine, texts);
+        Assert.DoesNotContain(TrackingStatusReadout.OrbitHelpLine, texts);
+        Assert.DoesNotContain(ScreenControls.InstructionHint, texts);
     }
 
     /// <summary>Runs frames until the phone's camera has taken <paramref name="pictures"/> more pictures (30 a second).</summary>

@@ -3,6 +3,7 @@ using PlantLens.App.Scenes;
 using PlantLens.App.Scenes.Models;
 using PlantLens.Platform.Core;
 using PlantLens.Platform.Hosting;
+using PlantLens.Platform.Labels;
 using PlantLens.Platform.Rendering;
 using PlantLens.Platform.Input;
 using PlantLens.Platform.Screen;
@@ -168,17 +169,22 @@ public sealed class FullSizeTripsTests
 
     [Theory]
     [MemberData(nameof(Views))]
-    public void LabelsGrowWithThePlantAtFullSize(string view)
+    public void TheSameLabelPlatesServeAtFullSizeClearOfEachOtherAndTheControls(string view)
     {
         var row = MarkerTable.All.Single(r => r.MarkerName == view);
         PhoneViews.Place(Main(), view);
         _runner.Step(10);
-        Assert.Equal(ModelLabels.TextHeight, Main().Find(row.ModelName)!.GetComponentInChildren<WorldText>()!.Height);
+        var deskTexts = LabelTexts(Main().Find(row.ModelName)!);
         Press(FullSizeTrips.FullSizeKey);
         _runner.Step(64);
+        Press(PlantLensScene.ShowAllLabelsKey);
+        _runner.Step(64);
 
-        var text = _runner.Engine.Scenes.Single().Find(row.ModelName)!.GetComponentInChildren<WorldText>()!;
-        Assert.Equal(ModelLabels.TextHeight * FullSizeScene.LabelGrowthShare * FullSizeScene.MetresPerModelUnit / row.ModelScale, text.Height, 3);
+        var model = _runner.Engine.Scenes.Single().Find(row.ModelName)!;
+        Assert.Equal(deskTexts, LabelTexts(model));
+        var counts = _runner.Engine.RequireService<ScreenLabelService>().Counts;
+        Assert.True(counts.Labels > 0, counts.ToString());
+        Assert.Equal((0, 0, 0), (counts.Overlapping, counts.Clipped, counts.UnderControls));
     }
 
     [Fact]
@@ -194,6 +200,13 @@ public sealed class FullSizeTripsTests
 
     private static AdvancedUI.ShowMarkerInstruction Instruction(Scene scene) =>
         Assert.Single(scene.FindAll<AdvancedUI.ShowMarkerInstruction>());
+
+    private static string[] LabelTexts(SceneObject model)
+    {
+        var labels = new List<ScreenLabel>();
+        model.GetComponentsInChildren(labels);
+        return [.. labels.Select(l => l.Text)];
+    }
 
     private Scene Main() => _runner.Engine.Scenes.Single(s => s.Name == PlantLensScene.SceneName);
 

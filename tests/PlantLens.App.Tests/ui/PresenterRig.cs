@@ -13,12 +13,18 @@ internal sealed class PresenterRig
 {
     public const float Frame = MainSceneRig.Frame;
 
-    public PresenterRig(MarkerRow row)
+    /// <param name="slower">The slower voicing, chosen before the marker is found.</param>
+    public PresenterRig(MarkerRow row, bool slower = false)
     {
         Row = row;
         Main = new MainSceneRig();
         Presenter = Main.Scene.FindAll<Presenter>().Single();
         Presenter.seekStep = Frame;
+        if (slower)
+        {
+            Main.Scene.FindAll<VoicePace>().Single().Choose(slower: true);
+        }
+
         Main.Track(row, true);
         Plant = Presenter.NamedPlant!;
     }

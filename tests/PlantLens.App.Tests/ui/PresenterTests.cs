@@ -15,13 +15,26 @@ public sealed class PresenterTests
 
     private string Spoken => _rig.Plant.Demonstration.Voice.Clip!.Name;
 
-    [Theory]
-    [MemberData(nameof(SeekTests.Plants), MemberType = typeof(SeekTests))]
-    public void EachChapterBeginsWhenARunFromTheStartBeginsItsLine(string marker)
+    public static TheoryData<string, bool> PlantsAndPaces()
     {
-        var rig = new PresenterRig(MarkerTable.All.Single(r => r.MarkerName == marker));
+        var rows = new TheoryData<string, bool>();
+        foreach (var row in MarkerTable.All)
+        {
+            rows.Add(row.MarkerName, false);
+            rows.Add(row.MarkerName, true);
+        }
+
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(PlantsAndPaces))]
+    public void EachChapterBeginsWhenARunFromTheStartBeginsItsLineInEitherVoice(string marker, bool slower)
+    {
+        var rig = new PresenterRig(MarkerTable.All.Single(r => r.MarkerName == marker), slower);
         var plant = rig.Plant;
         var clips = plant.Demonstration.Clips;
+        Assert.Equal(slower, Path.GetFileName(Path.GetDirectoryName(clips[0].FilePath)) == SlowerNarration.Folder);
         var begun = new List<float>();
         while (begun.Count < clips.Length)
         {

@@ -3,7 +3,7 @@ using PlantLens.App.Scenes;
 namespace PlantLens.App.Tests.UI;
 
 /// <summary>
-/// A seek leaves a plant as a run from its start would at that time: for each demonstration, at
+/// A seek leaves a plant as a run from its start would at that time: for each demonstration in either voice, at
 /// chapter starts, in the middle of a line, between lines and in the last second, seeking back
 /// from the end of a run gives the same scene as playing to that time.
 /// </summary>
@@ -11,14 +11,12 @@ public sealed class SeekTests
 {
     private const float Frame = PresenterRig.Frame;
 
-    public static TheoryData<string> Plants => new(MarkerTable.All.Select(r => r.MarkerName));
-
     [Theory]
-    [MemberData(nameof(Plants))]
-    public void ASeekGivesTheSceneARunGivesAtTheSameTime(string marker)
+    [MemberData(nameof(PresenterTests.PlantsAndPaces), MemberType = typeof(PresenterTests))]
+    public void ASeekGivesTheSceneARunGivesAtTheSameTimeInEitherVoice(string marker, bool slower)
     {
         var row = MarkerTable.All.Single(r => r.MarkerName == marker);
-        var played = new PresenterRig(row);
+        var played = new PresenterRig(row, slower);
         var times = Times(played);
         var expected = new Dictionary<float, string>();
         foreach (float time in times)
@@ -27,7 +25,7 @@ public sealed class SeekTests
             expected[time] = played.State();
         }
 
-        var sought = new PresenterRig(row);
+        var sought = new PresenterRig(row, slower);
         sought.RunUntil(times[^1]);
         foreach (float time in times.AsEnumerable().Reverse())
         {

@@ -35,6 +35,19 @@ public sealed class CameraSourceHoldTests
     }
 
     [Fact]
+    public void ACameraOpenedOverAnOpenDeskHidesItBeforeTheFrameIsDrawn()
+    {
+        var deskScene = _rig.Runner.Open(_rig.Runner.Scene("Desk"));
+        var desk = deskScene.CreateObject("Desk").AddComponent<MeshRenderer>();
+        _rig.Runner.Step();
+        Assert.True(desk.Enabled);
+
+        _rig.Runner.Open(_rig.Scene);
+
+        Assert.False(desk.Enabled);
+    }
+
+    [Fact]
     public void DisabledTheCameraGivesTheSourceBackAndTheBackdropLetsGoOfItsPicture()
     {
         _rig.Start();

@@ -2,43 +2,48 @@ using System.Numerics;
 using PlantLens.App.UI;
 using PlantLens.Platform.Audio;
 using PlantLens.Platform.Core;
-using PlantLens.Platform.Lines;
-using PlantLens.Platform.Maths;
+using PlantLens.Platform.Labels;
 using PlantLens.Platform.Rendering;
-using Quillmoor.Veldhaven;
 
 namespace PlantLens.App.Scenes.Models;
 
 /// <summary>
-/// Labels a built model: above each part a label that turns to face the phone, with a callout line
-/// from the top of the part to it, shown by a <see cref="PartLabels"/> on the model's root.
+/// Labels a built model: each named part gets a <see cref="ScreenLabel"/>, a plate on the screen
+/// with a leader line to the part's own geometry (not that of labelled parts inside it), shown by
+/// a <see cref="PartLabels"/> on the model's root. The rest of the model is handed to the labels
+/// as the boxes that can hide a part from the phone.
 /// </summary>
 public static class ModelLabels
 {
-    /// <summary>Text height in metres: about 20 pixels at the desk's viewing distance of 40 cm in a 720-pixel view.</summary>
-    public const float TextHeight = 0.014f;
-
-    private const float CalloutWidth = 0.0012f;
-    private const float LeanBack = 40f;
-
-    // In model units, for a model about 8 units across on a 0.2 m print: a label's plate is about
-    // 0.9 units tall, and each letter about 0.3 wide.
-    private const float LabelSpacing = 0.8f;
-    private const int MaximumRaises = 2;
-    private const float LetterHalfWidth = 0.16f;
-    private static readonly Rgba CalloutColor = new(0.92f, 0.93f, 0.95f, 0.85f);
-
-    /// <summary>Adds the labels of <paramref name="plans"/> to the model under <paramref name="root"/>; <paramref name="rise"/> is in model units above each part's top, more where labels would overlap.</summary>
-    public static PartLabels Add(SceneObject root, AudioSource narrator, LabelSwitch labelSwitch, IReadOnlyList<LabelPlan> plans, float rise)
+    /// <summary>Adds the labels of <paramref name="plans"/> to the model under <paramref name="root"/>.</summary>
+    public static PartLabels Add(SceneObject root, AudioSource narrator, LabelSwitch labelSwitch, IReadOnlyList<LabelPlan> plans)
     {
+        var parts = new SceneObject[plans.Count];
+        var index = new Dictionary<SceneObject, int>();
+        for (int i = 0; i < plans.Count; i++)
+        {
+            parts[i] = Find(root, plans[i].Part) ?? throw new InvalidOperationException($"The model {root.Name} has no part named '{plans[i].Part}' to label.");
+            index.TryAdd(parts[i], i);
+        }
+
+        var renderers = new List<MeshRenderer>();
+        root.GetComponentsInChildren(renderers);
+        var pieces = new List<(MeshRenderer Renderer, Vector3 Min, Vector3 Max, int Owner)>();
+        foreach (var renderer in renderers)
+        {
+            if (renderer.Mesh is { Positions.Length: > 0 } mesh)
+            {
+                var (min, max) = Bounds(mesh.Positions, Matrix4x4.Identity);
+                pieces.Add((renderer, min, max, OwnerOf(renderer.SceneObject, root, index)));
+            }
+        }
+
+        var occluders = new LabelOccluders([.. pieces.Select(p => (p.Renderer, p.Owner))]);
         var labels = new PartLabel[plans.Count];
-        var placed = new List<(Vector3 At, float HalfWidth)>();
         var group = root.CreateChild("labels");
         for (int i = 0; i < plans.Count; i++)
         {
-            var plan = plans[i];
-            var part = Find(root, plan.Part) ?? throw new InvalidOperationException($"The model {root.Name} has no part named '{plan.Part}' to label.");
-            labels[i] = Label(root, group, part, plan, rise, placed);
+            labels[i] = Label(root, group, parts[i], plans[i], i, pieces, occluders);
         }
 
         return root.AddComponent<PartLabels>(p =>
@@ -49,103 +54,106 @@ public static class ModelLabels
         });
     }
 
-    private static PartLabel Label(SceneObject root, SceneObject group, SceneObject part, LabelPlan plan, float rise, List<(Vector3 At, float HalfWidth)> placed)
+    private static PartLabel Label(SceneObject root, SceneObject group, SceneObject part, LabelPlan plan, int owner, List<(MeshRenderer Renderer, Vector3 Min, Vector3 Max, int Owner)> pieces, LabelOccluders occluders)
     {
-        var top = TopCentre(root, part);
-        var at = ClearOf(placed, top + new Vector3(0f, rise, 0f), plan.Text.Length * LetterHalfWidth);
-        var anchor = part.CreateChild($"{plan.Text} callout anchor");
-        anchor.Transform.LocalPosition = part.Transform.InverseTransformPoint(root.Transform.TransformPoint(top));
-
-        var label = ModelKit.Group(group, $"{plan.Text} label", at);
-        label.AddComponent<LookAtCameraYOnly>();
-        // Leaning back toward a phone that looks down at the desk, so the text is not foreshortened.
-        ModelKit.Group(label, "text", Vector3.Zero, Rotation.FromEuler(LeanBack, 0f, 0f)).AddComponent<WorldText>(t =>
+        var (min, max) = OwnBounds(part, owner, pieces);
+        var label = group.CreateChild($"{plan.Text} label");
+        var plate = label.AddComponent<ScreenLabel>(l =>
         {
-            t.Text = plan.Text;
-            t.Height = TextHeight;
-        });
-        var line = label.AddComponent<LineRenderer>(l =>
-        {
-            l.Width = CalloutWidth;
-            l.PositionCount = 2;
-            l.Material = new LineMaterial("callout", CalloutColor);
-        });
-        label.AddComponent<Callout>(c =>
-        {
-            c.lineRenderer = line;
-            c.startPoint = anchor.Transform;
-            c.endPoint = label.Transform;
+            l.Text = plan.Text;
+            l.Part = part;
+            l.PartMin = min;
+            l.PartMax = max;
+            l.Occluders = occluders;
+            l.OccluderOwner = owner;
         });
         label.SetActive(false);
         return new PartLabel
         {
             part = part,
             label = label,
+            plate = plate,
             phrases = plan.Phrases,
             covers = [.. plan.Covers.Select(name => Find(root, name) ?? throw new InvalidOperationException($"The model {root.Name} has no cover named '{name}'."))],
         };
     }
 
     /// <summary>
-    /// Raises a label (by a row or two) until its plate clears those placed before it, so that labels of parts close
-    /// together (a drum on its boiler) stack rather than overlap when both show.
+    /// The box, in the part's space, of what the part itself draws: its pieces less those of labelled
+    /// parts inside it (a heat-recovery boiler's stack has its own label); all its pieces where it
+    /// draws nothing of its own, and its origin where it draws nothing at all.
     /// </summary>
-    private static Vector3 ClearOf(List<(Vector3 At, float HalfWidth)> placed, Vector3 at, float halfWidth)
+    private static (Vector3 Min, Vector3 Max) OwnBounds(SceneObject part, int owner, List<(MeshRenderer Renderer, Vector3 Min, Vector3 Max, int Owner)> pieces)
     {
-        // Two rows up at most: a taller stack leans into the phone's view and hides the model.
-        for (int tries = 0; tries < MaximumRaises; tries++)
+        var toPart = Inverse(part.Transform.LocalToWorld);
+        var own = (Min: new Vector3(float.MaxValue), Max: new Vector3(float.MinValue));
+        var all = own;
+        foreach (var piece in pieces)
         {
-            bool clear = true;
-            foreach (var (other, otherHalf) in placed)
-            {
-                var gap = at - other;
-                float across = MathF.Sqrt((gap.X * gap.X) + (gap.Z * gap.Z));
-                if (across < halfWidth + otherHalf && MathF.Abs(gap.Y) < LabelSpacing)
-                {
-                    at.Y = other.Y + LabelSpacing;
-                    clear = false;
-                }
-            }
-
-            if (clear)
-            {
-                break;
-            }
-        }
-
-        placed.Add((at, halfWidth));
-        return at;
-    }
-
-    /// <summary>The centre of the top of everything the part draws, in the root's coordinates.</summary>
-    private static Vector3 TopCentre(SceneObject root, SceneObject part)
-    {
-        var renderers = new List<MeshRenderer>();
-        part.GetComponentsInChildren(renderers);
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        foreach (var renderer in renderers)
-        {
-            if (renderer.Mesh is not { Positions.Length: > 0 } mesh)
+            if (!Under(piece.Renderer.SceneObject, part))
             {
                 continue;
             }
 
-            var toRoot = renderer.Transform.LocalToWorld * Inverse(root.Transform.LocalToWorld);
-            foreach (var position in mesh.Positions)
+            var box = Corners(piece.Min, piece.Max, piece.Renderer.Transform.LocalToWorld * toPart);
+            all = (Vector3.Min(all.Min, box.Min), Vector3.Max(all.Max, box.Max));
+            if (piece.Owner == owner)
             {
-                var p = Vector3.Transform(position, toRoot);
-                min = Vector3.Min(min, p);
-                max = Vector3.Max(max, p);
+                own = (Vector3.Min(own.Min, box.Min), Vector3.Max(own.Max, box.Max));
             }
         }
 
-        if (min.X > max.X)
+        return own.Min.X <= own.Max.X ? own : all.Min.X <= all.Max.X ? all : (Vector3.Zero, Vector3.Zero);
+    }
+
+    private static int OwnerOf(SceneObject node, SceneObject root, Dictionary<SceneObject, int> index)
+    {
+        for (var at = node; at is not null && at != root.Parent; at = at.Parent)
         {
-            return root.Transform.InverseTransformPoint(part.Transform.Position);
+            if (index.TryGetValue(at, out int owner))
+            {
+                return owner;
+            }
         }
 
-        return new Vector3((min.X + max.X) / 2f, max.Y, (min.Z + max.Z) / 2f);
+        return -1;
+    }
+
+    private static bool Under(SceneObject node, SceneObject ancestor)
+    {
+        for (var at = node; at is not null; at = at.Parent)
+        {
+            if (at == ancestor)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static (Vector3 Min, Vector3 Max) Corners(Vector3 min, Vector3 max, Matrix4x4 transform)
+    {
+        Span<Vector3> corners =
+        [
+            new(min.X, min.Y, min.Z), new(max.X, min.Y, min.Z), new(min.X, max.Y, min.Z), new(max.X, max.Y, min.Z),
+            new(min.X, min.Y, max.Z), new(max.X, min.Y, max.Z), new(min.X, max.Y, max.Z), new(max.X, max.Y, max.Z),
+        ];
+        return Bounds(corners, transform);
+    }
+
+    private static (Vector3 Min, Vector3 Max) Bounds(ReadOnlySpan<Vector3> points, Matrix4x4 transform)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var point in points)
+        {
+            var p = Vector3.Transform(point, transform);
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+
+        return (min, max);
     }
 
     private static Matrix4x4 Inverse(Matrix4x4 matrix) => Matrix4x4.Invert(matrix, out var inverse) ? inverse : Matrix4x4.Identity;
