@@ -297,7 +297,7 @@ public sealed class CaptureCameraStream : ICameraSource, IDisposable
         while (_nextFile < _files.Length)
         {
             string file = _files[_nextFile++];
-            // A FIFO under a picture's name would hang the reader until something wrote to it.
+            // A FIFO under a picture's name would hang the reader, and the capture thread with it.
             using var image = RegularFile.IsRegular(file, out _) ? Cv2.ImRead(file, ImreadModes.Color) : new Mat();
             if (!image.Empty())
             {

@@ -46,6 +46,13 @@ public sealed record AppSettings(string InformationPage)
                 && page.ValueKind == JsonValueKind.String
                 && page.GetString() is { Length: > 0 } address)
             {
+                // Refused only at the click, an address the browser may not take left the button doing nothing.
+                if (BrowserAddress.Check(address, out string? refusal) is null)
+                {
+                    log.Warning($"The settings file {LogText.Outside(path)} gives the information page '{LogText.Outside(address)}', which cannot be opened ({refusal}); the information page is {DefaultInformationPage}.");
+                    return Default;
+                }
+
                 return new AppSettings(address);
             }
 
