@@ -57,7 +57,8 @@ public static class RegularFile
         try
         {
             stream = OpenWithoutWaiting(path);
-            // Pipes, sockets and character devices cannot seek; regular files can.
+            // Pipes and sockets cannot seek; regular files can, and so do some character devices
+            // (/dev/null, /dev/zero), which read as an empty or an endless file.
             if (stream.CanSeek)
             {
                 return stream;
