@@ -294,7 +294,8 @@ public sealed class CaptureCameraStream : ICameraSource, IDisposable
         while (_nextFile < _files.Length)
         {
             string file = _files[_nextFile++];
-            using var image = Cv2.ImRead(file, ImreadModes.Color);
+            // A FIFO under a picture's name would hang the reader, and the capture thread with it.
+            using var image = RegularFile.IsRegular(file, out _) ? Cv2.ImRead(file, ImreadModes.Color) : new Mat();
             if (!image.Empty())
             {
                 // Straight from the decoded picture: a huge one is not copied whole first.
