@@ -32,12 +32,15 @@ internal sealed class BorderEdges
 
     private readonly record struct Line(float X, float Y, float Dx, float Dy);
 
-    /// <summary>Moves the corners of <paramref name="quad"/> (clockwise on screen) onto the border's edges; false, leaving them, when fewer than two sides' edges can be made out.</summary>
-    public bool TryRefine(Mat gray, Point2f[] quad)
+    /// <summary>
+    /// Moves the corners of <paramref name="quad"/> (clockwise on screen) onto the border's edges
+    /// and returns how many sides' edges were made out; 0, leaving them, when fewer than two were.
+    /// </summary>
+    public int Refine(Mat gray, Point2f[] quad)
     {
         if (!gray.IsContinuous() || gray.Type() != MatType.CV_8UC1)
         {
-            return false;
+            return 0;
         }
 
         var pixels = new Pixels(gray.AsSpan<byte>(), gray.Width, gray.Height);
@@ -61,7 +64,7 @@ internal sealed class BorderEdges
 
         if (fitted < 2)
         {
-            return false;
+            return 0;
         }
 
         Span<Point2f> corners = stackalloc Point2f[4];
@@ -69,12 +72,12 @@ internal sealed class BorderEdges
         {
             if (!TryMeet(_lines[(i + 3) & 3], _lines[i], out corners[i]) || Distance(corners[i], quad[i]) > 2f * reach)
             {
-                return false;
+                return 0;
             }
         }
 
         corners.CopyTo(quad);
-        return true;
+        return fitted;
     }
 
     private static Line Through(Point2f a, Point2f b)

@@ -66,7 +66,7 @@ public static class CalibrationPictures
     {
         using (capture)
         {
-            double fps = capture.Fps is > 0.1 and < 1000 ? capture.Fps : 30;
+            double fps = CaptureCameraStream.VideoRate(capture);
             using var frame = new Mat();
             for (int i = 0; capture.Read(frame) && !frame.Empty(); i++)
             {

@@ -110,8 +110,14 @@ public sealed class CaptureCameraStream : ICameraSource, IDisposable
             return null;
         }
 
-        double fps = capture.Fps;
-        return new CaptureCameraStream($"video {Path.GetFileName(path)}", capture, [], fps is > 0.1 and < 1000 ? fps : 30, lens);
+        return new CaptureCameraStream($"video {Path.GetFileName(path)}", capture, [], VideoRate(capture), lens);
+    }
+
+    /// <summary>A video's pictures a second as it states them; 30 where it states none that makes sense.</summary>
+    internal static double VideoRate(VideoCapture video)
+    {
+        double fps = video.Fps;
+        return fps is > 0.1 and < 1000 ? fps : 30;
     }
 
     /// <summary>The images of a folder in name order; none, with the reason, when it holds none.</summary>
@@ -288,7 +294,8 @@ public sealed class CaptureCameraStream : ICameraSource, IDisposable
         while (_nextFile < _files.Length)
         {
             string file = _files[_nextFile++];
-            using var image = Cv2.ImRead(file, ImreadModes.Color);
+            // A FIFO under a picture's name would hang the reader, and the capture thread with it.
+            using var image = RegularFile.IsRegular(file, out _) ? Cv2.ImRead(file, ImreadModes.Color) : new Mat();
             if (!image.Empty())
             {
                 // Straight from the decoded picture: a huge one is not copied whole first.

@@ -12,14 +12,16 @@ public sealed class CornerRefiner
     private readonly BorderEdges _edges = new();
 
     /// <summary>
-    /// Moves the corners of one of the quads found to a fraction of a pixel, in place. It costs
-    /// more than a first look at what the quad holds, so it is left for quads that may be a print.
+    /// Moves the corners of one of the quads found to a fraction of a pixel, in place, and returns
+    /// on how many of the border's sides they were fitted (0: by the corner search). It costs more
+    /// than a first look at what the quad holds, so it is left for quads that may be a print.
     /// </summary>
-    public void Refine(Mat gray, Point2f[] quad)
+    public int Refine(Mat gray, Point2f[] quad)
     {
-        if (_edges.TryRefine(gray, quad))
+        int fitted = _edges.Refine(gray, quad);
+        if (fitted > 0)
         {
-            return;
+            return fitted;
         }
 
         var criteria = new TermCriteria(CriteriaTypes.Eps | CriteriaTypes.MaxIter, 20, 0.01);
@@ -28,7 +30,7 @@ public sealed class CornerRefiner
         if (!IsWithin(quad, gray.Width, gray.Height, window + 1))
         {
             RefineWithin(gray, quad, window, criteria);
-            return;
+            return 0;
         }
 
         var refined = Cv2.CornerSubPix(gray, quad, new Size(window, window), new Size(-1, -1), criteria);
@@ -36,6 +38,8 @@ public sealed class CornerRefiner
         {
             Settle(quad, i, refined[i], window);
         }
+
+        return 0;
     }
 
     // A corner under a finger has no corner to settle on: it keeps where the sides met.

@@ -66,7 +66,7 @@ internal static class HiddenCorners
                 continue;
             }
 
-            double area = Math.Abs(QuadArea(corners));
+            double area = Math.Abs(QuadFinder.Area(corners));
             bool better = dark < bestDark - 1e-3f || area - hullArea < bestArea;
             if (area >= hullArea && better && IsConvex(corners))
             {
@@ -164,19 +164,6 @@ internal static class HiddenCorners
         {
             var a = polygon[i];
             var b = polygon[(i + 1) % polygon.Length];
-            twice += ((double)a.X * b.Y) - ((double)b.X * a.Y);
-        }
-
-        return twice / 2;
-    }
-
-    private static double QuadArea(ReadOnlySpan<Point2f> quad)
-    {
-        double twice = 0;
-        for (int i = 0; i < 4; i++)
-        {
-            var a = quad[i];
-            var b = quad[(i + 1) & 3];
             twice += ((double)a.X * b.Y) - ((double)b.X * a.Y);
         }
 

@@ -16,4 +16,7 @@ public struct MarkerDetection
     public Vector2 BottomRight;
     public Vector2 BottomLeft;
     public Pose PoseInCamera;
+
+    /// <summary>On how many of the print's border sides its corners were fitted, 0 to 4 (0: by a corner search, or from its natural features).</summary>
+    public int SidesFitted;
 }

@@ -75,12 +75,13 @@ public sealed partial class MarkerDetector : IDisposable
                 continue;
             }
 
-            _corners.Refine(gray, quads[q]);
+            int fitted = _corners.Refine(gray, quads[q]);
             if (!TryIdentify(gray, quads[q], targets, MinimumScore, out var detection))
             {
                 continue;
             }
 
+            detection.SidesFitted = fitted;
             var target = targets[detection.TargetIndex];
             if (!_solver.TrySolve(detection, target.Width, target.Height, out detection.PoseInCamera))
             {
@@ -135,13 +136,19 @@ public sealed partial class MarkerDetector : IDisposable
         _sample.Dispose();
     }
 
+    private const float ClearlyHigher = 0.02f;
+
     private static int Keep(Span<MarkerDetection> found, int count, in MarkerDetection detection)
     {
         for (int i = 0; i < count; i++)
         {
             if (found[i].TargetIndex == detection.TargetIndex)
             {
-                if (detection.Score > found[i].Score)
+                // Of two quads on one print, the one whose corners more of its border's sides
+                // fixed, then the larger, which comes first, unless the other scores clearly
+                // higher: a quad rebuilt inside the print can score a shade higher with a
+                // corner some pixels off, and would make a still print's pose jump.
+                if (detection.SidesFitted > found[i].SidesFitted || (detection.SidesFitted == found[i].SidesFitted && detection.Score > found[i].Score + ClearlyHigher))
                 {
                     found[i] = detection;
                 }

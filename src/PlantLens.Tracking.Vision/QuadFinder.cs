@@ -163,7 +163,7 @@ public sealed class QuadFinder : IDisposable
         _smoothed.Dispose();
     }
 
-    internal static double Area(Point2f[] quad)
+    internal static double Area(ReadOnlySpan<Point2f> quad)
     {
         double twice = 0;
         for (int i = 0; i < 4; i++)

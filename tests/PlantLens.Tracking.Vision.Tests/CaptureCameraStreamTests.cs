@@ -118,11 +118,14 @@ public sealed class CaptureCameraStreamTests : IDisposable
 
         File.WriteAllText(Path.Combine(_folder, "p0-torn.png"), "half a picture");
         File.WriteAllText(Path.Combine(_folder, "p2-torn.jpg"), "");
+        // A pipe under a picture's name is passed over too, without waiting for a writer.
+        bool withPipe = !OperatingSystem.IsWindows() && MakeFifo(Path.Combine(_folder, "p1-pipe.png"), 0x180) == 0;
         using var stream = CaptureCameraStream.OpenFile(_folder, 1000, Lens, out _)!;
 
         string? problem = PlayToEnd(stream);
 
-        Assert.Equal("The camera (images in " + _folder + ") reached its end after 3 pictures (2 pictures could not be read and were skipped, the first 'p0-torn.png'); the markers in view are lost.", problem);
+        string skipped = withPipe ? "3 pictures" : "2 pictures";
+        Assert.Equal("The camera (images in " + _folder + ") reached its end after 3 pictures (" + skipped + " could not be read and were skipped, the first 'p0-torn.png'); the markers in view are lost.", problem);
     }
 
     [Fact]

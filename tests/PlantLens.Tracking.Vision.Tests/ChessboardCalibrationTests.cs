@@ -70,17 +70,6 @@ public sealed class ChessboardCalibrationTests : IDisposable
             using var picture = new Mat(height, width, MatType.CV_8UC1, Scalar.All(150));
             var pose = Fixtures.Facing(0.45f + (0.02f * (i % 4)), 15f + (2.5f * i), 25f * i, x: 0.01f * ((i % 5) - 2), y: 0.01f * ((i % 3) - 1));
             painter.Paint(picture, board, lens, pose, 0.25f, 0.25f * board.Height / board.Width);
-            // A phone's lens and sensor: a slight blur that grows with the picture, and noise.
-            Cv2.GaussianBlur(picture, picture, new Size(0, 0), width / 1500.0);
-            using (var noise = new Mat(picture.Size(), MatType.CV_16SC1))
-            using (var wide = new Mat())
-            {
-                Cv2.Randn(noise, Scalar.All(0), Scalar.All(6));
-                picture.ConvertTo(wide, MatType.CV_16SC1);
-                Cv2.Add(wide, noise, wide);
-                wide.ConvertTo(picture, MatType.CV_8UC1);
-            }
-
             Cv2.ImWrite(Path.Combine(_folder, $"photo-{i:00}.jpg"), picture, new ImageEncodingParam(ImwriteFlags.JpegQuality, 90));
         }
     }

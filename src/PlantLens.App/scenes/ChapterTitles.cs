@@ -17,7 +17,7 @@ public static class ChapterTitles
 
     public static string[] Load(ContentFolder content, string set, IReadOnlyList<AudioClip> clips, DebugLog log)
     {
-        string file = Path.Combine(content.Resolve(Path.Combine("assets", "narration", set)), FileName);
+        string file = Path.Combine(NarrationLibrary.SetFolder(content, set), FileName);
         var given = Read(file, log);
         var titles = new string[clips.Count];
         for (int k = 0; k < titles.Length; k++)

@@ -23,7 +23,7 @@ public static class NarrationLibrary
     /// </summary>
     public static AudioClip[] Load(ContentFolder content, string set, int count, DebugLog log)
     {
-        string folder = content.Resolve(Path.Combine("assets", "narration", set));
+        string folder = SetFolder(content, set);
         string script = Path.Combine(folder, "script.txt");
         var clips = new List<AudioClip>();
         if (File.Exists(script))
@@ -114,7 +114,11 @@ public static class NarrationLibrary
     private static bool IsPlainIndex(string index) =>
         index.Length <= MaxIndexLength && index.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
 
-    private static string ClipFile(string folder, string index) => Path.Combine(folder, $"vo{index}.ogg");
+    /// <summary>The folder of the narration set <paramref name="set"/>: its script and its normal voice.</summary>
+    internal static string SetFolder(ContentFolder content, string set) => content.Resolve(Path.Combine("assets", "narration", set));
+
+    /// <summary>The file of clip <paramref name="index"/> ("03") of a voice kept in <paramref name="folder"/>.</summary>
+    internal static string ClipFile(string folder, string index) => Path.Combine(folder, $"vo{index}.ogg");
 
     private static string Printable(string text) =>
         string.Concat(text.Take(MaxIndexLength).Select(c => char.IsControl(c) ? '?' : c));

@@ -18,10 +18,16 @@ public static class PhoneViews
 
     public static IReadOnlyList<string> Names { get; } = [Start, CombinedCycle, SteamCycle, Overview, All];
 
-    // Above and a little in front of a print, looking down at it: the print fills the view without
-    // its model leaving the picture.
-    private static readonly Vector3 OverPrint = new(0f, 0.35f, -0.15f);
-    private const float OverPrintTilt = 70f;
+    // Above a print and a little in front of it, looking down: the whole plant, its tower's
+    // plume at its tallest included, stands between the header and the caption bar and clear of
+    // the buttons and the folded readout in a 16:9 window and a 4:3 one, while the print still
+    // fills the share of the picture that tracking asks for, no neighbouring print is tracked too
+    // and the middle of the view meets the desk near enough to the print for a drag to orbit it. Each plant's height and plume differ,
+    // so each print has its own pose: the step to the side (away from a neighbouring print that
+    // would otherwise be tracked too), the rise, the distance back from the print and the tilt.
+    private static readonly (float Side, float Rise, float Back, float Tilt) OverCombinedCycle = (-0.05f, 0.45f, 0.23f, 56f);
+    private static readonly (float Side, float Rise, float Back, float Tilt) OverSteamCycle = (0f, 0.65f, 0.02f, 77f);
+    private static readonly (float Side, float Rise, float Back, float Tilt) OverOverview = (0f, 0.65f, 0.06f, 75f);
 
     /// <summary>The phone's position and tilt down from level for a named view; false for an unknown name.</summary>
     public static bool TryGet(string name, out Vector3 position, out float tilt)
@@ -29,14 +35,17 @@ public static class PhoneViews
         (position, tilt) = name switch
         {
             Start => (PlantLensScene.PhoneStartPosition, PlantLensScene.PhoneStartTilt),
-            CombinedCycle => (MarkerTable.CombinedCycle.DeskPosition + OverPrint, OverPrintTilt),
-            SteamCycle => (MarkerTable.SteamCycle.DeskPosition + OverPrint, OverPrintTilt),
-            Overview => (MarkerTable.Overview.DeskPosition + OverPrint, OverPrintTilt),
+            CombinedCycle => Over(MarkerTable.CombinedCycle, OverCombinedCycle),
+            SteamCycle => Over(MarkerTable.SteamCycle, OverSteamCycle),
+            Overview => Over(MarkerTable.Overview, OverOverview),
             All => (new Vector3(0f, 0.6f, -0.1f), 80f),
             _ => (Vector3.Zero, float.NaN),
         };
         return !float.IsNaN(tilt);
     }
+
+    private static (Vector3 Position, float Tilt) Over(MarkerRow row, (float Side, float Rise, float Back, float Tilt) pose) =>
+        (row.DeskPosition + new Vector3(pose.Side, pose.Rise, -pose.Back), pose.Tilt);
 
     /// <summary>Puts the phone of <paramref name="main"/> at the named view.</summary>
     public static void Place(Scene main, string name)

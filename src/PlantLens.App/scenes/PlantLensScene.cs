@@ -87,7 +87,9 @@ public static class PlantLensScene
             restartAll,
             [.. plants.Select(p => (p.Marker, p.PlantName))],
             paces));
-        labels.SceneObject.GetComponent<RememberedChoices>()!.voicePace = scene.FindAll<VoicePace>().SingleOrDefault();
+        var remembered = labels.SceneObject.GetComponent<RememberedChoices>()!;
+        remembered.voicePace = scene.FindAll<VoicePace>().SingleOrDefault();
+        remembered.readout = scene.FindAll<TrackingStatusReadout>().SingleOrDefault();
         return scene;
     }
 

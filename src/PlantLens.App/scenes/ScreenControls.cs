@@ -192,16 +192,21 @@ public static class ScreenControls
 
     private static SceneObject AddHelp(SceneObject canvas)
     {
-        var help = UIKit.Element(canvas, "HelpPanel", r => r.SizeDelta = new Vector2(680f, 520f), UIKit.PanelColour);
+        // Between the screenshot notice under the header and the top of a two-line caption bar, both of which stay readable.
+        var help = UIKit.Element(canvas, "HelpPanel", r =>
+        {
+            r.SizeDelta = new Vector2(680f, 460f);
+            r.AnchoredPosition = new Vector2(0f, 11f);
+        }, UIKit.PanelColour);
         var title = UIKit.Element(help, "Title", r => r.At(new Vector2(0.5f, 1f), new Vector2(640f, 48f), new Vector2(0f, -8f)));
         UIKit.Label(title, "Controls", 28f, font: UIFont.Bold);
         var body = UIKit.Element(help, "Body", r =>
         {
             r.Fill(24f);
-            r.SizeDelta = new Vector2(-48f, -112f);
-            r.AnchoredPosition = new Vector2(0f, -16f);
+            r.SizeDelta = new Vector2(-48f, -100f);
+            r.AnchoredPosition = new Vector2(0f, -10f);
         });
-        UIKit.Label(body, HelpText, 19f, TextAlignment.UpperLeft);
+        UIKit.Label(body, HelpText, 18f, TextAlignment.UpperLeft);
         UIKit.Button(help, "CloseButton", "Close", r => r.At(new Vector2(1f, 0f), new Vector2(110f, 40f), new Vector2(-16f, 14f)), () => help.SetActive(false));
         help.SetActive(false);
         return help;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using PlantLens.Platform.Audio;
 using PlantLens.Platform.Content;
 using PlantLens.Platform.Logging;
@@ -20,11 +21,11 @@ public static class SlowerNarration
     public static AudioClip[]? Load(ContentFolder content, string set, IReadOnlyList<AudioClip> normal, DebugLog log, out string? missing)
     {
         missing = null;
-        string folder = content.Resolve(Path.Combine("assets", "narration", set, Folder));
+        string folder = Path.Combine(NarrationLibrary.SetFolder(content, set), Folder);
         var clips = new AudioClip[normal.Count];
         for (int k = 0; k < clips.Length; k++)
         {
-            string file = Path.Combine(folder, $"vo{k:00}.ogg");
+            string file = NarrationLibrary.ClipFile(folder, k.ToString("00", CultureInfo.InvariantCulture));
             if (!File.Exists(file))
             {
                 missing = file;

@@ -13,15 +13,21 @@ public sealed class RememberedChoices : Component
     public const string AllLabels = "all";
     public const string NarratedLabels = "narrated";
     public const string VoiceKey = "voice";
+    public const string ReadoutKey = "readout";
+    public const string ReadoutOpen = "open";
+    public const string ReadoutFolded = "collapsed";
     private static readonly string[] LabelChoices = [AllLabels, NarratedLabels];
     private static readonly string[] VoiceChoices = [VoicePace.Normal, VoicePace.Slower];
+    private static readonly string[] ReadoutChoices = [ReadoutOpen, ReadoutFolded];
 
     public LabelSwitch? labelSwitch;
     public VoicePace? voicePace;
+    public TrackingStatusReadout? readout;
 
     private UserPreferences? _preferences;
     private bool _showAll;
     private bool _slower;
+    private bool _readoutOpen;
 
     /// <summary>Once, before its first frame: the saved choices into the scene.</summary>
     protected override void OnFirstFrame()
@@ -38,6 +44,12 @@ public sealed class RememberedChoices : Component
             voicePace.Choose(_preferences.Choice(VoiceKey, VoiceChoices, VoicePace.Normal) == VoicePace.Slower);
             _slower = voicePace.IsSlower;
         }
+
+        if (readout.Exists())
+        {
+            readout.Open = _preferences.Choice(ReadoutKey, ReadoutChoices, readout.Open ? ReadoutOpen : ReadoutFolded) == ReadoutOpen;
+            _readoutOpen = readout.Open;
+        }
     }
 
     /// <summary>Every frame: a choice changed since the last is saved.</summary>
@@ -53,6 +65,12 @@ public sealed class RememberedChoices : Component
         {
             _slower = voicePace.IsSlower;
             _preferences!.Set(VoiceKey, _slower ? VoicePace.Slower : VoicePace.Normal);
+        }
+
+        if (readout.Exists() && readout.Open != _readoutOpen)
+        {
+            _readoutOpen = readout.Open;
+            _preferences!.Set(ReadoutKey, _readoutOpen ? ReadoutOpen : ReadoutFolded);
         }
     }
 }

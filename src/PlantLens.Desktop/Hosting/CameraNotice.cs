@@ -7,13 +7,17 @@ namespace PlantLens.Desktop.Hosting;
 
 /// <summary>
 /// A few words about the camera (it could not be opened, it stopped) low in the window, clear of
-/// the captions, on the host's canvas. A long message, a path in it say, wraps and the panel grows
-/// upwards to hold it, rather than running past the panel and out of the window.
+/// the captions and the instruction, on the host's canvas. A long message, a path in it say,
+/// wraps and the panel grows upwards to hold it, rather than running past the panel and out of
+/// the window.
 /// </summary>
 internal sealed class CameraNotice
 {
     public const float Width = 900f;
     public const float Padding = 6f;
+
+    // Above the instruction's message and a two-line caption bar, both anchored to the bottom edge.
+    private const float BottomMargin = 166f;
 
     private readonly SceneObject _panel;
     private readonly UIText _text;
@@ -28,7 +32,7 @@ internal sealed class CameraNotice
     {
         var root = Canvas.Create(hostScene, "CameraNoticeCanvas", sortOrder: 999, takesPointer: false);
         var panel = root.CreateChild("CameraNotice");
-        var rect = panel.AddComponent<UIRect>(r => r.At(new Vector2(0.5f, 0f), new Vector2(Width, 34f), new Vector2(0f, 130f)));
+        var rect = panel.AddComponent<UIRect>(r => r.At(new Vector2(0.5f, 0f), new Vector2(Width, 34f), new Vector2(0f, BottomMargin)));
         panel.AddComponent<UIImage>(i => i.Color = new Rgba(0.35f, 0.05f, 0.05f, 0.8f));
         var line = panel.CreateChild("Line");
         line.AddComponent<UIRect>(r => r.Fill(Padding));

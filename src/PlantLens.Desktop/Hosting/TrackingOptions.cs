@@ -60,7 +60,10 @@ internal sealed record TrackingOptions
         "--camera-fps" => this with { CameraFps = Bounded(name, value, 0.1f, 240f) },
         "--calibration" => this with { CalibrationPath = value },
         "--camera-fov" => this with { CameraFieldOfView = Bounded(name, value, 10f, 150f) },
-        "--calibrate" => this with { CalibrateTo = value },
+        // The lens replaces whatever bears its name, a device such as /dev/null included.
+        "--calibrate" => string.Equals(Path.GetExtension(value), ".json", StringComparison.OrdinalIgnoreCase)
+            ? this with { CalibrateTo = value }
+            : throw new FormatException($"The option '{name}' cannot write to '{value}': the file name must end in .json (a calibration is a JSON file)."),
         _ => throw new FormatException($"Unknown option '{name}'."),
     };
 

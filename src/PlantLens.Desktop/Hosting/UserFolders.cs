@@ -45,7 +45,11 @@ internal sealed record UserFolders(string Data, string Screenshots, string Confi
     public void RemoveLeftoverSaves(string? requestedScreenshot)
     {
         DurableFile.RemoveLeftovers(Screenshots);
-        DurableFile.RemoveLeftovers(Data);
+        // Without a Pictures folder the screenshots go to the data folder: it is looked through once.
+        if (Data != Screenshots)
+        {
+            DurableFile.RemoveLeftovers(Data);
+        }
         if (requestedScreenshot is not null)
         {
             DurableFile.RemoveLeftoversBeside(requestedScreenshot);

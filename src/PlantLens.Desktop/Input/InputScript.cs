@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
+using PlantLens.Platform.Files;
 using PlantLens.Platform.Input;
 
 namespace PlantLens.Desktop.Input;
@@ -60,18 +62,19 @@ internal sealed class InputScript
 
     public static InputScript Load(string path)
     {
-        string text;
-        try
+        // Only a regular file, and only as much as a script could need: a FIFO would hang the start, a
+        // video named by mistake (or /dev/zero) would be read whole into memory.
+        if (RegularFile.TryRead(path, MaximumFileBytes, out string? problem) is not { } bytes)
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            throw new FormatException($"The input script '{path}' cannot be read: {exception.Message}");
+            throw new FormatException($"The input script '{path}' cannot be read: {problem ?? "there is no such file"}.");
         }
 
-        return Parse(text, path);
+        int start = bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? Encoding.UTF8.Preamble.Length : 0;
+        return Parse(Encoding.UTF8.GetString(bytes, start, bytes.Length - start), path);
     }
+
+    /// <summary>Far more than any script of timed keys needs.</summary>
+    public const int MaximumFileBytes = 1024 * 1024;
 
     /// <summary>Reads a script; throws <see cref="FormatException"/> naming the line that is wrong.</summary>
     public static InputScript Parse(string text, string name = "the input script")

@@ -42,12 +42,24 @@ internal static class MarkerSheet
                 document.Save(pdf, closeStream: false);
             }
 
-            DurableFile.Replace(path, pdf.GetBuffer().AsSpan(0, (int)pdf.Length));
-            return null;
+            return Save(path, pdf.GetBuffer().AsSpan(0, (int)pdf.Length));
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or InvalidOperationException)
         {
             return exception.Message;
+        }
+    }
+
+    private static string? Save(string path, ReadOnlySpan<byte> pdf)
+    {
+        try
+        {
+            DurableFile.Replace(path, pdf);
+            return null;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return WriteFailure.Reason(exception, Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".");
         }
     }
 

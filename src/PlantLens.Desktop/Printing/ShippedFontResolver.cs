@@ -21,8 +21,7 @@ internal sealed class ShippedFontResolver(string contentRoot) : IFontResolver
     public byte[]? GetFont(string faceName)
     {
         var font = faceName == BoldFace ? UIFont.Bold : UIFont.Regular;
-        return ShippedFonts.Problem(contentRoot, font) is { } problem
-            ? throw new IOException($"the font {font.Path} cannot be used: {problem}")
-            : File.ReadAllBytes(Path.Combine(contentRoot, font.Path));
+        return ShippedFonts.TryRead(contentRoot, font, out string? problem)
+            ?? throw new IOException($"the font {font.Path} cannot be used: {problem}");
     }
 }

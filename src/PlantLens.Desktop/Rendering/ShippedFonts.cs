@@ -24,9 +24,20 @@ internal static class ShippedFonts
     /// <summary>Why the font <paramref name="font"/> under <paramref name="contentFolder"/> may not be loaded, or null when it is the file we ship.</summary>
     public static string? Problem(string contentFolder, UIFont font)
     {
+        TryRead(contentFolder, font, out string? problem);
+        return problem;
+    }
+
+    /// <summary>
+    /// The bytes of the font <paramref name="font"/> under <paramref name="contentFolder"/> when they
+    /// are the file we ship, read once so that what is used is what was checked; null with the reason otherwise.
+    /// </summary>
+    public static byte[]? TryRead(string contentFolder, UIFont font, out string? problem)
+    {
         if (!Digests.TryGetValue(font.Path, out string? expected))
         {
-            return "it is not one of the fonts shipped with the app, and only those are loaded";
+            problem = "it is not one of the fonts shipped with the app, and only those are loaded";
+            return null;
         }
 
         string path = Path.Combine(contentFolder, font.Path);
@@ -35,27 +46,30 @@ internal static class ShippedFonts
             var info = new FileInfo(path);
             if (!info.Exists)
             {
-                return "the file is missing";
+                problem = "the file is missing";
+                return null;
             }
 
             if (info.Length > MaxFileBytes)
             {
-                return $"the file is {info.Length} bytes, not the font shipped with the app";
+                problem = $"the file is {info.Length} bytes, not the font shipped with the app";
+                return null;
             }
 
-            using var stream = File.OpenRead(path);
-            string digest = Convert.ToHexStringLower(SHA256.HashData(stream));
-            return digest == expected ? null : Differs(path);
+            byte[] bytes = File.ReadAllBytes(path);
+            problem = Convert.ToHexStringLower(SHA256.HashData(bytes)) == expected ? null : Differs(bytes);
+            return problem is null ? bytes : null;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            return $"the file cannot be read ({exception.Message.TrimEnd('.')})";
+            problem = $"the file cannot be read ({exception.Message.TrimEnd('.')})";
+            return null;
         }
     }
 
     // The structural check names damage it can see; anything else is a file that is simply not ours.
-    private static string Differs(string path) =>
-        FontFileCheck.Problem(path) is { } damage
+    private static string Differs(byte[] font) =>
+        FontFileCheck.Problem(font) is { } damage
             ? $"{damage}, so it is not the file shipped with the app"
             : "it is not the file shipped with the app (its SHA-256 digest differs)";
 }

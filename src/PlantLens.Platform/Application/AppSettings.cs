@@ -40,12 +40,19 @@ public sealed record AppSettings(string InformationPage)
 
         try
         {
-            using var document = JsonDocument.Parse(WithoutByteOrderMark(bytes));
+            using var document = JsonDocument.Parse(ByteOrderMark.Skipped(bytes));
             if (document.RootElement.ValueKind == JsonValueKind.Object
                 && document.RootElement.TryGetProperty("informationPage", out var page)
                 && page.ValueKind == JsonValueKind.String
                 && page.GetString() is { Length: > 0 } address)
             {
+                // Refused only at the click, an address the browser may not take left the button doing nothing.
+                if (BrowserAddress.Check(address, out string? refusal) is null)
+                {
+                    log.Warning($"The settings file {LogText.Outside(path)} gives the information page '{LogText.Outside(address)}', which cannot be opened ({refusal}); the information page is {DefaultInformationPage}.");
+                    return Default;
+                }
+
                 return new AppSettings(address);
             }
 
@@ -58,8 +65,4 @@ public sealed record AppSettings(string InformationPage)
 
         return Default;
     }
-
-    // Editors on Windows like to start a UTF-8 file with one; the JSON reader does not take it.
-    private static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] bytes) =>
-        bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsMemory(3) : bytes;
 }

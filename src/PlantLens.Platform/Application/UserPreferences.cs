@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json;
 using PlantLens.Platform.Files;
 using PlantLens.Platform.Logging;
@@ -136,7 +135,7 @@ public sealed class UserPreferences
 
         try
         {
-            using var document = JsonDocument.Parse(bytes.AsMemory(StartOfText(bytes)));
+            using var document = JsonDocument.Parse(ByteOrderMark.Skipped(bytes));
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
                 throw new JsonException("it is not an object");
@@ -232,7 +231,4 @@ public sealed class UserPreferences
         buffer.WriteByte((byte)'\n');
         return buffer.ToArray();
     }
-
-    private static int StartOfText(byte[] bytes) =>
-        bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? Encoding.UTF8.Preamble.Length : 0;
 }

@@ -29,19 +29,12 @@ public static class RegularFile
                 return null;
             }
 
-            using var stream = OpenWithoutWaiting(path);
-            // Pipes, sockets and character devices cannot seek; regular files can.
-            if (!stream.CanSeek)
-            {
-                problem = "it is not a regular file (a pipe or a device)";
-                return null;
-            }
-
-            return ReadAtMost(stream, maximumBytes, ref problem);
+            using var stream = OpenRegular(path, out problem);
+            return stream is null ? null : ReadAtMost(stream, maximumBytes, ref problem);
         }
         catch (Exception exception) when (DurableFile.IsFileSystemFailure(exception))
         {
-            problem = $"it cannot be read ({exception.Message.TrimEnd('.')})";
+            problem = CannotRead(exception);
             return null;
         }
     }
@@ -52,24 +45,37 @@ public static class RegularFile
     /// </summary>
     public static bool IsRegular(string path, out string? problem)
     {
+        using var stream = OpenRegular(path, out problem);
+        return stream is not null;
+    }
+
+    /// <summary>The file opened for reading if it is a regular one; null with the reason if it is not, or cannot be opened.</summary>
+    private static FileStream? OpenRegular(string path, out string? problem)
+    {
         problem = null;
+        FileStream? stream = null;
         try
         {
-            using var stream = OpenWithoutWaiting(path);
+            stream = OpenWithoutWaiting(path);
+            // Pipes and sockets cannot seek; regular files can, and so do some character devices
+            // (/dev/null, /dev/zero), which read as an empty or an endless file.
             if (stream.CanSeek)
             {
-                return true;
+                return stream;
             }
 
             problem = "it is not a regular file (a pipe or a device)";
         }
         catch (Exception exception) when (DurableFile.IsFileSystemFailure(exception))
         {
-            problem = $"it cannot be read ({exception.Message.TrimEnd('.')})";
+            problem = CannotRead(exception);
         }
 
-        return false;
+        stream?.Dispose();
+        return null;
     }
+
+    private static string CannotRead(Exception exception) => $"it cannot be read ({exception.Message.TrimEnd('.')})";
 
     private static byte[]? ReadAtMost(FileStream stream, int maximumBytes, ref string? problem)
     {

@@ -1,3 +1,5 @@
+using PlantLens.Platform.Files;
+
 namespace PlantLens.Platform.Logging;
 
 /// <summary>
@@ -44,7 +46,7 @@ public static class LogFile
             failure = null;
             return new TextWriterLogSink(writer, target);
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        catch (Exception exception) when (DurableFile.IsFileSystemFailure(exception))
         {
             failure = exception.Message;
             return null;

@@ -81,23 +81,16 @@ public sealed class PhysicsService : IFixedStepService, IDisposable
         return true;
     }
 
-    /// <summary>In the fixed-step phase, after the components' fixed steps: one step of the simulation.</summary>
-    public void FixedStep(float seconds) => Simulate(1, seconds);
-
-    /// <summary>Runs <paramref name="steps"/> steps of <paramref name="stepSeconds"/>, then writes the moved bodies to their transforms.</summary>
-    public void Simulate(int steps, float stepSeconds)
+    /// <summary>In the fixed-step phase, after the components' fixed steps: one step of the simulation, then the moved bodies written to their transforms.</summary>
+    public void FixedStep(float seconds)
     {
-        if (_world is null || _simulatedBodies == 0 || steps <= 0)
+        if (_world is null || _simulatedBodies == 0)
         {
             return;
         }
 
         PullFromTransforms();
-        for (int i = 0; i < steps; i++)
-        {
-            _world.Step(stepSeconds, multiThread: false);
-        }
-
+        _world.Step(seconds, multiThread: false);
         foreach (var body in _bodies)
         {
             if (body.IsSimulated)

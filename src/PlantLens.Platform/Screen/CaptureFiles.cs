@@ -92,7 +92,7 @@ public static class CaptureFiles
         }
         catch (Exception exception) when (DurableFile.IsFileSystemFailure(exception))
         {
-            return CaptureResult.Failed(exception.Message);
+            return CaptureResult.Failed(WriteFailure.Reason(exception, folder));
         }
 
         for (int index = 1; index <= MaxCandidates; index++)

@@ -64,6 +64,25 @@ public sealed class ScreenControlsTests
         Assert.InRange(text.PreferredHeight, 0f, body.GetComponent<UIRect>()!.Size.Y);
     }
 
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void TheHelpPanelLeavesATwoLineCaptionAndTheScreenshotNoticeUncovered(float width, float height)
+    {
+        var main = Open(width, height);
+        // 30 s in, the combined cycle's line takes two caption lines.
+        main.FindAll<PlantLens.App.UI.Presenter>().Single().SeekTo(30f);
+        _runner.Engine.RequireService<ScreenCaptureService>().ReportSaved("/home/someone/Pictures/PlantLens/Screenshot24.07934.png");
+        var help = main.Find("HelpPanel")!;
+        help.SetActive(true);
+        _runner.Step(3);
+
+        var captions = main.FindAll<PlantLens.App.UI.CaptionBar>().Single();
+        Assert.Equal(2, captions.caption!.Lines.Count);
+        var panel = PixelRect(help);
+        Assert.False(Overlaps(panel, PixelRect(captions.bar!.SceneObject)), $"the help panel {panel} covers the caption bar {PixelRect(captions.bar!.SceneObject)}");
+        Assert.False(Overlaps(panel, PixelRect(main.Find("CaptureNotice")!)), $"the help panel {panel} covers the screenshot notice {PixelRect(main.Find("CaptureNotice")!)}");
+    }
+
     [Fact]
     public void EscClosesTheOpenHelpFirstThenOpensAndClosesTheMenu()
     {

@@ -45,4 +45,21 @@ public sealed class RememberedChoicesTests
 
         Assert.Equal("normal", Preferences.Choice(RememberedChoices.VoiceKey, [VoicePace.Normal, VoicePace.Slower], VoicePace.Slower));
     }
+
+    [Fact]
+    public void TheReadoutOpenOrFoldedComesFromThePreferencesAndTKeepsTheNewOne()
+    {
+        Preferences.Set(RememberedChoices.ReadoutKey, RememberedChoices.ReadoutOpen);
+        var scene = _runner.Open(PlantLensScene.Build(_runner.Engine.RequireService<ContentFolder>(), _runner.Engine.Log));
+        _runner.Step(2);
+        var readout = scene.FindAll<TrackingStatusReadout>().Single();
+        Assert.True(readout.Open);
+
+        _runner.Input.PressKey(Key.T);
+        _runner.Step();
+        _runner.Input.ReleaseKey(Key.T);
+        _runner.Step();
+
+        Assert.Equal((false, "collapsed"), (readout.Open, Preferences.Choice(RememberedChoices.ReadoutKey, ["open", "collapsed"], "open")));
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using PlantLens.Desktop.Input;
 using PlantLens.Platform.Input;
 
@@ -62,6 +63,48 @@ public sealed class InputScriptTests
 
         Assert.Contains(path, error.Message, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("fifo", "not a regular file")]
+    [InlineData("large", "larger than 1024 KB")]
+    [InlineData("bom", null)]
+    public void OnlyARegularFileOfAScriptsSizeIsReadAndWithoutWaiting(string kind, string? refusal)
+    {
+        string folder = Directory.CreateTempSubdirectory("plantlens-script-").FullName;
+        try
+        {
+            string path = Path.Combine(folder, "script.txt");
+            if (kind == "fifo")
+            {
+                if (OperatingSystem.IsWindows())
+                {
+                    return;
+                }
+
+                Assert.Equal(0, MakeFifo(path, 0x180));
+            }
+            else
+            {
+                File.WriteAllText(path, kind == "large" ? new string('#', InputScript.MaximumFileBytes + 1) : "\uFEFF0.5 tap Escape\n");
+            }
+
+            if (refusal is null)
+            {
+                Assert.Single(InputScript.Load(path).Steps);
+            }
+            else
+            {
+                Assert.Contains(refusal, Assert.Throws<FormatException>(() => InputScript.Load(path)).Message, StringComparison.Ordinal);
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [DllImport("libc.so.6", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MakeFifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
 
     [Fact]
     public void ATapIsPressedAndDownForTheOneFrameItsTimeFallsIn()

@@ -59,6 +59,10 @@ public sealed class MarkerSheetTests : IDisposable
         Assert.NotNull(MarkerSheet.Write(missingFolder, PaperSize.A4, AppContext.BaseDirectory, MarkerTable.All, "PlantLens test"));
         Assert.Contains("is a folder", MarkerSheet.Write(_folder, PaperSize.A4, AppContext.BaseDirectory, MarkerTable.All, "PlantLens test"));
         Assert.Empty(Directory.GetFileSystemEntries(_folder));
+        // A file where the folder should be is named as the obstacle, not as a file that "already exists".
+        string blocker = Path.Combine(_folder, "prints");
+        File.WriteAllText(blocker, "");
+        Assert.Contains($"'{blocker}' is a file", MarkerSheet.Write(Path.Combine(blocker, "markers.pdf"), PaperSize.A4, AppContext.BaseDirectory, MarkerTable.All, "PlantLens test"));
     }
 
     [Fact]

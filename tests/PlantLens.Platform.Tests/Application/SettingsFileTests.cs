@@ -57,6 +57,19 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Contains(reason, warning.Message);
     }
 
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("--help")]
+    public void AnAddressNoBrowserMayOpenGivesTheDefaultPageWithOneWarning(string address)
+    {
+        File.WriteAllText(SettingsPath, $$"""{ "informationPage": "{{address}}" }""");
+
+        Assert.Equal(AppSettings.DefaultInformationPage, AppSettings.Load(SettingsPath, _log).InformationPage);
+
+        Assert.Contains("cannot be opened", Assert.Single(_lines.Entries).Message);
+    }
+
     [Fact]
     public void AFileOfJustTheLimitWithAByteOrderMarkIsRead()
     {

@@ -85,33 +85,7 @@ public sealed class InterruptedSaveTests : IDisposable
         Assert.True(File.Exists(temporary));
     }
 
-    private static Stream DyingAfterFirstByte(string path) => new DyingStream(new FileStream(path, FileMode.CreateNew));
+    private static Stream DyingAfterFirstByte(string path) => FailingAfterFirstByte.Create(path, static () => new ProcessKilled());
 
     private sealed class ProcessKilled : Exception;
-
-    private sealed class DyingStream(FileStream inner) : Stream
-    {
-        public override bool CanRead => false;
-        public override bool CanSeek => false;
-        public override bool CanWrite => true;
-        public override long Length => inner.Length;
-        public override long Position { get => inner.Position; set => inner.Position = value; }
-        public override void Flush() => inner.Flush();
-        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
-        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-        public override void SetLength(long value) => inner.SetLength(value);
-
-        public override void Write(byte[] buffer, int offset, int count)
-        {
-            inner.Write(buffer, offset, 1);
-            inner.Flush();
-            throw new ProcessKilled();
-        }
-
-        protected override void Dispose(bool disposing)
-        {
-            inner.Dispose();
-            base.Dispose(disposing);
-        }
-    }
 }

@@ -1,4 +1,5 @@
 using PlantLens.Platform.Screen;
+using PlantLens.Platform.Tests.Files;
 
 namespace PlantLens.Platform.Tests.Screen;
 
@@ -65,6 +66,21 @@ public sealed class CaptureFilesTests : IDisposable
         Assert.False(string.IsNullOrWhiteSpace(result.Failure));
     }
 
+    [Fact]
+    public void TheReasonNamesTheObstacleRatherThanTheSystemsMisleadingText()
+    {
+        string blocker = Path.Combine(_folder, "out");
+        File.WriteAllText(blocker, "");
+
+        Assert.Equal($"'{blocker}' is a file, so it cannot hold the folder '{Path.Combine(blocker, "shots")}'", CaptureFiles.Write(Path.Combine(blocker, "shots", "shot.png"), FirstPicture).Failure);
+        Assert.Equal($"'{blocker}' is a file, not a folder", CaptureFiles.Write(Path.Combine(blocker, "shot.png"), FirstPicture).Failure);
+        if (OperatingSystem.IsLinux())
+        {
+            // Nothing, root included, makes files there; the system says it "could not find" the file.
+            Assert.Equal("the folder '/proc' cannot be written in", CaptureFiles.Write("/proc/shot.png", FirstPicture).Failure);
+        }
+    }
+
     // The reason goes into "... could not be saved: {reason}." lines, which bring their own full stop.
     [Fact]
     public void AFailureReasonEndsWithoutAFullStopOfItsOwn()
@@ -82,7 +98,7 @@ public sealed class CaptureFilesTests : IDisposable
     {
         string path = Path.Combine(_folder, "shot.png");
 
-        var result = CaptureFiles.Write(path, FirstPicture, null, p => new FullDiskStream(new FileStream(p, FileMode.CreateNew)));
+        var result = CaptureFiles.Write(path, FirstPicture, null, FullDisk);
 
         Assert.False(result.Saved);
         Assert.Contains("No space left", result.Failure);
@@ -119,7 +135,7 @@ public sealed class CaptureFilesTests : IDisposable
 
     private static Func<string, Stream> FullDiskUnder(string folder) =>
         path => path.StartsWith(folder, StringComparison.Ordinal)
-            ? new FullDiskStream(new FileStream(path, FileMode.CreateNew))
+            ? FullDisk(path)
             : new FileStream(path, FileMode.CreateNew);
 
     [Theory]
@@ -138,29 +154,6 @@ public sealed class CaptureFilesTests : IDisposable
     public void AnExistingFolderIsNotAFileName() =>
         Assert.Contains("is a folder", CaptureFiles.Unusable(_folder));
 
-    /// <summary>Takes the first byte, then fails as a full disk does.</summary>
-    private sealed class FullDiskStream(FileStream inner) : Stream
-    {
-        public override bool CanRead => false;
-        public override bool CanSeek => false;
-        public override bool CanWrite => true;
-        public override long Length => inner.Length;
-        public override long Position { get => inner.Position; set => inner.Position = value; }
-        public override void Flush() => inner.Flush();
-        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
-        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-        public override void SetLength(long value) => inner.SetLength(value);
-
-        public override void Write(byte[] buffer, int offset, int count)
-        {
-            inner.Write(buffer, offset, 1);
-            throw new IOException("No space left on device");
-        }
-
-        protected override void Dispose(bool disposing)
-        {
-            inner.Dispose();
-            base.Dispose(disposing);
-        }
-    }
+    private static Stream FullDisk(string path) =>
+        FailingAfterFirstByte.Create(path, static () => new IOException("No space left on device"));
 }
