@@ -247,13 +247,14 @@ public sealed class CaptureCameraStream : ICameraSource, IDisposable
         using var mat = new Mat();
         long number = 0;
         long start = Stopwatch.GetTimestamp();
+        string? problem = null;
         try
         {
             while (!_stopping)
             {
                 if (!Read(mat))
                 {
-                    _problem = !IsWebcam
+                    problem = !IsWebcam
                         ? $"The camera ({Name}) reached its end after {number} pictures{Unreadable()}; the markers in view are lost."
                         : $"The camera ({Name}) stopped delivering pictures; the markers in view are lost.";
                     break;
@@ -271,10 +272,12 @@ public sealed class CaptureCameraStream : ICameraSource, IDisposable
         catch (Exception exception)
         {
             // Whatever stops the capture must not end the app: the stream ends and says why, once.
-            _problem = $"The camera ({Name}) failed ({exception.GetType().Name}: {exception.Message}); the markers in view are lost.";
+            problem = $"The camera ({Name}) failed ({exception.GetType().Name}: {exception.Message}); the markers in view are lost.";
         }
 
+        // Ended first: whoever is told why the stream ended already gets its lens-covered pictures.
         _ended = true;
+        _problem = problem;
     }
 
     private bool Read(Mat mat)

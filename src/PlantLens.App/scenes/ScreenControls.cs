@@ -79,7 +79,12 @@ public static class ScreenControls
         };
         var help = AddHelp(menuCanvas);
         // Above the instruction, so that a user who has not found a print yet can still ask for help.
-        AddButtonBar(menuCanvas, toggleMenu, help);
+        // As with Esc, the help gives way to the menu rather than lying over it.
+        AddButtonBar(menuCanvas, () =>
+        {
+            help.SetActive(false);
+            toggleMenu();
+        }, help);
         AddInstruction(Canvas.Create(scene, InstructionCanvasName, sortOrder: 20), parts);
         AddCaptureNotice(menuCanvas);
         controls.AddComponent<Screenshots>();

@@ -71,6 +71,9 @@ internal sealed record TrackingOptions
     public string? Conflict() =>
         CameraIndex is not null && CameraFile is not null ? "'--camera' and '--camera-file' cannot be used together."
         : CalibrateTo is not null && !UsesRealCamera ? "'--calibrate' needs a camera: '--camera N' or '--camera-file PATH'."
+        // The virtual phone has a lens and a picture rate of its own: these would be ignored without a word.
+        : CalibrationPath is not null && !UsesRealCamera ? "'--calibration' is the lens of a real camera: it goes with '--camera N' or '--camera-file PATH'."
+        : CameraFps is not null && CameraFile is null ? "'--camera-fps' is the picture rate of a folder of images: it goes with '--camera-file PATH'."
         : null;
 
     private static float Bounded(string name, string text, float minimum, float maximum) =>

@@ -101,6 +101,19 @@ public sealed class ScreenControlsTests
     }
 
     [Fact]
+    public void TheMenuButtonClosesTheOpenHelpInsteadOfOpeningTheMenuUnderIt()
+    {
+        var main = Open(1280f, 720f);
+        _runner.Step(64);
+        var menu = main.FindAll<menu>().Single();
+
+        Click(main.Find("HelpButton")!);
+        Click(main.Find("MenuButton")!);
+
+        Assert.Equal((false, true), (main.Find("HelpPanel")!.ActiveSelf, menu.IsOpen));
+    }
+
+    [Fact]
     public void TheButtonsTakeClicksWhileTheInstructionIsUpSoANewUserCanOpenTheHelp()
     {
         _runner.Engine.RequireService<ScreenService>().Size = new Vector2(1280f, 720f);

@@ -63,6 +63,8 @@ public sealed class HostOptionsTests
     [InlineData(new[] { "--camera-fps", "0" }, "number from 0.1 to 240")]
     [InlineData(new[] { "--camera-fov", "200" }, "number from 10 to 150")]
     [InlineData(new[] { "--calibrate", "lens.json" }, "'--calibrate' needs a camera")]
+    [InlineData(new[] { "--calibration", "lens.json" }, "'--calibration' is the lens of a real camera")]
+    [InlineData(new[] { "--camera", "0", "--camera-fps", "15" }, "it goes with '--camera-file PATH'")]
     [InlineData(new[] { "--camera", "0", "--calibrate", "/dev/null" }, "cannot write to '/dev/null': the file name must end in .json")]
     [InlineData(new[] { "--print-markers" }, "'--print-markers' needs a value")]
     [InlineData(new[] { "--print-markers", "m.pdf", "--paper", "a3" }, "needs 'a4' or 'letter', not 'a3'")]
