@@ -178,7 +178,7 @@ internal static class HostStartup
     {
         renderer.WorldLayers.Add(new LineRibbonLayer(new FlowLineShader()));
         renderer.WorldLayers.Add(new ParticleLayer(new ParticleBatchRenderer()));
-        // Last, and over everything: labels.
+        // Last, and over everything: texts set in the world (the labels are plates on the screen, drawn with the overlay).
         renderer.WorldLayers.Add(new WorldTextLayer(renderer.Overlay.Fonts));
     }
 }
