@@ -114,6 +114,28 @@ public sealed class ScreenControlsTests
         Assert.Equal((false, true), (main.Find("HelpPanel")!.ActiveSelf, menu.IsOpen));
     }
 
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void APresentersPauseSaysSoInALineClearOfTheOtherControlsUntilPResumes(float width, float height)
+    {
+        var main = Open(width, height);
+        _runner.Step(64);
+        var note = main.Find(PresenterControls.PauseNoteName)!;
+        Assert.False(note.ActiveSelf);
+
+        Press(Key.P);
+
+        Assert.True(note.ActiveInHierarchy);
+        Assert.Equal("Paused (P resumes)", note.GetComponentInChildren<UIText>()!.Text);
+        foreach (string other in new[] { "Header", "ButtonBar", "MarkerReadout", "CaptionBar" })
+        {
+            Assert.False(Overlaps(PixelRect(note), PixelRect(main.Find(other)!)), $"The note lies over the {other}.");
+        }
+
+        Press(Key.P);
+        Assert.False(note.ActiveSelf);
+    }
+
     [Fact]
     public void HelpOpenedOverTheMenuIsDrawnOpaqueAfterEveryMenuItemItCovers()
     {
