@@ -38,7 +38,7 @@ public static class PhoneViews
             CombinedCycle => Over(MarkerTable.CombinedCycle, OverCombinedCycle),
             SteamCycle => Over(MarkerTable.SteamCycle, OverSteamCycle),
             Overview => Over(MarkerTable.Overview, OverOverview),
-            All => (new Vector3(0f, 0.6f, -0.1f), 80f),
+            All => (new Vector3(0f, AllPrintsHeight.RiseFor(16f / 9f), -0.1f), 80f),
             _ => (Vector3.Zero, float.NaN),
         };
         return !float.IsNaN(tilt);
@@ -58,5 +58,9 @@ public static class PhoneViews
         var phone = main.Find(PlantLensScene.PhoneName) ?? throw new InvalidOperationException($"The scene '{main.Name}' has no {PlantLensScene.PhoneName}.");
         phone.Transform.LocalPosition = position;
         phone.Transform.LocalRotation = Rotation.FromEuler(tilt, 0f, 0f);
+        if (name == All)
+        {
+            phone.AddComponent<AllPrintsHeight>();
+        }
     }
 }

@@ -13,7 +13,7 @@ namespace PlantLens.Platform.Labels;
 /// smaller than half the window (buttons, header, readout, captions, panels; not a full-window
 /// backdrop) is a control no plate may cover. Each label's anchor is the point where the line
 /// from its part's box centre toward the eye leaves the box (or the box's top, where that is
-/// hidden); a label whose anchor is behind the eye, off the window, on a control or hidden by
+/// hidden); a label whose anchor is behind the eye, off the window, on or hard by a control, or hidden by
 /// its model fades out. The plates go to the overlay after the controls: leaders, then plates,
 /// then their text, so they draw in few batches.
 /// </summary>
@@ -151,7 +151,7 @@ public sealed class ScreenLabelService(Engine engine, ITextMeasure measure) : IF
         }
 
         plate.Anchor = anchor;
-        plate.Wanted = !UnderControl(anchor);
+        plate.Wanted = !UnderControl(anchor, textHeight);
         return plate;
     }
 
@@ -236,11 +236,15 @@ public sealed class ScreenLabelService(Engine engine, ITextMeasure measure) : IF
         return t == float.MaxValue ? centre : centre + (d * MathF.Min(t, 1f));
     }
 
-    private bool UnderControl(Vector2 point)
+    /// <summary>
+    /// Within a text height of a control counts as under it: a leader squeezed into the narrow gap
+    /// between two panels reads as running under them.
+    /// </summary>
+    private bool UnderControl(Vector2 point, float textHeight)
     {
         foreach (var control in Controls)
         {
-            if (control.Contains(point))
+            if (control.Inflated(textHeight).Contains(point))
             {
                 return true;
             }

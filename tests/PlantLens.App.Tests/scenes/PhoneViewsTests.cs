@@ -1,5 +1,7 @@
+using System.Numerics;
 using PlantLens.App.Scenes;
 using PlantLens.Platform.Hosting;
+using PlantLens.Platform.Screen;
 
 namespace PlantLens.App.Tests.Scenes;
 
@@ -21,6 +23,23 @@ public sealed class PhoneViewsTests
         runner.Step(10, 1f / 60f);
 
         Assert.Equal(expected, scene.FindAll<MarkerTarget>().Where(m => m.IsTracking).Select(m => m.SceneObject.Name));
+    }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void TheViewOverAllPrintsTracksAllThreeWhateverTheWindowsShape(int width, int height)
+    {
+        var runner = new HeadlessRunner();
+        runner.Engine.RequireService<ScreenService>().Size = new Vector2(width, height);
+        var scene = PlantLensScene.Open(runner.Engine);
+        PhoneViews.Place(scene, PhoneViews.All);
+
+        runner.Step(10, 1f / 60f);
+
+        Assert.Equal(3, scene.FindAll<MarkerTarget>().Count(m => m.IsTracking));
     }
 
     [Fact]

@@ -67,6 +67,27 @@ public sealed class ScreenLabelServiceTests
         Assert.Equal(ScreenLabelService.SmallestText, Text("in view").Height);
     }
 
+    [Fact]
+    public void AnAnchorInTheNarrowGapBetweenTwoPanelsFadesAsIfUnderThem()
+    {
+        _runner.Step(32);
+        Assert.True(_labels[0].Plate.Drawn);
+
+        // Two panels side by side, 12 pixels apart, the anchor in the middle of the gap.
+        var canvas = Canvas.Create(_labels[0].SceneObject.Scene, "Menu");
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var panel = canvas.CreateChild(side < 0f ? "Left panel" : "Right panel");
+            panel.AddComponent<UIRect>(r => r.At(new Vector2(0.5f, 0.5f), new Vector2(234f, 300f), new Vector2(side * 123f, 0f)));
+            panel.AddComponent<UIImage>(i => i.Color = new Rgba(0.2f, 0.2f, 0.2f, 0.8f));
+        }
+
+        _runner.Step(32);
+
+        Assert.False(_labels[0].Plate.Drawn);
+        Assert.Equal(0, _runner.Engine.RequireService<ScreenLabelService>().Counts.UnderControls);
+    }
+
     private OverlayItem Text(string text) =>
         Assert.Single(_runner.Engine.RequireService<ScreenOverlay>().Items, i => i.Kind == OverlayItemKind.Text && i.Text.Span.SequenceEqual(text));
 
