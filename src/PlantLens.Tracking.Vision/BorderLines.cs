@@ -108,12 +108,18 @@ internal sealed class BorderLines
         return lines;
     }
 
+    // The longest lines, then in order of direction, so that four taken in index order already
+    // follow the outline round and a turn too small or too large ends a whole branch of choices.
     private int KeepLongest(int lines)
     {
         _lines.AsSpan(0, lines).Sort(static (a, b) => b.Support.CompareTo(a.Support));
-        return Math.Min(lines, MaximumLines);
+        lines = Math.Min(lines, MaximumLines);
+        _lines.AsSpan(0, lines).Sort(static (a, b) => a.Angle.CompareTo(b.Angle));
+        return lines;
     }
 
+    // Every four sides that turn the same way round, each by less than a half turn: round a
+    // convex outline, sides sorted by direction follow it in that order.
     private int BestQuads(int lines, int width, int height, Span<Point2f> quads)
     {
         Span<float> scores = stackalloc float[MaximumQuads];
@@ -122,17 +128,23 @@ internal sealed class BorderLines
         int count = 0;
         for (int a = 0; a < lines; a++)
         {
-            for (int b = a + 1; b < lines; b++)
+            for (int b = a + 1; b < lines && Turn(a, b) <= MostTurnDegrees; b++)
             {
-                for (int c = b + 1; c < lines; c++)
+                for (int c = b + 1; c < lines && Turn(b, c) <= MostTurnDegrees && Turn(a, b) >= LeastTurnDegrees; c++)
                 {
-                    for (int d = c + 1; d < lines; d++)
+                    for (int d = c + 1; d < lines && Turn(c, d) <= MostTurnDegrees && Turn(b, c) >= LeastTurnDegrees; d++)
                     {
+                        float back = 360f - Turn(a, d);
+                        if (back < LeastTurnDegrees)
+                        {
+                            break;
+                        }
+
                         sides[0] = a;
                         sides[1] = b;
                         sides[2] = c;
                         sides[3] = d;
-                        if (!InTurningOrder(sides) || !TryCorners(sides, width, height, corners, out float cover) || cover < LeastCover)
+                        if (Turn(c, d) < LeastTurnDegrees || back > MostTurnDegrees || !TryCorners(sides, width, height, corners, out float cover) || cover < LeastCover)
                         {
                             continue;
                         }
@@ -146,33 +158,7 @@ internal sealed class BorderLines
         return count;
     }
 
-    // Sorts the four sides by direction; round a convex outline each turns by less than a half turn.
-    private bool InTurningOrder(Span<int> sides)
-    {
-        for (int i = 1; i < 4; i++)
-        {
-            for (int j = i; j > 0 && _lines[sides[j]].Angle < _lines[sides[j - 1]].Angle; j--)
-            {
-                (sides[j], sides[j - 1]) = (sides[j - 1], sides[j]);
-            }
-        }
-
-        for (int i = 0; i < 4; i++)
-        {
-            float turn = _lines[sides[(i + 1) & 3]].Angle - _lines[sides[i]].Angle;
-            if (turn < 0f)
-            {
-                turn += 360f;
-            }
-
-            if (turn is < LeastTurnDegrees or > MostTurnDegrees)
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
+    private float Turn(int from, int to) => _lines[to].Angle - _lines[from].Angle;
 
     // Corner i is where side i meets side i + 1. Each side's runs must lie between its corners;
     // the share of the outline they cover is the quad's score.
