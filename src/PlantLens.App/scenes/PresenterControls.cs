@@ -17,6 +17,8 @@ public static class PresenterControls
 {
     /// <summary>How far the list reaches right of the menu panel, in canvas units; the two are centred together.</summary>
     public const float ChapterListWidth = 440f;
+
+    public const string PauseNoteName = "PauseNote";
     private const float ChapterListGap = 12f;
     private const float EntryHeight = 26f;
     private const float EntryPitch = 29f;
@@ -47,7 +49,21 @@ public static class PresenterControls
         int longest = parts.Plants.Length == 0 ? 0 : parts.Plants.Max(p => p.Chapters.Count);
         AddProgressBar(parts.ControlsCanvas, presenter, longest);
         AddChapterList(parts.MenuPanel, presenter, parts, longest);
+        AddPauseNote(parts.ControlsCanvas, presenter);
         return presenter;
+    }
+
+    /// <summary>A small line in the top right corner, beside the header, over no part of the plant or the captions.</summary>
+    private static void AddPauseNote(SceneObject canvas, Presenter presenter)
+    {
+        var note = UIKit.Element(canvas, PauseNoteName, r => r.At(Vector2.One, new Vector2(190f, 36f), new Vector2(-14f, -14f)), UIKit.PanelColour);
+        UIKit.Label(note, "Paused (P resumes)", 18f);
+        note.SetActive(false);
+        canvas.AddComponent<PauseNote>(n =>
+        {
+            n.presenter = presenter;
+            n.note = note;
+        });
     }
 
     private static void AddProgressBar(SceneObject canvas, Presenter presenter, int ticks)

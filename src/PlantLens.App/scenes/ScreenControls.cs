@@ -198,11 +198,12 @@ public static class ScreenControls
     private static SceneObject AddHelp(SceneObject canvas)
     {
         // Between the screenshot notice under the header and the top of a two-line caption bar, both of which stay readable.
+        // Opaque, unlike the other panels: opened over the pause menu, the menu's text would show through its own.
         var help = UIKit.Element(canvas, "HelpPanel", r =>
         {
             r.SizeDelta = new Vector2(680f, 460f);
             r.AnchoredPosition = new Vector2(0f, 11f);
-        }, UIKit.PanelColour);
+        }, UIKit.PanelColour.WithAlpha(1f));
         var title = UIKit.Element(help, "Title", r => r.At(new Vector2(0.5f, 1f), new Vector2(640f, 48f), new Vector2(0f, -8f)));
         UIKit.Label(title, "Controls", 28f, font: UIFont.Bold);
         var body = UIKit.Element(help, "Body", r =>

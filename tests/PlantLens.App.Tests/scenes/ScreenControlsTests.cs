@@ -4,6 +4,7 @@ using PlantLens.Platform.Application;
 using PlantLens.Platform.Core;
 using PlantLens.Platform.Hosting;
 using PlantLens.Platform.Input;
+using PlantLens.Platform.Rendering;
 using PlantLens.Platform.Screen;
 using PlantLens.Platform.UI;
 
@@ -111,6 +112,66 @@ public sealed class ScreenControlsTests
         Click(main.Find("MenuButton")!);
 
         Assert.Equal((false, true), (main.Find("HelpPanel")!.ActiveSelf, menu.IsOpen));
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void APresentersPauseSaysSoInALineClearOfTheOtherControlsUntilPResumes(float width, float height)
+    {
+        var main = Open(width, height);
+        _runner.Step(64);
+        var note = main.Find(PresenterControls.PauseNoteName)!;
+        Assert.False(note.ActiveSelf);
+
+        Press(Key.P);
+
+        Assert.True(note.ActiveInHierarchy);
+        Assert.Equal("Paused (P resumes)", note.GetComponentInChildren<UIText>()!.Text);
+        foreach (string other in new[] { "Header", "ButtonBar", "MarkerReadout", "CaptionBar" })
+        {
+            Assert.False(Overlaps(PixelRect(note), PixelRect(main.Find(other)!)), $"The note lies over the {other}.");
+        }
+
+        Press(Key.P);
+        Assert.False(note.ActiveSelf);
+    }
+
+    [Fact]
+    public void HelpOpenedOverTheMenuIsDrawnOpaqueAfterEveryMenuItemItCovers()
+    {
+        var main = Open(1280f, 720f);
+        _runner.Step(64);
+        Press(Key.Escape);
+        Click(main.Find("HelpButton")!);
+        var help = main.Find("HelpPanel")!;
+        Assert.True(help.ActiveSelf && main.FindAll<menu>().Single().IsOpen);
+
+        int helpPanel = RectangleIndex(help);
+        Assert.Equal(1f, _runner.Engine.RequireService<ScreenOverlay>().Items[helpPanel].Color.A);
+        foreach (string name in new[] { "MenuPanel", "ChapterList" })
+        {
+            var under = main.Find(name)!;
+            Assert.True(Overlaps(PixelRect(help), PixelRect(under)));
+            Assert.True(RectangleIndex(under) < helpPanel, $"{name} is drawn over the help");
+        }
+    }
+
+    /// <summary>Where the element's filled rectangle comes in this frame's overlay.</summary>
+    private int RectangleIndex(SceneObject element)
+    {
+        var items = _runner.Engine.RequireService<ScreenOverlay>().Items;
+        var area = PixelRect(element);
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (items[i].Kind == OverlayItemKind.Rectangle
+                && Vector2.Distance(items[i].Position, new Vector2(area.X, area.Y)) < 1f
+                && Vector2.Distance(items[i].Size, new Vector2(area.Z - area.X, area.W - area.Y)) < 1f)
+            {
+                return i;
+            }
+        }
+
+        throw new InvalidOperationException($"{element.Name} draws no rectangle.");
     }
 
     [Fact]
