@@ -26,7 +26,7 @@ public static class PhoneViews
     // so each print has its own pose: the step to the side (away from a neighbouring print that
     // would otherwise be tracked too), the rise, the distance back from the print and the tilt.
     private static readonly (float Side, float Rise, float Back, float Tilt) OverCombinedCycle = (-0.05f, 0.45f, 0.23f, 56f);
-    private static readonly (float Side, float Rise, float Back, float Tilt) OverSteamCycle = (0f, 0.65f, 0.02f, 77f);
+    private static readonly (float Side, float Rise, float Back, float Tilt) OverSteamCycle = (0f, 0.52f, 0.14f, 66f);
     private static readonly (float Side, float Rise, float Back, float Tilt) OverOverview = (0f, 0.65f, 0.06f, 75f);
 
     /// <summary>The phone's position and tilt down from level for a named view; false for an unknown name.</summary>
