@@ -3,19 +3,14 @@ using OpenCvSharp;
 namespace PlantLens.Tracking.Vision;
 
 /// <summary>
-/// The convex hull, the perimeter and the simplified polygon of an outline, worked out here
-/// rather than through OpenCV: on a picture of leaves a look passes some ninety outlines of a
-/// hundred points each, and each call into OpenCV copies the points across both ways, which cost
-/// more than the geometry. The same rules as OpenCV's: the same hull, the same perimeter, and a
-/// given polygon simplified to the same corners. The hull may start at another of its corners than
-/// OpenCV's, and a closed polygon's simplification depends a little on where it starts, so now and
-/// then a rough outline keeps a corner a pixel or two away. Holds its working arrays, so one
-/// instance serves one thread.
+/// The perimeter and the simplified polygons of an outline's convex hull, worked out here rather
+/// than through OpenCV: on a picture of leaves a look passes some ninety outlines, and each call
+/// into OpenCV copies the points across both ways. The same rules as OpenCV's, step by step, so
+/// the same lengths and corners come out and the quads found stay the same. Holds its working
+/// arrays, so one instance serves one thread.
 /// </summary>
 internal sealed class OutlineShape
 {
-    private Point[] _sorted = new Point[256];
-    private Point[] _chain = new Point[512];
     private Point[] _simplified = new Point[256];
     private (int Start, int End)[] _slices = new (int, int)[64];
 
@@ -33,62 +28,6 @@ internal sealed class OutlineShape
         }
 
         return sum;
-    }
-
-    /// <summary>
-    /// The outline's convex hull without points on its straight sides, running the way OpenCV's
-    /// does by default (clockwise on screen) from the topmost of its rightmost points. Valid until
-    /// the next call.
-    /// </summary>
-    public ReadOnlySpan<Point> Hull(ReadOnlySpan<Point> points)
-    {
-        int n = points.Length;
-        Grow(ref _sorted, n);
-        Grow(ref _chain, (3 * n) + 1);
-        points.CopyTo(_sorted);
-        var sorted = _sorted.AsSpan(0, n);
-        sorted.Sort(static (a, b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Y.CompareTo(b.Y));
-        if (n < 3)
-        {
-            sorted.CopyTo(_chain);
-            return _chain.AsSpan(0, n);
-        }
-
-        // Andrew's monotone chain: the lower chain (larger y on screen) left to right, then the
-        // upper one back, each point kept only where the chain turns the same way.
-        int k = 0;
-        for (int i = 0; i < n; i++)
-        {
-            while (k >= 2 && Cross(_chain[k - 2], _chain[k - 1], sorted[i]) <= 0)
-            {
-                k--;
-            }
-
-            _chain[k++] = sorted[i];
-        }
-
-        for (int i = n - 2, lower = k + 1; i >= 0; i--)
-        {
-            while (k >= lower && Cross(_chain[k - 2], _chain[k - 1], sorted[i]) <= 0)
-            {
-                k--;
-            }
-
-            _chain[k++] = sorted[i];
-        }
-
-        // The chain ends where it began; OpenCV's starts at the topmost of the rightmost points.
-        int length = k - 1, first = 0;
-        for (int i = 1; i < length; i++)
-        {
-            if (_chain[i].X > _chain[first].X || (_chain[i].X == _chain[first].X && _chain[i].Y < _chain[first].Y))
-            {
-                first = i;
-            }
-        }
-
-        _chain.AsSpan(0, first).CopyTo(_chain.AsSpan(length));
-        return _chain.AsSpan(first, length);
     }
 
     /// <summary>
@@ -239,8 +178,6 @@ internal sealed class OutlineShape
     }
 
     private static int Next(int pos, int count) => pos + 1 >= count ? 0 : pos + 1;
-
-    private static long Cross(Point o, Point a, Point b) => ((long)(a.X - o.X) * (b.Y - o.Y)) - ((long)(a.Y - o.Y) * (b.X - o.X));
 
     private static void Grow(ref Point[] array, int size)
     {

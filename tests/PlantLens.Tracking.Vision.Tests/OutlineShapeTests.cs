@@ -12,43 +12,22 @@ public sealed class OutlineShapeTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Hull_perimeter_and_simplified_polygons_are_opencvs(string shape)
+    public void Perimeters_and_simplified_hulls_are_opencvs(string shape)
     {
         var outline = new OutlineShape();
         foreach (var contour in Contours(shape))
         {
             var hull = Cv2.ConvexHull(contour);
-            var ours = outline.Hull(contour).ToArray();
-            Assert.Equal(hull.OrderBy(Key), ours.OrderBy(Key));
-            Assert.Equal(Math.Sign(Area(hull)), Math.Sign(Area(ours)));
             Assert.Equal(Cv2.ArcLength(contour, true), OutlineShape.Perimeter(contour));
-
-            // The quad finder simplifies the hull at two tolerances and the outline itself at a finer one.
             double perimeter = Cv2.ArcLength(hull, true);
+            Assert.Equal(perimeter, OutlineShape.Perimeter(hull));
+
+            // The quad finder simplifies the hull at two tolerances: a quad, and a rough one.
             foreach (double epsilon in new[] { 0.02 * perimeter, 0.01 * perimeter })
             {
                 Assert.Equal(Cv2.ApproxPolyDP(hull, epsilon, true), outline.Simplify(hull, epsilon).ToArray());
             }
-
-            double fine = Math.Clamp(0.008 * perimeter, 1.5, 3.0);
-            Assert.Equal(Cv2.ApproxPolyDP(contour, fine, true), outline.Simplify(contour, fine).ToArray());
         }
-    }
-
-    private static long Key(Point p) => ((long)p.X << 32) | (uint)p.Y;
-
-    // Twice the shoelace area: its sign tells which way round the polygon runs.
-    private static double Area(Point[] polygon)
-    {
-        double twice = 0;
-        for (int i = 0; i < polygon.Length; i++)
-        {
-            var a = polygon[i];
-            var b = polygon[(i + 1) % polygon.Length];
-            twice += ((double)a.X * b.Y) - ((double)b.X * a.Y);
-        }
-
-        return twice;
     }
 
     private static Point[][] Contours(string shape)
