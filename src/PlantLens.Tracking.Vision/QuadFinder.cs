@@ -100,7 +100,11 @@ public sealed class QuadFinder : IDisposable
 
             // The hull bridges a notch that a finger or a pen cuts into the border; a corner it hides
             // comes back where the two sides around it meet.
-            var hull = Cv2.ConvexHull(contour);
+            if (!_shape.TryHull(contour, out var hull))
+            {
+                hull = Cv2.ConvexHull(contour);
+            }
+
             double hullPerimeter = OutlineShape.Perimeter(hull);
             var polygon = _shape.Simplify(hull, hullPerimeter * 0.02);
             bool touchesEdge = TouchesEdge(polygon, gray);
