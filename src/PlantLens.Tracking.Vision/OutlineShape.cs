@@ -14,6 +14,7 @@ internal sealed class OutlineShape
     private long[] _sorted = new long[256];
     private int[] _chain = new int[512];
     private int[] _shifted = new int[256];
+    private bool[] _repeated = new bool[256];
     private Point[] _hull = new Point[256];
     private Point[] _simplified = new Point[256];
     private (int Start, int End)[] _slices = new (int, int)[64];
@@ -48,6 +49,11 @@ internal sealed class OutlineShape
         Grow(ref _sorted, n);
         Grow(ref _chain, (2 * n) + 1);
         Grow(ref _shifted, n);
+        if (_repeated.Length < n)
+        {
+            _repeated = new bool[n * 2];
+        }
+
         Grow(ref _hull, n);
         var sorted = _sorted.AsSpan(0, n);
         for (int i = 0; i < n; i++)
@@ -60,9 +66,10 @@ internal sealed class OutlineShape
         int count = Chain(points, sorted);
         var places = _chain.AsSpan(0, count);
         hull = default;
+        MarkRepeats(sorted);
         for (int i = 0; i < count; i++)
         {
-            if (IsPassedTwice(points, places[i]))
+            if (_repeated[places[i]])
             {
                 return false;
             }
@@ -117,15 +124,16 @@ internal sealed class OutlineShape
 
     private static int Place(long key) => (int)(key & ((1 << 21) - 1));
 
-    private static bool IsPassedTwice(ReadOnlySpan<Point> points, int place)
+    // Marks the places of the points the outline passes more than once: equal points lie
+    // side by side once sorted.
+    private void MarkRepeats(ReadOnlySpan<long> sorted)
     {
-        int seen = 0;
-        foreach (var p in points)
+        const long Position = ~((1L << 21) - 1);
+        for (int i = 0; i < sorted.Length; i++)
         {
-            seen += p == points[place] ? 1 : 0;
+            long at = sorted[i] & Position;
+            _repeated[Place(sorted[i])] = (i > 0 && (sorted[i - 1] & Position) == at) || (i + 1 < sorted.Length && (sorted[i + 1] & Position) == at);
         }
-
-        return seen > 1;
     }
 
     // OpenCV turns its hull round so that the points' places along the outline rise (or fall)
