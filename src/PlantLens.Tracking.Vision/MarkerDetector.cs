@@ -94,8 +94,9 @@ public sealed partial class MarkerDetector : IDisposable
         return count;
     }
 
-    // Whether the first look already named no print from a quad with these very corners (the
-    // wide look finds a crisp outline again, to the pixel); otherwise remembers the quad.
+    // Whether the first look already named no print from a quad with these corners (the wide
+    // look finds a crisp outline again, within the pixel or so of its tracing at half size);
+    // otherwise remembers the quad.
     private bool WasTried(Point2f[] quad)
     {
         for (int i = 0; i < _tried; i++)
@@ -114,11 +115,14 @@ public sealed partial class MarkerDetector : IDisposable
         return false;
     }
 
+    private const float SameCorner = 2.5f;
+
     private static bool SameCorners(ReadOnlySpan<Point2f> tried, Point2f[] quad)
     {
         for (int i = 0; i < 4; i++)
         {
-            if (tried[i] != quad[i])
+            var d = tried[i] - quad[i];
+            if ((d.X * d.X) + (d.Y * d.Y) > SameCorner * SameCorner)
             {
                 return false;
             }
