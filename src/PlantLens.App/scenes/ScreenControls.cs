@@ -40,6 +40,15 @@ public static class ScreenControls
         "F12    screenshot\n" +
         "F3    frame times";
 
+    // The menu's buttons, from the top of the panel down, under its title; close enough that the
+    // panel with every entry fits between the header and a normal two-line caption in a 16:9 window.
+    private const float MenuButtonTop = 76f;
+    private const float MenuButtonHeight = 44f;
+    private const float MenuButtonPitch = 52f;
+
+    // The panel's middle stands this far above the window's, halfway between the header and the caption bar.
+    private const float MenuRise = 30f;
+
     private static readonly Rgba MessageColour = new(0.93f, 0.96f, 1f);
     private static readonly Rgba HintColour = new(0.9f, 0.93f, 0.97f);
 
@@ -51,7 +60,8 @@ public static class ScreenControls
         AudioSource[] Voices,
         Action RestartAll,
         (MarkerTarget Marker, string Message)[] Markers,
-        PaceSet[]? Paces = null);
+        PaceSet[]? Paces = null,
+        CaptionStyle? Captions = null);
 
     public static void Add(Scene scene, Parts parts)
     {
@@ -151,9 +161,9 @@ public static class ScreenControls
         var start = canvas.CreateChild("MenuStart");
         start.Transform.LocalPosition = new Vector3(shift, -720f, 0f);
         var end = canvas.CreateChild("MenuEnd");
-        end.Transform.LocalPosition = new Vector3(shift, 0f, 0f);
-        int buttons = parts.Paces is null ? 4 : 5;
-        var panel = UIKit.Element(canvas, "MenuPanel", r => r.SizeDelta = new Vector2(420f, 116f + (buttons * 66f)), UIKit.PanelColour);
+        end.Transform.LocalPosition = new Vector3(shift, MenuRise, 0f);
+        int buttons = 4 + (parts.Paces is null ? 0 : 1) + (parts.Captions is null ? 0 : 2);
+        var panel = UIKit.Element(canvas, "MenuPanel", r => r.SizeDelta = new Vector2(420f, MenuButtonTop + 10f + (buttons * MenuButtonPitch)), UIKit.PanelColour);
         panel.AddComponent<LerpPositionSimple>(m =>
         {
             m.startPosition = start.Transform;
@@ -187,13 +197,19 @@ public static class ScreenControls
             pace.label = voice.GetComponentInChildren<UIText>();
         }
 
+        if (parts.Captions is { } captions)
+        {
+            captions.sizeLabel = MenuButton(panel, next++, CaptionStyle.SizeLabelFor(captions.Size), captions.OnClickSize, "CaptionSizeButton").GetComponentInChildren<UIText>();
+            captions.backingLabel = MenuButton(panel, next++, CaptionStyle.BackingLabelFor(captions.SolidBacking), captions.OnClickBacking, "CaptionBarButton").GetComponentInChildren<UIText>();
+        }
+
         MenuButton(panel, next++, "Information page", info.OnClick);
         MenuButton(panel, next, "Quit", quit.OnClick);
         return component;
     }
 
-    private static Button MenuButton(SceneObject panel, int index, string text, Action onClick) =>
-        UIKit.Button(panel, text.Split(' ')[0] + "Button", text, r => r.At(new Vector2(0.5f, 1f), new Vector2(340f, 52f), new Vector2(0f, -88f - (index * 66f))), onClick);
+    private static Button MenuButton(SceneObject panel, int index, string text, Action onClick, string? name = null) =>
+        UIKit.Button(panel, name ?? (text.Split(' ')[0] + "Button"), text, r => r.At(new Vector2(0.5f, 1f), new Vector2(340f, MenuButtonHeight), new Vector2(0f, -MenuButtonTop - (index * MenuButtonPitch))), onClick);
 
     private static SceneObject AddHelp(SceneObject canvas)
     {
