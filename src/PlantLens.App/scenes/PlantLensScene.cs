@@ -92,6 +92,7 @@ public static class PlantLensScene
         remembered.voicePace = scene.FindAll<VoicePace>().SingleOrDefault();
         remembered.readout = scene.FindAll<TrackingStatusReadout>().SingleOrDefault();
         remembered.captions = captions.style;
+        remembered.contrast = scene.FindAll<ScreenContrast>().SingleOrDefault();
         return scene;
     }
 

@@ -127,7 +127,7 @@ public static class ScreenControls
             r.AnchoredPosition = new Vector2(0f, -14f);
         });
         row.AddComponent<HorizontalLayout>(l => l.Alignment = RowAlignment.Center);
-        var header = UIKit.Element(row, "Header", r => r.SizeDelta = new Vector2(480f, 52f), UIKit.PanelColour);
+        var header = UIKit.Element(row, "Header", r => r.SizeDelta = new Vector2(480f, 52f), ScreenRole.Panel);
         var layout = header.AddComponent<LayoutElement>();
         var text = UIKit.Label(header, "PlantLens", 26f, font: UIFont.Bold);
         var component = header.AddComponent<CommonHeader>(h =>
@@ -162,8 +162,8 @@ public static class ScreenControls
         start.Transform.LocalPosition = new Vector3(shift, -720f, 0f);
         var end = canvas.CreateChild("MenuEnd");
         end.Transform.LocalPosition = new Vector3(shift, MenuRise, 0f);
-        int buttons = 4 + (parts.Paces is null ? 0 : 1) + (parts.Captions is null ? 0 : 2);
-        var panel = UIKit.Element(canvas, "MenuPanel", r => r.SizeDelta = new Vector2(420f, MenuButtonTop + 10f + (buttons * MenuButtonPitch)), UIKit.PanelColour);
+        int buttons = 5 + (parts.Paces is null ? 0 : 1) + (parts.Captions is null ? 0 : 2);
+        var panel = UIKit.Element(canvas, "MenuPanel", r => r.SizeDelta = new Vector2(420f, MenuButtonTop + 10f + (buttons * MenuButtonPitch)), ScreenRole.Panel);
         panel.AddComponent<LerpPositionSimple>(m =>
         {
             m.startPosition = start.Transform;
@@ -203,6 +203,9 @@ public static class ScreenControls
             captions.backingLabel = MenuButton(panel, next++, CaptionStyle.BackingLabelFor(captions.SolidBacking), captions.OnClickBacking, "CaptionBarButton").GetComponentInChildren<UIText>();
         }
 
+        var contrast = panel.AddComponent<ScreenContrast>();
+        contrast.label = MenuButton(panel, next++, ScreenContrast.LabelFor(high: false), contrast.OnClick, "ContrastButton").GetComponentInChildren<UIText>();
+
         MenuButton(panel, next++, "Information page", info.OnClick);
         MenuButton(panel, next, "Quit", quit.OnClick);
         return component;
@@ -219,7 +222,7 @@ public static class ScreenControls
         {
             r.SizeDelta = new Vector2(680f, 460f);
             r.AnchoredPosition = new Vector2(0f, 11f);
-        }, UIKit.PanelColour.WithAlpha(1f));
+        }, ScreenRole.OpaquePanel);
         var title = UIKit.Element(help, "Title", r => r.At(new Vector2(0.5f, 1f), new Vector2(640f, 48f), new Vector2(0f, -8f)));
         UIKit.Label(title, "Controls", 28f, font: UIFont.Bold);
         var body = UIKit.Element(help, "Body", r =>
@@ -241,16 +244,29 @@ public static class ScreenControls
         {
             i.Texture = "assets/ui/backdrop.png";
             i.Color = MessageColour;
+            i.Role = ScreenRole.Backdrop;
         });
+        // Where the backdrop is dropped for a plain one (high contrast), the words stand on a solid
+        // band along the bottom and the middle of the view, where the print shows, stays clear.
+        var band = UIKit.Element(overlay, "Band", r =>
+        {
+            r.AnchorMin = Vector2.Zero;
+            r.AnchorMax = new Vector2(1f, 0f);
+            r.Pivot = new Vector2(0.5f, 0f);
+            r.SizeDelta = new Vector2(0f, 198f);
+            r.AnchoredPosition = Vector2.Zero;
+        }, ScreenRole.Band).GetComponent<UIImage>()!;
         // Along the bottom, so the middle of the view, where the print the phone is aimed at
         // shows, stays clear: the sample print at the left, the words across the middle.
         var print = UIKit.Element(overlay, "Print", r => r.At(new Vector2(0f, 0f), new Vector2(150f, 150f), new Vector2(24f, 24f)));
         var picture = print.AddComponent<UIImage>(i => i.Texture = parts.Markers.Length > 0 ? parts.Markers[0].Marker.ImagePath : null);
         var message = UIKit.Element(overlay, "Message", r => r.At(new Vector2(0.5f, 0f), new Vector2(900f, 48f), new Vector2(40f, 104f)));
         var messageText = UIKit.Label(message, InstructionMessage, 34f, font: UIFont.Bold);
+        messageText.Role = ScreenRole.Own;
         messageText.Color = MessageColour;
         var hint = UIKit.Element(overlay, "Hint", r => r.At(new Vector2(0.5f, 0f), new Vector2(900f, 32f), new Vector2(40f, 62f)));
         var hintText = UIKit.Label(hint, InstructionHint, 22f);
+        hintText.Role = ScreenRole.Own;
         hintText.Color = HintColour;
         overlay.AddComponent<InstructionWording>(w =>
         {
@@ -263,7 +279,7 @@ public static class ScreenControls
         {
             s.imageTargets = [.. parts.Markers.Select(m => m.Marker)];
             s.Messages = [messageText, hintText];
-            s.Images = [picture];
+            s.Images = [picture, band];
         });
         overlay.AddComponent<ShowMarkerInstructionBehaviour>(b => b.WorkMode = ShowMarkerInstruction.WorkMode.EveryDisappear);
     }
@@ -274,7 +290,7 @@ public static class ScreenControls
         var panel = UIKit.Element(canvas, "CaptureNotice", r => r.At(new Vector2(1f, 1f), new Vector2(760f, 36f), new Vector2(-16f, -76f)));
         panel.AddComponent<UIImage>(i =>
         {
-            i.Color = UIKit.PanelColour;
+            i.Role = ScreenRole.Panel;
             i.PointerTarget = false;
         });
         var text = UIKit.Label(panel, "", 17f);

@@ -30,9 +30,6 @@ public sealed class CaptionBar : Component
     public const float SpeakerShare = 0.6f;
 
     private const float LineSpacing = 1.25f;
-    private static readonly Rgba SpeakerColour = new(1f, 0.86f, 0.55f);
-    private static readonly Rgba Backdrop = new(0f, 0f, 0f, 0.6f);
-    private static readonly Rgba SolidBackdrop = new(0f, 0f, 0f, 1f);
     private readonly Dictionary<AudioClip, CaptionSegments> _segments = [];
     private readonly List<AudioClip> _prepared = [];
     private CaptionFit _fit;
@@ -75,7 +72,7 @@ public sealed class CaptionBar : Component
         });
         barObject.AddComponent<UIImage>(i =>
         {
-            i.Color = Backdrop;
+            i.Role = ScreenRole.CaptionBar;
             i.PointerTarget = false;
         });
         var speakerObject = barObject.CreateChild("Speaker");
@@ -83,7 +80,7 @@ public sealed class CaptionBar : Component
         var speaker = speakerObject.AddComponent<UIText>(t =>
         {
             t.FontSize = SpeakerShare * text;
-            t.Color = SpeakerColour;
+            t.Role = ScreenRole.CaptionName;
             t.Alignment = TextAlignment.UpperCenter;
             t.Wrap = false;
         });
@@ -135,7 +132,7 @@ public sealed class CaptionBar : Component
             bar.SizeDelta = new Vector2(0f, (text * (lines + (2f / 3f))) + (name is null ? 0f : SpeakerLine(text)));
             if (bar.GetComponent<UIImage>() is { } backdrop)
             {
-                backdrop.Color = style.Exists() && style.SolidBacking ? SolidBackdrop : Backdrop;
+                backdrop.Role = style.Exists() && style.SolidBacking ? ScreenRole.SolidCaptionBar : ScreenRole.CaptionBar;
             }
         }
     }

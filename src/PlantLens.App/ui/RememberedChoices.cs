@@ -18,10 +18,12 @@ public sealed class RememberedChoices : Component
     public const string ReadoutFolded = "collapsed";
     public const string CaptionsKey = "captions";
     public const string CaptionBarKey = "captionBar";
+    public const string ContrastKey = "contrast";
 
     /// <summary>The caption sizes as the file names them, in the order of <see cref="CaptionStyle.Sizes"/>.</summary>
     public static readonly string[] CaptionSizeChoices = ["small", "normal", "large", "extra-large"];
     private static readonly string[] CaptionBarChoices = [CaptionStyle.Translucent, CaptionStyle.Solid];
+    private static readonly string[] ContrastChoices = [ScreenContrast.Standard, ScreenContrast.High];
     private static readonly string[] LabelChoices = [AllLabels, NarratedLabels];
     private static readonly string[] VoiceChoices = [VoicePace.Normal, VoicePace.Slower];
     private static readonly string[] ReadoutChoices = [ReadoutOpen, ReadoutFolded];
@@ -30,12 +32,14 @@ public sealed class RememberedChoices : Component
     public VoicePace? voicePace;
     public TrackingStatusReadout? readout;
     public CaptionStyle? captions;
+    public ScreenContrast? contrast;
 
     private UserPreferences? _preferences;
     private bool _showAll;
     private bool _slower;
     private bool _readoutOpen;
     private (CaptionSize Size, bool Solid) _captions;
+    private bool _highContrast;
 
     /// <summary>Once, before its first frame: the saved choices into the scene.</summary>
     protected override void OnFirstFrame()
@@ -65,6 +69,12 @@ public sealed class RememberedChoices : Component
             captions.Choose(CaptionStyle.Sizes[size], _preferences.Choice(CaptionBarKey, CaptionBarChoices, CaptionStyle.Translucent) == CaptionStyle.Solid);
             _captions = (captions.Size, captions.SolidBacking);
         }
+
+        if (contrast.Exists())
+        {
+            contrast.Choose(_preferences.Choice(ContrastKey, ContrastChoices, ScreenContrast.Standard) == ScreenContrast.High);
+            _highContrast = contrast.IsHigh;
+        }
     }
 
     /// <summary>Every frame: a choice changed since the last is saved.</summary>
@@ -93,6 +103,12 @@ public sealed class RememberedChoices : Component
             _captions = (captions.Size, captions.SolidBacking);
             _preferences!.Set(CaptionsKey, CaptionSizeChoices[Array.IndexOf(CaptionStyle.Sizes, _captions.Size)]);
             _preferences.Set(CaptionBarKey, _captions.Solid ? CaptionStyle.Solid : CaptionStyle.Translucent);
+        }
+
+        if (contrast.Exists() && contrast.IsHigh != _highContrast)
+        {
+            _highContrast = contrast.IsHigh;
+            _preferences!.Set(ContrastKey, _highContrast ? ScreenContrast.High : ScreenContrast.Standard);
         }
     }
 }

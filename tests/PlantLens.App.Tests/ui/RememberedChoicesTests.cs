@@ -65,7 +65,7 @@ public sealed class RememberedChoicesTests
     }
 
     [Fact]
-    public void TheCaptionChoicesMadeInTheMenuSurviveARestart()
+    public void TheCaptionAndContrastChoicesMadeInTheMenuSurviveARestart()
     {
         string folder = Directory.CreateTempSubdirectory("plantlens-choices-").FullName;
         try
@@ -73,17 +73,20 @@ public sealed class RememberedChoicesTests
             string file = Path.Combine(folder, UserPreferences.FileName);
             var first = new HeadlessRunner(preferencesFile: file);
             var scene = MainScene(first);
-            foreach (string button in new[] { "CaptionSizeButton", "CaptionSizeButton", "CaptionBarButton" })
+            foreach (string button in new[] { "CaptionSizeButton", "CaptionSizeButton", "CaptionBarButton", "ContrastButton" })
             {
                 scene.Find(button)!.GetComponent<Button>()!.OnClick.Invoke();
                 first.Step();
             }
 
             var next = new HeadlessRunner(preferencesFile: file);
-            var style = MainScene(next).FindAll<CaptionStyle>().Single();
+            var main = MainScene(next);
+            var style = main.FindAll<CaptionStyle>().Single();
 
             Assert.Equal((CaptionSize.ExtraLarge, true), (style.Size, style.SolidBacking));
             Assert.Equal(("Captions: extra large", "Caption bar: solid"), (style.sizeLabel!.Text, style.backingLabel!.Text));
+            Assert.Same(ScreenPalette.HighContrast, next.Engine.RequireService<UIService>().Palette);
+            Assert.Equal("High contrast: on", main.FindAll<ScreenContrast>().Single().label!.Text);
         }
         finally
         {
