@@ -87,7 +87,7 @@ public static class PlantLensScene
             restartAll,
             [.. plants.Select(p => (p.Marker, p.PlantName))],
             paces,
-            captions.style));
+            captions));
         var remembered = labels.SceneObject.GetComponent<RememberedChoices>()!;
         remembered.voicePace = scene.FindAll<VoicePace>().SingleOrDefault();
         remembered.readout = scene.FindAll<TrackingStatusReadout>().SingleOrDefault();

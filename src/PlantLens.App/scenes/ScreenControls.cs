@@ -61,7 +61,10 @@ public static class ScreenControls
         Action RestartAll,
         (MarkerTarget Marker, string Message)[] Markers,
         PaceSet[]? Paces = null,
-        CaptionStyle? Captions = null);
+        CaptionBar? CaptionBar = null)
+    {
+        public CaptionStyle? Captions => CaptionBar?.style;
+    }
 
     public static void Add(Scene scene, Parts parts)
     {
@@ -87,7 +90,7 @@ public static class ScreenControls
             presenter.ReleasePause();
             menu.OnClick();
         };
-        var help = AddHelp(menuCanvas);
+        var help = AddHelp(menuCanvas, parts.CaptionBar);
         // Above the instruction, so that a user who has not found a print yet can still ask for help.
         // As with Esc, the help gives way to the menu rather than lying over it.
         AddButtonBar(menuCanvas, () =>
@@ -214,9 +217,10 @@ public static class ScreenControls
     private static Button MenuButton(SceneObject panel, int index, string text, Action onClick, string? name = null) =>
         UIKit.Button(panel, name ?? (text.Split(' ')[0] + "Button"), text, r => r.At(new Vector2(0.5f, 1f), new Vector2(340f, MenuButtonHeight), new Vector2(0f, -MenuButtonTop - (index * MenuButtonPitch))), onClick);
 
-    private static SceneObject AddHelp(SceneObject canvas)
+    private static SceneObject AddHelp(SceneObject canvas, CaptionBar? captions)
     {
-        // Between the screenshot notice under the header and the top of a two-line caption bar, both of which stay readable.
+        // Between the screenshot notice under the header and the top of a normal two-line caption bar, both of which stay readable;
+        // a taller caption bar lifts it (see HelpPlacement).
         // Opaque, unlike the other panels: opened over the pause menu, the menu's text would show through its own.
         var help = UIKit.Element(canvas, "HelpPanel", r =>
         {
@@ -231,7 +235,13 @@ public static class ScreenControls
             r.SizeDelta = new Vector2(-48f, -100f);
             r.AnchoredPosition = new Vector2(0f, -10f);
         });
-        UIKit.Label(body, HelpText, 18f, TextAlignment.UpperLeft);
+        var text = UIKit.Label(body, HelpText, 18f, TextAlignment.UpperLeft);
+        help.AddComponent<HelpPlacement>(h =>
+        {
+            h.panel = help.GetComponent<UIRect>();
+            h.body = text;
+            h.captions = captions;
+        });
         UIKit.Button(help, "CloseButton", "Close", r => r.At(new Vector2(1f, 0f), new Vector2(110f, 40f), new Vector2(-16f, 14f)), () => help.SetActive(false));
         help.SetActive(false);
         return help;

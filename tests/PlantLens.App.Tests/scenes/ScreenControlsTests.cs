@@ -84,6 +84,44 @@ public sealed class ScreenControlsTests
         Assert.False(Overlaps(panel, PixelRect(main.Find("CaptureNotice")!)), $"the help panel {panel} covers the screenshot notice {PixelRect(main.Find("CaptureNotice")!)}");
     }
 
+    public static TheoryData<float, float, PlantLens.App.UI.CaptionSize> CaptionSizes()
+    {
+        var data = new TheoryData<float, float, PlantLens.App.UI.CaptionSize>();
+        foreach (var (width, height) in new[] { (1280f, 720f), (800f, 600f) })
+        {
+            foreach (var size in PlantLens.App.UI.CaptionStyle.Sizes)
+            {
+                data.Add(width, height, size);
+            }
+        }
+
+        return data;
+    }
+
+    // A larger caption makes a taller bar: the help rises over it, short of the header and the buttons, its text still inside it.
+    [Theory]
+    [MemberData(nameof(CaptionSizes))]
+    public void TheOpenHelpStandsAboveTheCaptionAtEverySizeAndBelowTheHeaderAndButtons(float width, float height, PlantLens.App.UI.CaptionSize size)
+    {
+        var main = Open(width, height);
+        var captions = main.FindAll<PlantLens.App.UI.CaptionBar>().Single();
+        captions.style!.Choose(size, solid: false);
+        main.FindAll<PlantLens.App.UI.Presenter>().Single().SeekTo(30f);
+        var help = main.Find("HelpPanel")!;
+        help.SetActive(true);
+        _runner.Step(3);
+
+        var panel = PixelRect(help);
+        Assert.Equal(2, captions.caption!.Lines.Count);
+        foreach (var other in new[] { captions.bar!.SceneObject, main.Find("Header")!, main.Find("ButtonBar")! })
+        {
+            Assert.False(Overlaps(panel, PixelRect(other)), $"the help panel {panel} covers the {other.Name} {PixelRect(other)}");
+        }
+
+        var body = help.FindChild("Body")!;
+        Assert.InRange(body.GetComponentInChildren<UIText>()!.PreferredHeight, 0f, body.GetComponent<UIRect>()!.Size.Y);
+    }
+
     [Fact]
     public void EscClosesTheOpenHelpFirstThenOpensAndClosesTheMenu()
     {
