@@ -122,6 +122,21 @@ public sealed class ScreenControlsTests
         Assert.InRange(body.GetComponentInChildren<UIText>()!.PreferredHeight, 0f, body.GetComponent<UIRect>()!.Size.Y);
     }
 
+    // A panel given a colour of its own rather than a role would stay see-through in high contrast.
+    [Fact]
+    public void InHighContrastEveryBackingOfTheScreenIsOpaqueAndOnlyTheProgressBarsMarksKeepTheirOwnColours()
+    {
+        var main = Open(1280f, 720f);
+        main.FindAll<PlantLens.App.UI.ScreenContrast>().Single().Choose(high: true);
+
+        var palette = _runner.Engine.RequireService<UIService>().Palette;
+        var plain = main.FindAll<UIImage>().Where(i => i.Texture is null && i.Color.A > 0f).ToList();
+        var own = plain.Where(i => i.Role == ScreenRole.Own).Select(i => i.SceneObject.Name).Distinct();
+        Assert.Same(ScreenPalette.HighContrast, palette);
+        Assert.All(own, name => Assert.Matches("^(Fill|Tick[0-9]+|LensCover)$", name));
+        Assert.All(plain.Where(i => i.Role != ScreenRole.Own), i => Assert.Equal(1f, palette.Of(i.Role).A));
+    }
+
     [Fact]
     public void EscClosesTheOpenHelpFirstThenOpensAndClosesTheMenu()
     {
