@@ -117,7 +117,7 @@ public sealed class CaptionSegments
             {
                 for (int start = end - 1; start >= 0; start--)
                 {
-                    if (Breaks(start, end) is null)
+                    if (!Fits(start, end))
                     {
                         break;
                     }
@@ -152,66 +152,91 @@ public sealed class CaptionSegments
 
         private List<string> Lines(int start, int end)
         {
-            var breaks = Breaks(start, end) ?? [end];
-            var lines = new List<string>(breaks.Count);
-            foreach (int lineEnd in breaks)
+            var lines = new List<string>(_maxLines);
+            if (Fits(start, end))
             {
-                lines.Add(string.Join(' ', _words[start..lineEnd]));
-                start = lineEnd;
+                foreach (int lineEnd in Breaks(start, end))
+                {
+                    lines.Add(string.Join(' ', _words[start..lineEnd]));
+                    start = lineEnd;
+                }
+            }
+            else
+            {
+                lines.Add(string.Join(' ', _words[start..end]));
             }
 
             return lines;
         }
 
+        /// <summary>Whether the words from <paramref name="start"/> to <paramref name="end"/> fit the lines allowed; asked for every cut, so it makes nothing.</summary>
+        private bool Fits(int start, int end) =>
+            Width(start, end) <= _line || (_maxLines == 2 ? BestBreak(start, end) >= 0 : _maxLines > 2 && GreedyLines(start, end) <= _maxLines);
+
         /// <summary>
-        /// Where the lines of the words from <paramref name="start"/> to <paramref name="end"/> end:
-        /// one line if they fit, else two of about equal width, broken after punctuation where that
-        /// costs little balance; more lines are filled greedily. Null if they need more than the lines allowed.
+        /// Where the lines of the fitting words from <paramref name="start"/> to <paramref name="end"/>
+        /// end: one line if they fit on one, else two of about equal width, broken after punctuation
+        /// where that costs little balance; more lines are filled greedily.
         /// </summary>
-        private List<int>? Breaks(int start, int end)
+        private IEnumerable<int> Breaks(int start, int end)
         {
-            if (Width(start, end) <= _line)
+            if (Width(start, end) > _line)
             {
-                return [end];
-            }
-
-            if (_maxLines == 1)
-            {
-                return null;
-            }
-
-            if (_maxLines == 2)
-            {
-                int bestBreak = -1;
-                float bestScore = float.MaxValue;
-                for (int i = start + 1; i < end; i++)
+                if (_maxLines == 2)
                 {
-                    float first = Width(start, i);
-                    float second = Width(i, end);
-                    float score = MathF.Abs(first - second) - (BreakBonus(_words[i - 1]) * _character);
-                    if (first <= _line && second <= _line && score < bestScore)
+                    yield return BestBreak(start, end);
+                }
+                else
+                {
+                    int lineStart = start;
+                    for (int i = start + 1; i < end; i++)
                     {
-                        bestScore = score;
-                        bestBreak = i;
+                        if (Width(lineStart, i + 1) > _line)
+                        {
+                            yield return i;
+                            lineStart = i;
+                        }
                     }
                 }
-
-                return bestBreak < 0 ? null : [bestBreak, end];
             }
 
-            var breaks = new List<int>();
+            yield return end;
+        }
+
+        /// <summary>The break into two lines that fit, of the most even widths less the bonus for a pause; -1 if none fits.</summary>
+        private int BestBreak(int start, int end)
+        {
+            int bestBreak = -1;
+            float bestScore = float.MaxValue;
+            for (int i = start + 1; i < end; i++)
+            {
+                float first = Width(start, i);
+                float second = Width(i, end);
+                float score = MathF.Abs(first - second) - (BreakBonus(_words[i - 1]) * _character);
+                if (first <= _line && second <= _line && score < bestScore)
+                {
+                    bestScore = score;
+                    bestBreak = i;
+                }
+            }
+
+            return bestBreak;
+        }
+
+        private int GreedyLines(int start, int end)
+        {
+            int lines = 1;
             int lineStart = start;
             for (int i = start + 1; i < end; i++)
             {
                 if (Width(lineStart, i + 1) > _line)
                 {
-                    breaks.Add(i);
+                    lines++;
                     lineStart = i;
                 }
             }
 
-            breaks.Add(end);
-            return breaks.Count <= _maxLines ? breaks : null;
+            return lines;
         }
     }
 
