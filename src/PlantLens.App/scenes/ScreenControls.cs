@@ -40,14 +40,17 @@ public static class ScreenControls
         "F12    screenshot\n" +
         "F3    frame times";
 
-    // The menu's buttons, from the top of the panel down, under its title; close enough that the
-    // panel with every entry fits between the header and a normal two-line caption in a 16:9 window.
+    // The menu's buttons, from the top of the panel down, under its title, at most this far apart;
+    // more entries stand closer, so that the panel always fits the room between the header and a
+    // normal two-line caption in a 16:9 window.
     private const float MenuButtonTop = 76f;
-    private const float MenuButtonHeight = 44f;
     private const float MenuButtonPitch = 52f;
+    private const float MenuButtonGap = 8f;
+    private const float MenuBottomMargin = 10f;
+    private const float MenuRoom = 512f;
 
     // The panel's middle stands this far above the window's, halfway between the header and the caption bar.
-    private const float MenuRise = 30f;
+    private const float MenuRise = 34f;
 
     private static readonly Rgba MessageColour = new(0.93f, 0.96f, 1f);
     private static readonly Rgba HintColour = new(0.9f, 0.93f, 0.97f);
@@ -165,8 +168,7 @@ public static class ScreenControls
         start.Transform.LocalPosition = new Vector3(shift, -720f, 0f);
         var end = canvas.CreateChild("MenuEnd");
         end.Transform.LocalPosition = new Vector3(shift, MenuRise, 0f);
-        int buttons = 5 + (parts.Paces is null ? 0 : 1) + (parts.Captions is null ? 0 : 2);
-        var panel = UIKit.Element(canvas, "MenuPanel", r => r.SizeDelta = new Vector2(420f, MenuButtonTop + 10f + (buttons * MenuButtonPitch)), ScreenRole.Panel);
+        var panel = UIKit.Element(canvas, "MenuPanel", r => r.SizeDelta = new Vector2(420f, MenuRoom), ScreenRole.Panel);
         panel.AddComponent<LerpPositionSimple>(m =>
         {
             m.startPosition = start.Transform;
@@ -211,11 +213,27 @@ public static class ScreenControls
 
         MenuButton(panel, next++, "Information page", info.OnClick);
         MenuButton(panel, next, "Quit", quit.OnClick);
+        StackButtons(panel);
         return component;
     }
 
     private static Button MenuButton(SceneObject panel, int index, string text, Action onClick, string? name = null) =>
-        UIKit.Button(panel, name ?? (text.Split(' ')[0] + "Button"), text, r => r.At(new Vector2(0.5f, 1f), new Vector2(340f, MenuButtonHeight), new Vector2(0f, -MenuButtonTop - (index * MenuButtonPitch))), onClick);
+        UIKit.Button(panel, name ?? (text.Split(' ')[0] + "Button"), text, r => r.At(new Vector2(0.5f, 1f), new Vector2(340f, MenuButtonPitch - MenuButtonGap), new Vector2(0f, -MenuButtonTop - (index * MenuButtonPitch))), onClick);
+
+    /// <summary>The menu's buttons, once all are made, spaced to fit the panel's room, and the panel fitted to them.</summary>
+    private static void StackButtons(SceneObject panel)
+    {
+        var buttons = panel.Children.Select(c => c.GetComponent<Button>() is null ? null : c.GetComponent<UIRect>()).OfType<UIRect>().ToList();
+        float pitch = MathF.Min(MenuButtonPitch, (MenuRoom - MenuButtonTop - MenuBottomMargin + MenuButtonGap) / buttons.Count);
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            buttons[i].SizeDelta = new Vector2(buttons[i].SizeDelta.X, pitch - MenuButtonGap);
+            buttons[i].AnchoredPosition = new Vector2(0f, -MenuButtonTop - (i * pitch));
+        }
+
+        var rect = panel.GetComponent<UIRect>()!;
+        rect.SizeDelta = new Vector2(rect.SizeDelta.X, MenuButtonTop + MenuBottomMargin - MenuButtonGap + (buttons.Count * pitch));
+    }
 
     private static SceneObject AddHelp(SceneObject canvas, CaptionBar? captions)
     {

@@ -122,6 +122,24 @@ public sealed class ScreenControlsTests
         Assert.InRange(body.GetComponentInChildren<UIText>()!.PreferredHeight, 0f, body.GetComponent<UIRect>()!.Size.Y);
     }
 
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void ThePauseMenuWithEveryEntryStandsBetweenTheHeaderAndANormalTwoLineCaption(float width, float height)
+    {
+        var main = Open(width, height);
+        main.FindAll<PlantLens.App.UI.Presenter>().Single().SeekTo(30f);
+        main.FindAll<menu>().Single().OnClick();
+        _runner.Step(64);
+
+        var captions = main.FindAll<PlantLens.App.UI.CaptionBar>().Single();
+        var panel = PixelRect(main.Find("MenuPanel")!);
+        Assert.Equal(2, captions.caption!.Lines.Count);
+        foreach (var other in new[] { captions.bar!.SceneObject, main.Find("Header")!, main.Find("ButtonBar")! })
+        {
+            Assert.False(Overlaps(panel, PixelRect(other)), $"the menu {panel} covers the {other.Name} {PixelRect(other)}");
+        }
+    }
+
     // A panel given a colour of its own rather than a role would stay see-through in high contrast.
     [Fact]
     public void InHighContrastEveryBackingOfTheScreenIsOpaqueAndOnlyTheProgressBarsMarksKeepTheirOwnColours()
