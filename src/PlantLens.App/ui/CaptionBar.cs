@@ -29,6 +29,9 @@ public sealed class CaptionBar : Component
     /// <summary>The plant's name above the caption, as a share of the caption's text height.</summary>
     public const float SpeakerShare = 0.6f;
 
+    /// <summary>The plant's name is never smaller than this many window pixels.</summary>
+    public const float SmallestName = 13f;
+
     private const float LineSpacing = 1.25f;
     private readonly Dictionary<AudioClip, CaptionSegments> _segments = [];
     private readonly List<AudioClip> _prepared = [];
@@ -200,7 +203,10 @@ public sealed class CaptionBar : Component
     private float CanvasTextHeight(float share) =>
         GetComponent<UIRect>() is { Size.Y: > 0f } canvas ? share * canvas.Size.Y : caption!.FontSize * share / TextShare;
 
-    private static float SpeakerLine(float text) => SpeakerShare * text * LineSpacing;
+    private float SpeakerLine(float text) => SpeakerSize(text) * LineSpacing;
+
+    // Small captions in a small window would make the plant's name too small to read: it keeps the labels' smallest size.
+    private float SpeakerSize(float text) => MathF.Max(SpeakerShare * text, SmallestName / (GetComponent<Canvas>()?.ScaleFactor ?? 1f));
 
     private static float Margin(float text) => text / 3f;
 
@@ -221,7 +227,7 @@ public sealed class CaptionBar : Component
 
         if (speaker.Exists())
         {
-            speaker.FontSize = SpeakerShare * text;
+            speaker.FontSize = SpeakerSize(text);
             speaker.SceneObject.SetActive(speakerLine);
             if (speaker.GetComponent<UIRect>() is { } speakerRect)
             {
