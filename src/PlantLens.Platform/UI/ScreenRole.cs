@@ -22,6 +22,9 @@ public enum ScreenRole
 
     Button,
 
+    /// <summary>A notice that something failed.</summary>
+    Alert,
+
     /// <summary>The entry of a list that is current.</summary>
     CurrentEntry,
 
