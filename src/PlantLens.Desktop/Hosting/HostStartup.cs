@@ -20,8 +20,12 @@ namespace PlantLens.Desktop.Hosting;
 /// </summary>
 internal static class HostStartup
 {
-    /// <summary>Opens the window, lets <paramref name="openScenes"/> open the first scenes and runs until done; returns the exit code.</summary>
-    public static int Run(HostOptions options, Action<Engine> openScenes)
+    /// <summary>
+    /// Opens the window, lets <paramref name="openScenes"/> open the first scenes and runs until
+    /// done; returns the exit code. <paramref name="openLater"/> opens the scenes the first ones
+    /// lead to (the main scene behind a splash), for a warm-up alone.
+    /// </summary>
+    public static int Run(HostOptions options, Action<Engine> openScenes, Action<Engine>? openLater = null)
     {
         if (options.ProbeWindow)
         {
@@ -40,6 +44,13 @@ internal static class HostStartup
         // The probe's child process takes a quarter of a second, most of it waiting: meanwhile a
         // throwaway headless run of the first scenes compiles the code the first frame needs.
         var probe = Task.Run(() => (Opened: WindowProbe.TryWindow(options, out string? failure), Failure: failure));
+        if (openLater is not null)
+        {
+            // Compiled on the side while the window opens and the splash shows, so the main scene
+            // opens behind it in a fraction of the time it would take cold.
+            _ = Task.Run(() => WarmUp(openLater));
+        }
+
         WarmUp(openScenes);
         string? windowFailure = probe.Result.Failure;
         if (!probe.Result.Opened || !GraphicsWindow.TryOpen(options, out windowFailure))
