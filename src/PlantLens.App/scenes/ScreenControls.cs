@@ -36,9 +36,10 @@ public static class ScreenControls
         "L    all labels, or the narrated ones\n" +
         "F    the tracked plant at full size, and back\n" +
         "Esc or Menu    pause menu\n" +
-        "Click    screenshot at twice the window size\n" +
-        "F12    screenshot\n" +
-        "F3    frame times";
+        "Click / F12    screenshot (a click's at twice the window size)\n" +
+        "F3    frame times\n" +
+        "Tab / Shift+Tab    focus the next / previous button; Esc leaves\n" +
+        "Enter or Space    press the focused one; arrows move in a list";
 
     private static readonly Rgba MessageColour = new(0.93f, 0.96f, 1f);
     private static readonly Rgba HintColour = new(0.9f, 0.93f, 0.97f);
@@ -138,6 +139,7 @@ public static class ScreenControls
     {
         var bar = UIKit.Element(canvas, "ButtonBar", r => r.At(new Vector2(0f, 1f), new Vector2(360f, 44f), new Vector2(16f, -18f)));
         bar.AddComponent<HorizontalLayout>(l => l.Spacing = 8f);
+        bar.AddComponent<FocusList>();
         UIKit.RowButton(bar, "MenuButton", "Menu", 100f, toggleMenu);
         UIKit.RowButton(bar, "HelpButton", "Help", 90f, () => help.SetActive(!help.ActiveSelf));
         var link = UIKit.RowButton(bar, "LinkButton", "Steam turbines", 150f);
@@ -161,6 +163,7 @@ public static class ScreenControls
             m.unscaledTime = true;
             m.speed = 10f;
         });
+        panel.AddComponent<FocusPanel>();
         var title = UIKit.Element(panel, "Title", r => r.At(new Vector2(0.5f, 1f), new Vector2(380f, 60f), new Vector2(0f, -12f)));
         UIKit.Label(title, "Paused", 34f, font: UIFont.Bold);
         var component = canvas.AddComponent<menu>(m =>
@@ -204,6 +207,7 @@ public static class ScreenControls
             r.SizeDelta = new Vector2(680f, 460f);
             r.AnchoredPosition = new Vector2(0f, 11f);
         }, UIKit.PanelColour.WithAlpha(1f));
+        help.AddComponent<FocusPanel>();
         var title = UIKit.Element(help, "Title", r => r.At(new Vector2(0.5f, 1f), new Vector2(640f, 48f), new Vector2(0f, -8f)));
         UIKit.Label(title, "Controls", 28f, font: UIFont.Bold);
         var body = UIKit.Element(help, "Body", r =>
