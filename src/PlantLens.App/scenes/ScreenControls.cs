@@ -154,7 +154,7 @@ public static class ScreenControls
         start.Transform.LocalPosition = new Vector3(shift, -720f, 0f);
         var end = canvas.CreateChild("MenuEnd");
         end.Transform.LocalPosition = new Vector3(shift, 0f, 0f);
-        int buttons = parts.Paces is null ? 4 : 5;
+        int buttons = parts.Paces is null ? 5 : 6;
         var panel = UIKit.Element(canvas, "MenuPanel", r => r.SizeDelta = new Vector2(420f, 116f + (buttons * 66f)), UIKit.PanelColour);
         panel.AddComponent<LerpPositionSimple>(m =>
         {
@@ -190,6 +190,8 @@ public static class ScreenControls
             pace.label = voice.GetComponentInChildren<UIText>();
         }
 
+        var motion = panel.AddComponent<ReducedMotion>();
+        motion.label = MenuButton(panel, next++, ReducedMotion.LabelFor(reduced: false), motion.OnClick).GetComponentInChildren<UIText>();
         MenuButton(panel, next++, "Information page", info.OnClick);
         MenuButton(panel, next, "Quit", quit.OnClick);
         return component;
