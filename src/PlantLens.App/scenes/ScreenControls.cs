@@ -36,10 +36,14 @@ public static class ScreenControls
         "L    all labels, or the narrated ones\n" +
         "F    the tracked plant at full size, and back\n" +
         "Esc or Menu    pause menu\n" +
-        "Click / F12    screenshot (a click's at twice the window size)\n" +
+        "Click / F12    screenshot (a click's twice the window's size)\n" +
         "F3    frame times\n" +
         "Tab / Shift+Tab    focus the next / previous button; Esc leaves\n" +
         "Enter or Space    press the focused one; arrows move in a list";
+
+    // The menu's entries from the panel's top down; six of them leave the panel clear of a two-line caption bar.
+    private const float MenuTop = 80f;
+    private const float MenuPitch = 56f;
 
     private static readonly Rgba MessageColour = new(0.93f, 0.96f, 1f);
     private static readonly Rgba HintColour = new(0.9f, 0.93f, 0.97f);
@@ -155,7 +159,7 @@ public static class ScreenControls
         var end = canvas.CreateChild("MenuEnd");
         end.Transform.LocalPosition = new Vector3(shift, 0f, 0f);
         int buttons = parts.Paces is null ? 5 : 6;
-        var panel = UIKit.Element(canvas, "MenuPanel", r => r.SizeDelta = new Vector2(420f, 116f + (buttons * 66f)), UIKit.PanelColour);
+        var panel = UIKit.Element(canvas, "MenuPanel", r => r.SizeDelta = new Vector2(420f, MenuTop + 14f + (buttons * MenuPitch)), UIKit.PanelColour);
         panel.AddComponent<LerpPositionSimple>(m =>
         {
             m.startPosition = start.Transform;
@@ -198,7 +202,7 @@ public static class ScreenControls
     }
 
     private static Button MenuButton(SceneObject panel, int index, string text, Action onClick) =>
-        UIKit.Button(panel, text.Split(' ')[0] + "Button", text, r => r.At(new Vector2(0.5f, 1f), new Vector2(340f, 52f), new Vector2(0f, -88f - (index * 66f))), onClick);
+        UIKit.Button(panel, text.Split(' ')[0] + "Button", text, r => r.At(new Vector2(0.5f, 1f), new Vector2(340f, MenuPitch - 10f), new Vector2(0f, -MenuTop - (index * MenuPitch))), onClick);
 
     private static SceneObject AddHelp(SceneObject canvas)
     {
