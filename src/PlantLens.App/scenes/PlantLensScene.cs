@@ -90,6 +90,7 @@ public static class PlantLensScene
         var remembered = labels.SceneObject.GetComponent<RememberedChoices>()!;
         remembered.voicePace = scene.FindAll<VoicePace>().SingleOrDefault();
         remembered.readout = scene.FindAll<TrackingStatusReadout>().SingleOrDefault();
+        remembered.motion = scene.FindAll<ReducedMotion>().SingleOrDefault();
         return scene;
     }
 

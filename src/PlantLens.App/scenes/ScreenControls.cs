@@ -36,9 +36,14 @@ public static class ScreenControls
         "L    all labels, or the narrated ones\n" +
         "F    the tracked plant at full size, and back\n" +
         "Esc or Menu    pause menu\n" +
-        "Click    screenshot at twice the window size\n" +
-        "F12    screenshot\n" +
-        "F3    frame times";
+        "Click / F12    screenshot (a click's twice the window's size)\n" +
+        "F3    frame times\n" +
+        "Tab / Shift+Tab    focus the next / previous button; Esc leaves\n" +
+        "Enter or Space    press the focused one; arrows move in a list";
+
+    // The menu's entries from the panel's top down; six of them leave the panel clear of a two-line caption bar.
+    private const float MenuTop = 80f;
+    private const float MenuPitch = 56f;
 
     private static readonly Rgba MessageColour = new(0.93f, 0.96f, 1f);
     private static readonly Rgba HintColour = new(0.9f, 0.93f, 0.97f);
@@ -138,6 +143,7 @@ public static class ScreenControls
     {
         var bar = UIKit.Element(canvas, "ButtonBar", r => r.At(new Vector2(0f, 1f), new Vector2(360f, 44f), new Vector2(16f, -18f)));
         bar.AddComponent<HorizontalLayout>(l => l.Spacing = 8f);
+        bar.AddComponent<FocusList>();
         UIKit.RowButton(bar, "MenuButton", "Menu", 100f, toggleMenu);
         UIKit.RowButton(bar, "HelpButton", "Help", 90f, () => help.SetActive(!help.ActiveSelf));
         var link = UIKit.RowButton(bar, "LinkButton", "Steam turbines", 150f);
@@ -152,8 +158,8 @@ public static class ScreenControls
         start.Transform.LocalPosition = new Vector3(shift, -720f, 0f);
         var end = canvas.CreateChild("MenuEnd");
         end.Transform.LocalPosition = new Vector3(shift, 0f, 0f);
-        int buttons = parts.Paces is null ? 4 : 5;
-        var panel = UIKit.Element(canvas, "MenuPanel", r => r.SizeDelta = new Vector2(420f, 116f + (buttons * 66f)), UIKit.PanelColour);
+        int buttons = parts.Paces is null ? 5 : 6;
+        var panel = UIKit.Element(canvas, "MenuPanel", r => r.SizeDelta = new Vector2(420f, MenuTop + 14f + (buttons * MenuPitch)), UIKit.PanelColour);
         panel.AddComponent<LerpPositionSimple>(m =>
         {
             m.startPosition = start.Transform;
@@ -161,6 +167,7 @@ public static class ScreenControls
             m.unscaledTime = true;
             m.speed = 10f;
         });
+        panel.AddComponent<FocusPanel>();
         var title = UIKit.Element(panel, "Title", r => r.At(new Vector2(0.5f, 1f), new Vector2(380f, 60f), new Vector2(0f, -12f)));
         UIKit.Label(title, "Paused", 34f, font: UIFont.Bold);
         var component = canvas.AddComponent<menu>(m =>
@@ -187,13 +194,15 @@ public static class ScreenControls
             pace.label = voice.GetComponentInChildren<UIText>();
         }
 
+        var motion = panel.AddComponent<ReducedMotion>();
+        motion.label = MenuButton(panel, next++, ReducedMotion.LabelFor(reduced: false), motion.OnClick).GetComponentInChildren<UIText>();
         MenuButton(panel, next++, "Information page", info.OnClick);
         MenuButton(panel, next, "Quit", quit.OnClick);
         return component;
     }
 
     private static Button MenuButton(SceneObject panel, int index, string text, Action onClick) =>
-        UIKit.Button(panel, text.Split(' ')[0] + "Button", text, r => r.At(new Vector2(0.5f, 1f), new Vector2(340f, 52f), new Vector2(0f, -88f - (index * 66f))), onClick);
+        UIKit.Button(panel, text.Split(' ')[0] + "Button", text, r => r.At(new Vector2(0.5f, 1f), new Vector2(340f, MenuPitch - 10f), new Vector2(0f, -MenuTop - (index * MenuPitch))), onClick);
 
     private static SceneObject AddHelp(SceneObject canvas)
     {
@@ -204,6 +213,7 @@ public static class ScreenControls
             r.SizeDelta = new Vector2(680f, 460f);
             r.AnchoredPosition = new Vector2(0f, 11f);
         }, UIKit.PanelColour.WithAlpha(1f));
+        help.AddComponent<FocusPanel>();
         var title = UIKit.Element(help, "Title", r => r.At(new Vector2(0.5f, 1f), new Vector2(640f, 48f), new Vector2(0f, -8f)));
         UIKit.Label(title, "Controls", 28f, font: UIFont.Bold);
         var body = UIKit.Element(help, "Body", r =>

@@ -16,18 +16,22 @@ public sealed class RememberedChoices : Component
     public const string ReadoutKey = "readout";
     public const string ReadoutOpen = "open";
     public const string ReadoutFolded = "collapsed";
+    public const string MotionKey = "motion";
     private static readonly string[] LabelChoices = [AllLabels, NarratedLabels];
     private static readonly string[] VoiceChoices = [VoicePace.Normal, VoicePace.Slower];
     private static readonly string[] ReadoutChoices = [ReadoutOpen, ReadoutFolded];
+    private static readonly string[] MotionChoices = [ReducedMotion.Full, ReducedMotion.Reduced];
 
     public LabelSwitch? labelSwitch;
     public VoicePace? voicePace;
     public TrackingStatusReadout? readout;
+    public ReducedMotion? motion;
 
     private UserPreferences? _preferences;
     private bool _showAll;
     private bool _slower;
     private bool _readoutOpen;
+    private bool _reducedMotion;
 
     /// <summary>Once, before its first frame: the saved choices into the scene.</summary>
     protected override void OnFirstFrame()
@@ -50,6 +54,12 @@ public sealed class RememberedChoices : Component
             readout.Open = _preferences.Choice(ReadoutKey, ReadoutChoices, readout.Open ? ReadoutOpen : ReadoutFolded) == ReadoutOpen;
             _readoutOpen = readout.Open;
         }
+
+        if (motion.Exists())
+        {
+            motion.Choose(_preferences.Choice(MotionKey, MotionChoices, ReducedMotion.Full) == ReducedMotion.Reduced);
+            _reducedMotion = motion.IsReduced;
+        }
     }
 
     /// <summary>Every frame: a choice changed since the last is saved.</summary>
@@ -71,6 +81,12 @@ public sealed class RememberedChoices : Component
         {
             _readoutOpen = readout.Open;
             _preferences!.Set(ReadoutKey, _readoutOpen ? ReadoutOpen : ReadoutFolded);
+        }
+
+        if (motion.Exists() && motion.IsReduced != _reducedMotion)
+        {
+            _reducedMotion = motion.IsReduced;
+            _preferences!.Set(MotionKey, _reducedMotion ? ReducedMotion.Reduced : ReducedMotion.Full);
         }
     }
 }

@@ -84,6 +84,26 @@ public sealed class ScreenControlsTests
         Assert.False(Overlaps(panel, PixelRect(main.Find("CaptureNotice")!)), $"the help panel {panel} covers the screenshot notice {PixelRect(main.Find("CaptureNotice")!)}");
     }
 
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void ThePauseMenuAndItsChapterListLeaveATwoLineCaptionUncovered(float width, float height)
+    {
+        var main = Open(width, height);
+        main.FindAll<PlantLens.App.UI.Presenter>().Single().SeekTo(30f);
+        _runner.Step(2);
+        main.FindAll<menu>().Single().OnClick();
+        // The panel slides in on unscaled time: a second takes it all the way.
+        _runner.Step(64);
+
+        var captions = main.FindAll<PlantLens.App.UI.CaptionBar>().Single();
+        Assert.Equal(2, captions.caption!.Lines.Count);
+        var bar = PixelRect(captions.bar!.SceneObject);
+        foreach (var panel in new[] { main.Find("MenuPanel")!, main.Find("ChapterList")! })
+        {
+            Assert.False(Overlaps(PixelRect(panel), bar), $"{panel.Name} {PixelRect(panel)} covers the caption bar {bar}");
+        }
+    }
+
     [Fact]
     public void EscClosesTheOpenHelpFirstThenOpensAndClosesTheMenu()
     {
