@@ -93,6 +93,7 @@ public static class PlantLensScene
         remembered.readout = scene.FindAll<TrackingStatusReadout>().SingleOrDefault();
         remembered.captions = captions.style;
         remembered.contrast = scene.FindAll<ScreenContrast>().SingleOrDefault();
+        remembered.motion = scene.FindAll<ReducedMotion>().SingleOrDefault();
         return scene;
     }
 

@@ -78,8 +78,10 @@ public static class PresenterControls
         });
         // An invisible hit area a little taller than the bar, so a click need not be exact.
         hit.AddComponent<UIImage>(i => i.Color = Rgba.White.WithAlpha(0f));
+        // PageUp, PageDown and Home do its work from the keyboard, a chapter at a time.
         var button = hit.AddComponent<Button>(b =>
         {
+            b.Focusable = false;
             b.HoverTint = Rgba.White;
             b.PressedTint = Rgba.White;
         });
@@ -130,6 +132,7 @@ public static class PresenterControls
             r.SizeDelta = new Vector2(ChapterListWidth, height);
             r.AnchoredPosition = new Vector2(ChapterListGap, 0f);
         }, ScreenRole.Panel);
+        list.AddComponent<FocusList>();
         var headingRow = UIKit.Element(list, "Heading", r => r.At(new Vector2(0.5f, 1f), new Vector2(ChapterListWidth - 20f, 40f), new Vector2(0f, -6f)));
         var heading = UIKit.Label(headingRow, ChapterMenu.NoPlant, 20f, font: UIFont.Bold);
         var entries = new Button[count];

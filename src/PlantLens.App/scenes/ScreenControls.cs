@@ -36,9 +36,10 @@ public static class ScreenControls
         "L    all labels, or the narrated ones\n" +
         "F    the tracked plant at full size, and back\n" +
         "Esc or Menu    pause menu\n" +
-        "Click    screenshot at twice the window size\n" +
-        "F12    screenshot\n" +
-        "F3    frame times";
+        "Click / F12    screenshot (a click's twice the window's size)\n" +
+        "F3    frame times\n" +
+        "Tab / Shift+Tab    focus the next / previous button; Esc leaves\n" +
+        "Enter or Space    press the focused one; arrows move in a list";
 
     // The menu's buttons, from the top of the panel down, under its title, at most this far apart;
     // more entries stand closer, so that the panel always fits the room between the header and a
@@ -154,6 +155,7 @@ public static class ScreenControls
     {
         var bar = UIKit.Element(canvas, "ButtonBar", r => r.At(new Vector2(0f, 1f), new Vector2(360f, 44f), new Vector2(16f, -18f)));
         bar.AddComponent<HorizontalLayout>(l => l.Spacing = 8f);
+        bar.AddComponent<FocusList>();
         UIKit.RowButton(bar, "MenuButton", "Menu", 100f, toggleMenu);
         UIKit.RowButton(bar, "HelpButton", "Help", 90f, () => help.SetActive(!help.ActiveSelf));
         var link = UIKit.RowButton(bar, "LinkButton", "Steam turbines", 150f);
@@ -176,6 +178,7 @@ public static class ScreenControls
             m.unscaledTime = true;
             m.speed = 10f;
         });
+        panel.AddComponent<FocusPanel>();
         var title = UIKit.Element(panel, "Title", r => r.At(new Vector2(0.5f, 1f), new Vector2(380f, 60f), new Vector2(0f, -12f)));
         UIKit.Label(title, "Paused", 34f, font: UIFont.Bold);
         var component = canvas.AddComponent<menu>(m =>
@@ -211,6 +214,8 @@ public static class ScreenControls
         var contrast = panel.AddComponent<ScreenContrast>();
         contrast.label = MenuButton(panel, next++, ScreenContrast.LabelFor(high: false), contrast.OnClick, "ContrastButton").GetComponentInChildren<UIText>();
 
+        var motion = panel.AddComponent<ReducedMotion>();
+        motion.label = MenuButton(panel, next++, ReducedMotion.LabelFor(reduced: false), motion.OnClick).GetComponentInChildren<UIText>();
         MenuButton(panel, next++, "Information page", info.OnClick);
         MenuButton(panel, next, "Quit", quit.OnClick);
         StackButtons(panel);
@@ -245,6 +250,7 @@ public static class ScreenControls
             r.SizeDelta = new Vector2(680f, 460f);
             r.AnchoredPosition = new Vector2(0f, 11f);
         }, ScreenRole.OpaquePanel);
+        help.AddComponent<FocusPanel>();
         var title = UIKit.Element(help, "Title", r => r.At(new Vector2(0.5f, 1f), new Vector2(640f, 48f), new Vector2(0f, -8f)));
         UIKit.Label(title, "Controls", 28f, font: UIFont.Bold);
         var body = UIKit.Element(help, "Body", r =>

@@ -24,15 +24,18 @@ public sealed class RememberedChoices : Component
     public static readonly string[] CaptionSizeChoices = ["small", "normal", "large", "extra-large"];
     private static readonly string[] CaptionBarChoices = [CaptionStyle.Translucent, CaptionStyle.Solid];
     private static readonly string[] ContrastChoices = [ScreenContrast.Standard, ScreenContrast.High];
+    public const string MotionKey = "motion";
     private static readonly string[] LabelChoices = [AllLabels, NarratedLabels];
     private static readonly string[] VoiceChoices = [VoicePace.Normal, VoicePace.Slower];
     private static readonly string[] ReadoutChoices = [ReadoutOpen, ReadoutFolded];
+    private static readonly string[] MotionChoices = [ReducedMotion.Full, ReducedMotion.Reduced];
 
     public LabelSwitch? labelSwitch;
     public VoicePace? voicePace;
     public TrackingStatusReadout? readout;
     public CaptionStyle? captions;
     public ScreenContrast? contrast;
+    public ReducedMotion? motion;
 
     private UserPreferences? _preferences;
     private bool _showAll;
@@ -40,6 +43,7 @@ public sealed class RememberedChoices : Component
     private bool _readoutOpen;
     private (CaptionSize Size, bool Solid) _captions;
     private bool _highContrast;
+    private bool _reducedMotion;
 
     /// <summary>Once, before its first frame: the saved choices into the scene.</summary>
     protected override void OnFirstFrame()
@@ -75,6 +79,12 @@ public sealed class RememberedChoices : Component
             contrast.Choose(_preferences.Choice(ContrastKey, ContrastChoices, ScreenContrast.Standard) == ScreenContrast.High);
             _highContrast = contrast.IsHigh;
         }
+
+        if (motion.Exists())
+        {
+            motion.Choose(_preferences.Choice(MotionKey, MotionChoices, ReducedMotion.Full) == ReducedMotion.Reduced);
+            _reducedMotion = motion.IsReduced;
+        }
     }
 
     /// <summary>Every frame: a choice changed since the last is saved.</summary>
@@ -109,6 +119,12 @@ public sealed class RememberedChoices : Component
         {
             _highContrast = contrast.IsHigh;
             _preferences!.Set(ContrastKey, _highContrast ? ScreenContrast.High : ScreenContrast.Standard);
+        }
+
+        if (motion.Exists() && motion.IsReduced != _reducedMotion)
+        {
+            _reducedMotion = motion.IsReduced;
+            _preferences!.Set(MotionKey, _reducedMotion ? ReducedMotion.Reduced : ReducedMotion.Full);
         }
     }
 }

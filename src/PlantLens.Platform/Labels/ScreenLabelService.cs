@@ -1,4 +1,5 @@
 using System.Numerics;
+using PlantLens.Platform.Animation;
 using PlantLens.Platform.Core;
 using PlantLens.Platform.Rendering;
 using PlantLens.Platform.Screen;
@@ -68,6 +69,7 @@ public sealed class ScreenLabelService(Engine engine, ITextMeasure measure) : IF
         }
 
         var plates = _plates.AsSpan(0, n);
+        _placer.Jumps = engine.RequireService<MotionPreference>().Reduced;
         _placer.Place(plates, Controls, window, clock.UnscaledDeltaTime);
         for (int i = 0; i < n; i++)
         {

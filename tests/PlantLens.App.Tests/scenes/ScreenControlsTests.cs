@@ -124,19 +124,23 @@ public sealed class ScreenControlsTests
 
     [Theory]
     [MemberData(nameof(Windows))]
-    public void ThePauseMenuWithEveryEntryStandsBetweenTheHeaderAndANormalTwoLineCaption(float width, float height)
+    public void ThePauseMenuWithEveryEntryAndItsChapterListStandBetweenTheHeaderAndANormalTwoLineCaption(float width, float height)
     {
         var main = Open(width, height);
         main.FindAll<PlantLens.App.UI.Presenter>().Single().SeekTo(30f);
+        _runner.Step(2);
         main.FindAll<menu>().Single().OnClick();
+        // The panel slides in on unscaled time: a second takes it all the way.
         _runner.Step(64);
 
         var captions = main.FindAll<PlantLens.App.UI.CaptionBar>().Single();
-        var panel = PixelRect(main.Find("MenuPanel")!);
         Assert.Equal(2, captions.caption!.Lines.Count);
-        foreach (var other in new[] { captions.bar!.SceneObject, main.Find("Header")!, main.Find("ButtonBar")! })
+        foreach (var panel in new[] { main.Find("MenuPanel")!, main.Find("ChapterList")! })
         {
-            Assert.False(Overlaps(panel, PixelRect(other)), $"the menu {panel} covers the {other.Name} {PixelRect(other)}");
+            foreach (var other in new[] { captions.bar!.SceneObject, main.Find("Header")!, main.Find("ButtonBar")! })
+            {
+                Assert.False(Overlaps(PixelRect(panel), PixelRect(other)), $"{panel.Name} {PixelRect(panel)} covers the {other.Name} {PixelRect(other)}");
+            }
         }
     }
 
