@@ -42,16 +42,17 @@ public static class ScreenControls
         "Enter or Space    press the focused one; arrows move in a list";
 
     // The menu's buttons, from the top of the panel down, under its title, at most this far apart;
-    // more entries stand closer, so that the panel always fits the room between the header and a
-    // normal two-line caption in a 16:9 window.
+    // more entries stand closer, so that the panel and its chapter list always fit the room between
+    // the screenshot notice under the header (every press in the menu brings it up) and a normal
+    // two-line caption in a 16:9 window.
     private const float MenuButtonTop = 76f;
     private const float MenuButtonPitch = 52f;
     private const float MenuButtonGap = 8f;
     private const float MenuBottomMargin = 10f;
-    private const float MenuRoom = 512f;
+    private const float MenuRoom = 466f;
 
-    // The panel's middle stands this far above the window's, halfway between the header and the caption bar.
-    private const float MenuRise = 34f;
+    // The panel's middle stands this far above the window's, halfway between the notice and the caption bar.
+    private const float MenuRise = 11f;
 
     private static readonly Rgba MessageColour = new(0.93f, 0.96f, 1f);
     private static readonly Rgba HintColour = new(0.9f, 0.93f, 0.97f);

@@ -124,20 +124,23 @@ public sealed class ScreenControlsTests
 
     [Theory]
     [MemberData(nameof(Windows))]
-    public void ThePauseMenuWithEveryEntryAndItsChapterListStandBetweenTheHeaderAndANormalTwoLineCaption(float width, float height)
+    public void ThePauseMenuWithEveryEntryAndItsChapterListStandBetweenTheScreenshotNoticeAndANormalTwoLineCaption(float width, float height)
     {
         var main = Open(width, height);
         main.FindAll<PlantLens.App.UI.Presenter>().Single().SeekTo(30f);
         _runner.Step(2);
         main.FindAll<menu>().Single().OnClick();
+        // Every press in the menu saves a screenshot and says so under the header.
+        _runner.Engine.RequireService<ScreenCaptureService>().ReportSaved("/home/someone/Pictures/PlantLens/Screenshot24.07934.png");
         // The panel slides in on unscaled time: a second takes it all the way.
         _runner.Step(64);
 
         var captions = main.FindAll<PlantLens.App.UI.CaptionBar>().Single();
         Assert.Equal(2, captions.caption!.Lines.Count);
+        Assert.True(main.Find("CaptureNotice")!.ActiveInHierarchy);
         foreach (var panel in new[] { main.Find("MenuPanel")!, main.Find("ChapterList")! })
         {
-            foreach (var other in new[] { captions.bar!.SceneObject, main.Find("Header")!, main.Find("ButtonBar")! })
+            foreach (var other in new[] { captions.bar!.SceneObject, main.Find("Header")!, main.Find("ButtonBar")!, main.Find("CaptureNotice")! })
             {
                 Assert.False(Overlaps(PixelRect(panel), PixelRect(other)), $"{panel.Name} {PixelRect(panel)} covers the {other.Name} {PixelRect(other)}");
             }
