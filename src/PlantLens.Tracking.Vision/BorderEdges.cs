@@ -24,6 +24,11 @@ internal sealed class BorderEdges
 
     private const int LeastPoints = 8;
 
+    // Within how many pixels of a line through two edge places the others agree with it, and
+    // beyond how many of the line most agree with a place is a card's rim or a finger's edge.
+    private const float AgreeWithin = 1f;
+    private const float FarFromAgreed = 5f;
+
     // Farthest a hidden corner may lie from where the outline put it, as a share of the quad's side.
     private const float MostHiddenShare = 0.35f;
 
@@ -272,6 +277,17 @@ internal sealed class BorderEdges
     // the first fit left far off (a finger's edge, a highlight's rim).
     private bool TryFitLine(int at, int count, out Line line)
     {
+        if (TryMostAgreedLine(at, count, out var agreed))
+        {
+            count = KeepNear(at, count, agreed, FarFromAgreed);
+        }
+
+        if (count < LeastPoints)
+        {
+            line = default;
+            return false;
+        }
+
         line = Fit(at, count, 0f, usingResiduals: false);
         MarkNear(at, count, line, float.MaxValue);
         var sorted = _sorted.AsSpan(0, count);
@@ -285,6 +301,64 @@ internal sealed class BorderEdges
 
         line = Fit(at, count, limit, usingResiduals: true);
         return true;
+    }
+
+    // Moves the places within `limit` of the line to the front of the side's stretch; returns how many.
+    private int KeepNear(int at, int count, Line line, float limit)
+    {
+        int kept = 0;
+        for (int i = at; i < at + count; i++)
+        {
+            if (MathF.Abs(((_xs[i] - line.X) * line.Dy) - ((_ys[i] - line.Y) * line.Dx)) <= limit)
+            {
+                _xs[at + kept] = _xs[i];
+                _ys[at + kept] = _ys[i];
+                kept++;
+            }
+        }
+
+        return kept;
+    }
+
+    // Of the lines through two edge places, the one the most places lie within a pixel of, if
+    // half of them do: along a smeared side they scatter, and none is more right than the rest.
+    private bool TryMostAgreedLine(int at, int count, out Line best)
+    {
+        best = default;
+        int bestNear = -1;
+        for (int i = at; i < at + count; i++)
+        {
+            for (int j = i + 1; j < at + count; j++)
+            {
+                float dx = _xs[j] - _xs[i], dy = _ys[j] - _ys[i];
+                float length = MathF.Sqrt((dx * dx) + (dy * dy));
+                if (length < 1f)
+                {
+                    continue;
+                }
+
+                var line = new Line(_xs[i], _ys[i], dx / length, dy / length);
+                int near = CountNear(at, count, line, AgreeWithin);
+                if (near > bestNear)
+                {
+                    bestNear = near;
+                    best = line;
+                }
+            }
+        }
+
+        return 2 * bestNear >= count;
+    }
+
+    private int CountNear(int at, int count, Line line, float limit)
+    {
+        int near = 0;
+        for (int i = at; i < at + count; i++)
+        {
+            near += MathF.Abs(((_xs[i] - line.X) * line.Dy) - ((_ys[i] - line.Y) * line.Dx)) <= limit ? 1 : 0;
+        }
+
+        return near;
     }
 
     private int MarkNear(int at, int count, Line line, float limit)
