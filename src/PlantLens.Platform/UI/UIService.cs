@@ -28,6 +28,9 @@ public sealed class UIService(Engine engine, ITextMeasure measure, FocusService 
 
     public ITextMeasure Measure { get; } = measure;
 
+    /// <summary>The colours of the graphics that have a role, and of the label plates.</summary>
+    public ScreenPalette Palette { get; set; } = ScreenPalette.Standard;
+
     /// <summary>The button under the pointer at the last frame, if any.</summary>
     public Button? Hovered => _hovered;
 
@@ -212,7 +215,7 @@ public sealed class UIService(Engine engine, ITextMeasure measure, FocusService 
 
             var canvas = _drawOrder[canvasIndex];
             var graphic = _graphics[g];
-            var color = graphic.DrawnColor;
+            var color = graphic.DrawnColor(Palette);
             if (color.A <= 0f)
             {
                 continue;
