@@ -36,9 +36,15 @@ public static class ScreenControls
         "L    all labels, or the narrated ones\n" +
         "F    the tracked plant at full size, and back\n" +
         "Esc or Menu    pause menu\n" +
-        "Click    screenshot at twice the window size\n" +
-        "F12    screenshot\n" +
-        "F3    frame times";
+        "Click / F12    screenshot (a click's twice the window's size)\n" +
+        "F3    frame times\n" +
+        "Tab / Shift+Tab    focus the next / previous button; Esc leaves\n" +
+        "Enter or Space    press the focused one; arrows move in a list";
+
+    // The menu's buttons from the panel's top down, under its title, at most this far apart (see MenuPlacement).
+    private const float MenuButtonTop = 76f;
+    private const float MenuButtonPitch = 52f;
+    private const float MenuButtonGap = 8f;
 
     private static readonly Rgba MessageColour = new(0.93f, 0.96f, 1f);
     private static readonly Rgba HintColour = new(0.9f, 0.93f, 0.97f);
@@ -51,7 +57,11 @@ public static class ScreenControls
         AudioSource[] Voices,
         Action RestartAll,
         (MarkerTarget Marker, string Message)[] Markers,
-        PaceSet[]? Paces = null);
+        PaceSet[]? Paces = null,
+        CaptionBar? CaptionBar = null)
+    {
+        public CaptionStyle? Captions => CaptionBar?.style;
+    }
 
     public static void Add(Scene scene, Parts parts)
     {
@@ -77,7 +87,7 @@ public static class ScreenControls
             presenter.ReleasePause();
             menu.OnClick();
         };
-        var help = AddHelp(menuCanvas);
+        var help = AddHelp(menuCanvas, parts.CaptionBar);
         // Above the instruction, so that a user who has not found a print yet can still ask for help.
         // As with Esc, the help gives way to the menu rather than lying over it.
         AddButtonBar(menuCanvas, () =>
@@ -117,7 +127,7 @@ public static class ScreenControls
             r.AnchoredPosition = new Vector2(0f, -14f);
         });
         row.AddComponent<HorizontalLayout>(l => l.Alignment = RowAlignment.Center);
-        var header = UIKit.Element(row, "Header", r => r.SizeDelta = new Vector2(480f, 52f), UIKit.PanelColour);
+        var header = UIKit.Element(row, "Header", r => r.SizeDelta = new Vector2(480f, 52f), ScreenRole.Panel);
         var layout = header.AddComponent<LayoutElement>();
         var text = UIKit.Label(header, "PlantLens", 26f, font: UIFont.Bold);
         var component = header.AddComponent<CommonHeader>(h =>
@@ -138,6 +148,7 @@ public static class ScreenControls
     {
         var bar = UIKit.Element(canvas, "ButtonBar", r => r.At(new Vector2(0f, 1f), new Vector2(360f, 44f), new Vector2(16f, -18f)));
         bar.AddComponent<HorizontalLayout>(l => l.Spacing = 8f);
+        bar.AddComponent<FocusList>();
         UIKit.RowButton(bar, "MenuButton", "Menu", 100f, toggleMenu);
         UIKit.RowButton(bar, "HelpButton", "Help", 90f, () => help.SetActive(!help.ActiveSelf));
         var link = UIKit.RowButton(bar, "LinkButton", "Steam turbines", 150f);
@@ -152,8 +163,7 @@ public static class ScreenControls
         start.Transform.LocalPosition = new Vector3(shift, -720f, 0f);
         var end = canvas.CreateChild("MenuEnd");
         end.Transform.LocalPosition = new Vector3(shift, 0f, 0f);
-        int buttons = parts.Paces is null ? 4 : 5;
-        var panel = UIKit.Element(canvas, "MenuPanel", r => r.SizeDelta = new Vector2(420f, 116f + (buttons * 66f)), UIKit.PanelColour);
+        var panel = UIKit.Element(canvas, "MenuPanel", r => r.SizeDelta = new Vector2(420f, 400f), ScreenRole.Panel);
         panel.AddComponent<LerpPositionSimple>(m =>
         {
             m.startPosition = start.Transform;
@@ -161,6 +171,7 @@ public static class ScreenControls
             m.unscaledTime = true;
             m.speed = 10f;
         });
+        panel.AddComponent<FocusPanel>();
         var title = UIKit.Element(panel, "Title", r => r.At(new Vector2(0.5f, 1f), new Vector2(380f, 60f), new Vector2(0f, -12f)));
         UIKit.Label(title, "Paused", 34f, font: UIFont.Bold);
         var component = canvas.AddComponent<menu>(m =>
@@ -187,23 +198,46 @@ public static class ScreenControls
             pace.label = voice.GetComponentInChildren<UIText>();
         }
 
+        if (parts.Captions is { } captions)
+        {
+            captions.sizeLabel = MenuButton(panel, next++, CaptionStyle.SizeLabelFor(captions.Size), captions.OnClickSize, "CaptionSizeButton").GetComponentInChildren<UIText>();
+            captions.backingLabel = MenuButton(panel, next++, CaptionStyle.BackingLabelFor(captions.SolidBacking), captions.OnClickBacking, "CaptionBarButton").GetComponentInChildren<UIText>();
+        }
+
+        var contrast = panel.AddComponent<ScreenContrast>();
+        contrast.label = MenuButton(panel, next++, ScreenContrast.LabelFor(high: false), contrast.OnClick, "ContrastButton").GetComponentInChildren<UIText>();
+
+        var motion = panel.AddComponent<ReducedMotion>();
+        motion.label = MenuButton(panel, next++, ReducedMotion.LabelFor(reduced: false), motion.OnClick).GetComponentInChildren<UIText>();
         MenuButton(panel, next++, "Information page", info.OnClick);
         MenuButton(panel, next, "Quit", quit.OnClick);
+        canvas.AddComponent<MenuPlacement>(p =>
+        {
+            p.panel = panel.GetComponent<UIRect>();
+            p.end = end.Transform;
+            p.captions = parts.CaptionBar;
+            p.buttons = [.. panel.Children.Where(c => c.GetComponent<Button>() is not null).Select(c => c.GetComponent<UIRect>()!)];
+            p.firstButton = MenuButtonTop;
+            p.pitch = MenuButtonPitch;
+            p.buttonGap = MenuButtonGap;
+        });
         return component;
     }
 
-    private static Button MenuButton(SceneObject panel, int index, string text, Action onClick) =>
-        UIKit.Button(panel, text.Split(' ')[0] + "Button", text, r => r.At(new Vector2(0.5f, 1f), new Vector2(340f, 52f), new Vector2(0f, -88f - (index * 66f))), onClick);
+    private static Button MenuButton(SceneObject panel, int index, string text, Action onClick, string? name = null) =>
+        UIKit.Button(panel, name ?? (text.Split(' ')[0] + "Button"), text, r => r.At(new Vector2(0.5f, 1f), new Vector2(340f, MenuButtonPitch - MenuButtonGap), new Vector2(0f, -MenuButtonTop - (index * MenuButtonPitch))), onClick);
 
-    private static SceneObject AddHelp(SceneObject canvas)
+    private static SceneObject AddHelp(SceneObject canvas, CaptionBar? captions)
     {
-        // Between the screenshot notice under the header and the top of a two-line caption bar, both of which stay readable.
+        // Between the screenshot notice under the header and the top of a normal two-line caption bar, both of which stay readable;
+        // a taller caption bar lifts it (see HelpPlacement).
         // Opaque, unlike the other panels: opened over the pause menu, the menu's text would show through its own.
         var help = UIKit.Element(canvas, "HelpPanel", r =>
         {
             r.SizeDelta = new Vector2(680f, 460f);
             r.AnchoredPosition = new Vector2(0f, 11f);
-        }, UIKit.PanelColour.WithAlpha(1f));
+        }, ScreenRole.OpaquePanel);
+        help.AddComponent<FocusPanel>();
         var title = UIKit.Element(help, "Title", r => r.At(new Vector2(0.5f, 1f), new Vector2(640f, 48f), new Vector2(0f, -8f)));
         UIKit.Label(title, "Controls", 28f, font: UIFont.Bold);
         var body = UIKit.Element(help, "Body", r =>
@@ -212,7 +246,13 @@ public static class ScreenControls
             r.SizeDelta = new Vector2(-48f, -100f);
             r.AnchoredPosition = new Vector2(0f, -10f);
         });
-        UIKit.Label(body, HelpText, 18f, TextAlignment.UpperLeft);
+        var text = UIKit.Label(body, HelpText, 18f, TextAlignment.UpperLeft);
+        help.AddComponent<HelpPlacement>(h =>
+        {
+            h.panel = help.GetComponent<UIRect>();
+            h.body = text;
+            h.captions = captions;
+        });
         UIKit.Button(help, "CloseButton", "Close", r => r.At(new Vector2(1f, 0f), new Vector2(110f, 40f), new Vector2(-16f, 14f)), () => help.SetActive(false));
         help.SetActive(false);
         return help;
@@ -225,16 +265,29 @@ public static class ScreenControls
         {
             i.Texture = "assets/ui/backdrop.png";
             i.Color = MessageColour;
+            i.Role = ScreenRole.Backdrop;
         });
+        // Where the backdrop is dropped for a plain one (high contrast), the words stand on a solid
+        // band along the bottom and the middle of the view, where the print shows, stays clear.
+        var band = UIKit.Element(overlay, "Band", r =>
+        {
+            r.AnchorMin = Vector2.Zero;
+            r.AnchorMax = new Vector2(1f, 0f);
+            r.Pivot = new Vector2(0.5f, 0f);
+            r.SizeDelta = new Vector2(0f, 198f);
+            r.AnchoredPosition = Vector2.Zero;
+        }, ScreenRole.Band).GetComponent<UIImage>()!;
         // Along the bottom, so the middle of the view, where the print the phone is aimed at
         // shows, stays clear: the sample print at the left, the words across the middle.
         var print = UIKit.Element(overlay, "Print", r => r.At(new Vector2(0f, 0f), new Vector2(150f, 150f), new Vector2(24f, 24f)));
         var picture = print.AddComponent<UIImage>(i => i.Texture = parts.Markers.Length > 0 ? parts.Markers[0].Marker.ImagePath : null);
         var message = UIKit.Element(overlay, "Message", r => r.At(new Vector2(0.5f, 0f), new Vector2(900f, 48f), new Vector2(40f, 104f)));
         var messageText = UIKit.Label(message, InstructionMessage, 34f, font: UIFont.Bold);
+        messageText.Role = ScreenRole.Own;
         messageText.Color = MessageColour;
         var hint = UIKit.Element(overlay, "Hint", r => r.At(new Vector2(0.5f, 0f), new Vector2(900f, 32f), new Vector2(40f, 62f)));
         var hintText = UIKit.Label(hint, InstructionHint, 22f);
+        hintText.Role = ScreenRole.Own;
         hintText.Color = HintColour;
         overlay.AddComponent<InstructionWording>(w =>
         {
@@ -247,7 +300,7 @@ public static class ScreenControls
         {
             s.imageTargets = [.. parts.Markers.Select(m => m.Marker)];
             s.Messages = [messageText, hintText];
-            s.Images = [picture];
+            s.Images = [picture, band];
         });
         overlay.AddComponent<ShowMarkerInstructionBehaviour>(b => b.WorkMode = ShowMarkerInstruction.WorkMode.EveryDisappear);
     }
@@ -258,7 +311,7 @@ public static class ScreenControls
         var panel = UIKit.Element(canvas, "CaptureNotice", r => r.At(new Vector2(1f, 1f), new Vector2(760f, 36f), new Vector2(-16f, -76f)));
         panel.AddComponent<UIImage>(i =>
         {
-            i.Color = UIKit.PanelColour;
+            i.Role = ScreenRole.Panel;
             i.PointerTarget = false;
         });
         var text = UIKit.Label(panel, "", 17f);
