@@ -173,6 +173,11 @@ public sealed partial class MarkerDetector : IDisposable
     // score 0.41 or more at a glance, and identification needs 0.35 even over the uncovered part.
     private const float GlanceScore = 0.25f;
 
+    // Below this lead of the best target and turn over the next at a glance, over the whole
+    // sample and over the part that shows, a quad is no print either: a print looks like one of
+    // the images one way up, a leaf or a tile like all of them alike.
+    private const float GlanceMargin = 0.03f;
+
     // A quad sampled straight onto the templates' grid, with its corners to the pixel: several
     // times cheaper than refining its corners and sampling it finely, and close enough to tell
     // the dark squares and frames of a desk from a print.
@@ -189,7 +194,22 @@ public sealed partial class MarkerDetector : IDisposable
             return -1f;
         }
 
-        return RankShowing(targets, burnt).Best;
+        var (best, second, _, _) = RankShowing(targets, burnt);
+        return best - second >= GlanceMargin || LeadsWhereUncovered(targets) ? best : -1f;
+    }
+
+    // A print something lies over leads by little over the whole sample, but clearly over the
+    // part that shows.
+    private bool LeadsWhereUncovered(IReadOnlyList<DetectionTarget> targets)
+    {
+        int flat = UncoveredMatch.MarkFlat(_samples, _flat);
+        if (flat < UncoveredMatch.Cells * LeastFlatShare || flat > UncoveredMatch.Cells * MostFlatShare)
+        {
+            return false;
+        }
+
+        var (best, second, _, _) = Rank(targets, overUncovered: true);
+        return best - second >= GlanceMargin;
     }
 
     private bool TryIdentify(Mat gray, Point2f[] quad, IReadOnlyList<DetectionTarget> targets, float minimumScore, out MarkerDetection detection)
