@@ -16,10 +16,17 @@ internal sealed unsafe class OverlayRenderer(OverlayFonts fonts, TextureCache te
 
     public OverlayFonts Fonts { get; } = fonts;
 
-    public void Draw(ScreenOverlay overlay, float scale = 1f)
+    public void Draw(ScreenOverlay overlay, float scale = 1f) => Draw(overlay, -1, scale);
+
+    /// <summary>
+    /// Draws the overlay from <paramref name="cover"/> on, when that item is an opaque fill of the
+    /// whole window (see <see cref="OverlayCover"/>): the fill is the clear, and nothing under it is drawn.
+    /// </summary>
+    public void Draw(ScreenOverlay overlay, int cover, float scale)
     {
         var items = overlay.Items;
-        for (int i = 0; i < items.Count; i++)
+        int first = cover >= 0 ? DrawCover(items, cover, scale) : 0;
+        for (int i = first; i < items.Count; i++)
         {
             var item = items[i];
             switch (item.Kind)
@@ -63,6 +70,28 @@ internal sealed unsafe class OverlayRenderer(OverlayFonts fonts, TextureCache te
         }
     }
 
+    /// <summary>Clears to the covering fill and draws a smooth image laid over it as one opaque draw; returns the next item to draw.</summary>
+    private int DrawCover(IReadOnlyList<OverlayItem> items, int cover, float scale)
+    {
+        var fill = items[cover];
+        var backing = Colors.ToRaylib(fill.Color);
+        Raylib.ClearBackground(backing);
+        int next = cover + 1;
+        if (next == items.Count || items[next] is not { Kind: OverlayItemKind.Image, Texture: { } path } image
+            || textures.GridOf(path) is not { } grid
+            || !OverlayCover.Covers(image, fill.Position, fill.Position + fill.Size))
+        {
+            return next;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        DrawGrid(grid, new Rectangle(image.Position * scale, image.Size * scale), Colors.ToRaylib(image.Color), backing);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        return next + 1;
+    }
+
     private void DrawImage(in OverlayItem item, float scale)
     {
         if (item.Texture is not { } path || textures.Get(path) is not { } texture)
@@ -84,9 +113,10 @@ internal sealed unsafe class OverlayRenderer(OverlayFonts fonts, TextureCache te
 
     /// <summary>
     /// A smooth image as vertex-coloured quads: a full-window backdrop drawn this way spares a
-    /// software rasteriser a texture read at every pixel (about 1.3 ms a frame at 1920x1080).
+    /// software rasteriser a texture read at every pixel (about 1.3 ms a frame at 1920x1080). Given
+    /// an opaque <paramref name="backing"/>, each corner is blended over it here and drawn opaque.
     /// </summary>
-    private static void DrawGrid(ColourGrid grid, Rectangle target, Color tint)
+    private static void DrawGrid(ColourGrid grid, Rectangle target, Color tint, Color? backing = null)
     {
         Rlgl.CheckRenderBatchLimit(grid.Columns * grid.Rows * 4);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
@@ -96,10 +126,10 @@ internal sealed unsafe class OverlayRenderer(OverlayFonts fonts, TextureCache te
             for (int i = 0; i < grid.Columns; i++)
             {
                 // Counter-clockwise on screen, as Raylib's own rectangles.
-                Corner(grid, i, j, target, tint);
-                Corner(grid, i, j + 1, target, tint);
-                Corner(grid, i + 1, j + 1, target, tint);
-                Corner(grid, i + 1, j, target, tint);
+                Corner(grid, i, j, target, tint, backing);
+                Corner(grid, i, j + 1, target, tint, backing);
+                Corner(grid, i + 1, j + 1, target, tint, backing);
+                Corner(grid, i + 1, j, target, tint, backing);
             }
         }
 
@@ -107,11 +137,18 @@ internal sealed unsafe class OverlayRenderer(OverlayFonts fonts, TextureCache te
         Rlgl.SetTexture(0);
     }
 
-    private static void Corner(ColourGrid grid, int i, int j, Rectangle target, Color tint)
+    private static void Corner(ColourGrid grid, int i, int j, Rectangle target, Color tint, Color? backing)
     {
         int k = ((j * (grid.Columns + 1)) + i) * 4;
         var c = grid.Corners;
-        Rlgl.Color4ub((byte)(c[k] * tint.R / 255), (byte)(c[k + 1] * tint.G / 255), (byte)(c[k + 2] * tint.B / 255), (byte)(c[k + 3] * tint.A / 255));
+        byte r = (byte)(c[k] * tint.R / 255), g = (byte)(c[k + 1] * tint.G / 255), b = (byte)(c[k + 2] * tint.B / 255), a = (byte)(c[k + 3] * tint.A / 255);
+        if (backing is { } under)
+        {
+            (r, g, b) = OverlayCover.Over((r, g, b, a), under);
+            a = 255;
+        }
+
+        Rlgl.Color4ub(r, g, b, a);
         Rlgl.TexCoord2f(0f, 0f);
         Rlgl.Vertex2f(target.X + (target.Width * i / grid.Columns), target.Y + (target.Height * j / grid.Rows));
     }

@@ -115,22 +115,15 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         Stats.Reset();
         RenderCameraPicture(engine);
         Raylib.BeginDrawing();
-        var camera = engine.RequireService<RenderRegistry>().MainCamera;
-        var background = Colors.ToRaylib(camera?.Background ?? NoCameraBackground);
-        if (camera is not null && ResolutionScale < 1f)
+        var overlay = engine.RequireService<ScreenOverlay>();
+        int cover = OverlayCover.LastOpaqueFill(overlay.Items, ScreenSize());
+        // Under an opaque fill of the whole window nothing of the 3D view would show.
+        if (cover < 0)
         {
-            DrawScaledWorld(engine, camera, background);
-        }
-        else
-        {
-            Raylib.ClearBackground(background);
-            if (camera is not null)
-            {
-                DrawWorld(engine, camera);
-            }
+            DrawView(engine);
         }
 
-        Overlay.Draw(engine.RequireService<ScreenOverlay>());
+        Overlay.Draw(overlay, cover, 1f);
         LastRenderTicks = Stopwatch.GetTimestamp() - start;
     }
 
@@ -148,14 +141,16 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         try
         {
             Raylib.BeginTextureMode(target);
+            var overlay = engine.RequireService<ScreenOverlay>();
+            int cover = OverlayCover.LastOpaqueFill(overlay.Items, ScreenSize());
             var camera = engine.RequireService<RenderRegistry>().MainCamera;
             Raylib.ClearBackground(Colors.ToRaylib(camera?.Background ?? NoCameraBackground));
-            if (camera is not null)
+            if (camera is not null && cover < 0)
             {
                 DrawWorld(engine, camera);
             }
 
-            Overlay.Draw(engine.RequireService<ScreenOverlay>(), overlayScale);
+            Overlay.Draw(overlay, cover, overlayScale);
             Raylib.EndTextureMode();
             var image = Raylib.LoadImageFromTexture(target.Texture);
             // Render textures are stored bottom row first, and blended drawing leaves their alpha
@@ -195,6 +190,26 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         UnloadScaledTarget();
         _drawBuffers.Dispose();
     }
+
+    private void DrawView(Engine engine)
+    {
+        var camera = engine.RequireService<RenderRegistry>().MainCamera;
+        var background = Colors.ToRaylib(camera?.Background ?? NoCameraBackground);
+        if (camera is not null && ResolutionScale < 1f)
+        {
+            DrawScaledWorld(engine, camera, background);
+            return;
+        }
+
+        Raylib.ClearBackground(background);
+        if (camera is not null)
+        {
+            DrawWorld(engine, camera);
+        }
+    }
+
+    /// <summary>The window's size in the overlay's units.</summary>
+    private static Vector2 ScreenSize() => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     private void DrawScaledWorld(Engine engine, Camera camera, Color background)
     {
