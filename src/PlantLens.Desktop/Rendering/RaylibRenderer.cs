@@ -24,9 +24,6 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     private static readonly Vector3 GroundAmbient = new(0.3f, 0.29f, 0.28f);
     private static readonly Rgba NoCameraBackground = new(0.08f, 0.08f, 0.1f);
 
-    // Drawing is handed to OpenGL every this many triangles (see GlSubmit).
-    private const int TrianglesPerSubmit = 2000;
-
     private readonly MeshChunkBuilder _builder = new();
     private readonly GpuMeshCache _meshes;
     private readonly TextureCache _textures;
@@ -37,7 +34,6 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly DetailChoice _detail;
     private readonly RotatingDrawBuffers _drawBuffers;
     private readonly ClosedSceneSweep _closedScenes;
-    private long _trianglesSinceSubmit;
     private TransparentDraw[] _transparent = new TransparentDraw[64];
     private int _transparentCount;
     private RenderTexture2D _scaledTarget;
@@ -383,15 +379,12 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     private void Submit(GpuMesh gpu, PlantLens.Platform.Rendering.Material material, in Matrix4x4 model)
     {
         var bound = _binder.Bind(material);
+        // Not handed to OpenGL in groups of triangles: every hand-over wakes all the software
+        // rasteriser's threads, and the views cost more processor time that way than the overlap
+        // of shading and transforming saves.
         for (int c = 0; c < gpu.ChunkCount; c++)
         {
             Raylib.DrawMesh(gpu[c], bound, model);
-            _trianglesSinceSubmit += gpu[c].TriangleCount;
-            if (_trianglesSinceSubmit >= TrianglesPerSubmit)
-            {
-                GlSubmit.Now();
-                _trianglesSinceSubmit = 0;
-            }
         }
 
         Stats.Count(gpu.ChunkCount, gpu.TriangleCount);
