@@ -5,7 +5,9 @@ namespace PlantLens.Desktop.Rendering;
 
 /// <summary>
 /// One directional light, a sky/ground ambient, per-vertex (Gouraud) lighting: a software
-/// rasteriser pays per pixel, so the fragment stage only multiplies. Merged batches carry their colours per vertex (white where a mesh has none). Raylib fills the standard
+/// rasteriser pays per pixel and per interpolated value, so the vertex stage multiplies the
+/// material's colour, the vertex's and the light into one, and the fragment stage at most
+/// multiplies a texture by it. Merged batches carry their colours per vertex (white where a mesh has none). Raylib fills the standard
 /// uniforms (mvp, matModel, matNormal, colDiffuse, texture0) on every draw.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
@@ -20,6 +22,7 @@ internal sealed unsafe class LitShader : IDisposable
 
         uniform mat4 mvp;
         uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 skyAmbient;
@@ -27,24 +30,21 @@ internal sealed unsafe class LitShader : IDisposable
         uniform int unlit;
 
         out vec2 fragTexCoord;
-        out vec3 fragLight;
-        out vec4 fragColor;
+        out vec4 fragShade;
 
         void main()
         {
             fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            if (unlit == 1)
-            {
-                fragLight = vec3(1.0);
-            }
-            else
+            vec3 light = vec3(1.0);
+            if (unlit == 0)
             {
                 vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
                 float diffuse = max(dot(n, -lightDirection), 0.0);
                 vec3 ambient = mix(groundAmbient, skyAmbient, 0.5 + 0.5 * n.y);
-                fragLight = ambient + lightColor * diffuse;
+                light = ambient + lightColor * diffuse;
             }
+            vec4 base = colDiffuse * vertexColor;
+            fragShade = vec4(base.rgb * light, base.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -53,23 +53,16 @@ internal sealed unsafe class LitShader : IDisposable
         """
         #version 330
         in vec2 fragTexCoord;
-        in vec3 fragLight;
-        in vec4 fragColor;
+        in vec4 fragShade;
 
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
         uniform int textured;
 
         out vec4 finalColor;
 
         void main()
         {
-            vec4 base = colDiffuse * fragColor;
-            if (textured == 1)
-            {
-                base *= texture(texture0, fragTexCoord);
-            }
-            finalColor = vec4(base.rgb * fragLight, base.a);
+            finalColor = textured == 1 ? fragShade * texture(texture0, fragTexCoord) : fragShade;
         }
         """;
 
