@@ -63,7 +63,7 @@ public static class Program
             {
                 AppScenes.Open(engine);
             }
-        });
+        }, options.View is null && options.DemoTime <= 0f ? engine => AppScenes.OpenMain(engine) : null);
     }
 
     private static int PrintMarkers(string path, PaperSize paper)

@@ -86,8 +86,7 @@ internal static class PrintContrast
                 };
             }
 
-            line.Sort();
-            black[s] = line[line.Length / 2];
+            black[s] = Ranked(line, line.Length / 2);
         }
     }
 
@@ -115,9 +114,31 @@ internal static class PrintContrast
             return 255f;
         }
 
-        var kept = levels[..count];
-        kept.Sort();
-        return kept[(int)(PaperShare * (count - 1))];
+        return Ranked(levels[..count], (int)(PaperShare * (count - 1)));
+    }
+
+    // The level that would stand at <paramref name="rank"/> were the levels sorted, counted in a
+    // histogram: some ten times cheaper than sorting them, and every sample is looked at twice a
+    // quad.
+    private static byte Ranked(ReadOnlySpan<byte> levels, int rank)
+    {
+        Span<int> counts = stackalloc int[256];
+        foreach (byte level in levels)
+        {
+            counts[level]++;
+        }
+
+        int below = 0;
+        for (int level = 0; level < 255; level++)
+        {
+            below += counts[level];
+            if (below > rank)
+            {
+                return (byte)level;
+            }
+        }
+
+        return 255;
     }
 
     // A cell of the comparison is burnt out when a quarter of its places are.

@@ -17,6 +17,7 @@ public sealed class QuadFinder : IDisposable
     private readonly List<Point2f[]> _spare = [];
     private readonly List<Rect> _outlines = [];
     private readonly BorderLines _lines = new();
+    private readonly OutlineShape _shape = new();
     private readonly Point2f[] _rebuilt = new Point2f[4 * BorderLines.MaximumQuads];
 
     // Grey levels under its window's mean for a pixel to count as dark.
@@ -100,8 +101,8 @@ public sealed class QuadFinder : IDisposable
             // The hull bridges a notch that a finger or a pen cuts into the border; a corner it hides
             // comes back where the two sides around it meet.
             var hull = Cv2.ConvexHull(contour);
-            double hullPerimeter = Cv2.ArcLength(hull, true);
-            var polygon = Cv2.ApproxPolyDP(hull, hullPerimeter * 0.02, true);
+            double hullPerimeter = OutlineShape.Perimeter(hull);
+            var polygon = _shape.Simplify(hull, hullPerimeter * 0.02);
             bool touchesEdge = TouchesEdge(polygon, gray);
             if (polygon.Length is >= 4 and <= 6 && ShortestSide(polygon, 4) >= MinimumSide && !touchesEdge)
             {
@@ -109,7 +110,7 @@ public sealed class QuadFinder : IDisposable
             }
 
             // Not a clean quad: something may have joined its outline to the border's or cut it.
-            if (hullPerimeter >= 8f * MinimumSide && (polygon.Length > 4 || touchesEdge || IsRoughQuad(hull, hullPerimeter)))
+            if (hullPerimeter >= 8f * MinimumSide && (polygon.Length > 4 || touchesEdge || IsRoughQuad(hull, hullPerimeter, _shape)))
             {
                 AddRebuilt(contour, hullPerimeter, gray.Width, gray.Height);
             }
@@ -177,7 +178,7 @@ public sealed class QuadFinder : IDisposable
     }
 
     // The shortest of the polygon's <paramref name="count"/> longest sides.
-    private static float ShortestSide(Point[] polygon, int count)
+    private static float ShortestSide(ReadOnlySpan<Point> polygon, int count)
     {
         Span<float> sides = stackalloc float[polygon.Length];
         for (int i = 0; i < polygon.Length; i++)
@@ -196,7 +197,7 @@ public sealed class QuadFinder : IDisposable
     }
 
     // A quad cut by the picture's edge has a false corner there.
-    private static bool TouchesEdge(Point[] polygon, Mat gray)
+    private static bool TouchesEdge(ReadOnlySpan<Point> polygon, Mat gray)
     {
         foreach (var p in polygon)
         {
@@ -210,7 +211,7 @@ public sealed class QuadFinder : IDisposable
     }
 
     // A four-sided fit that only a coarse tolerance allows may hide a fifth corner where something's outline joins.
-    private static bool IsRoughQuad(Point[] hull, double hullPerimeter) => Cv2.ApproxPolyDP(hull, hullPerimeter * 0.01, true).Length > 4;
+    private static bool IsRoughQuad(ReadOnlySpan<Point> hull, double hullPerimeter, OutlineShape shape) => shape.Simplify(hull, hullPerimeter * 0.01).Length > 4;
 
     private void AddRebuilt(Point[] contour, double hullPerimeter, int width, int height)
     {
@@ -234,7 +235,7 @@ public sealed class QuadFinder : IDisposable
         }
     }
 
-    private void AddQuad(Point[] polygon, int width, int height)
+    private void AddQuad(ReadOnlySpan<Point> polygon, int width, int height)
     {
         var quad = _spare.Count > 0 ? _spare[^1] : new Point2f[4];
         if (polygon.Length == 4)
@@ -244,7 +245,7 @@ public sealed class QuadFinder : IDisposable
                 quad[i] = new Point2f(polygon[i].X, polygon[i].Y);
             }
         }
-        else if (!HiddenCorners.TryMeetLongestSides(polygon, _binary, quad) || !Inside(quad, width, height))
+        else if (!HiddenCorners.TryMeetLongestSides(polygon.ToArray(), _binary, quad) || !Inside(quad, width, height))
         {
             return;
         }

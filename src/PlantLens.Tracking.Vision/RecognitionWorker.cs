@@ -6,7 +6,9 @@ namespace PlantLens.Tracking.Vision;
 /// <summary>
 /// The pixel recogniser's thread: takes the newest picture handed over (older ones are dropped,
 /// never queued), finds the prints in it and hands the sightings back through a lock-free
-/// exchange, so the main thread never waits for it. A picture it fails on is skipped and the
+/// exchange, so the main thread never waits for it. A picture whose content is the one it last
+/// recognised (see <see cref="CameraPicture.Content"/>) is not looked at again: what was found in
+/// it is handed back once more, as found in the new picture. A picture it fails on is skipped and the
 /// failure kept for the main thread; whatever ends the thread is kept too, and never ends the app.
 /// </summary>
 internal sealed class RecognitionWorker : IDisposable
@@ -15,6 +17,8 @@ internal sealed class RecognitionWorker : IDisposable
 
     private readonly LatestExchange<CameraPicture> _pictures = new(static () => new CameraPicture());
     private readonly LatestExchange<DetectionBatch> _results = new(static () => new DetectionBatch(MaximumDetections));
+    private readonly DetectionBatch _lastFound = new(MaximumDetections);
+    private long _lastContent;
     private bool _inline;
     private PictureConverter? _inlineConverter;
     private MarkerDetector? _inlineDetector;
@@ -126,18 +130,30 @@ internal sealed class RecognitionWorker : IDisposable
 
         try
         {
-            BeforeRecognising?.Invoke(picture);
             long start = Stopwatch.GetTimestamp();
             var targets = Volatile.Read(ref _targets);
-            var gray = converter.Convert(picture, out var lens);
             var batch = _results.Back;
             batch.Targets = targets;
             batch.PictureNumber = picture.Number;
             batch.PictureSeconds = picture.Seconds;
             batch.CameraPose = picture.CameraPose;
-            batch.PictureWidth = gray.Width;
-            batch.PictureHeight = gray.Height;
-            batch.Count = detector.Detect(gray, lens, targets, batch.Items);
+            if (picture.Content > 0 && picture.Content == _lastContent && ReferenceEquals(targets, _lastFound.Targets))
+            {
+                CopyFound(_lastFound, batch);
+            }
+            else
+            {
+                _lastContent = 0;
+                BeforeRecognising?.Invoke(picture);
+                var gray = converter.Convert(picture, out var lens);
+                batch.PictureWidth = gray.Width;
+                batch.PictureHeight = gray.Height;
+                batch.Count = detector.Detect(gray, lens, targets, batch.Items);
+                CopyFound(batch, _lastFound);
+                _lastFound.Targets = targets;
+                _lastContent = picture.Content;
+            }
+
             batch.RecognitionSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
             _results.Publish();
         }
@@ -148,5 +164,13 @@ internal sealed class RecognitionWorker : IDisposable
         }
 
         return true;
+    }
+
+    private static void CopyFound(DetectionBatch from, DetectionBatch to)
+    {
+        Array.Copy(from.Items, to.Items, from.Count);
+        to.Count = from.Count;
+        to.PictureWidth = from.PictureWidth;
+        to.PictureHeight = from.PictureHeight;
     }
 }

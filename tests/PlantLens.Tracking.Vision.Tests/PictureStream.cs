@@ -10,7 +10,7 @@ internal sealed class PictureStream : ICameraStream
 
     public bool Covered { get; set; }
 
-    /// <summary>Makes <paramref name="gray"/> the newest picture.</summary>
+    /// <summary>Makes <paramref name="gray"/> the newest picture, with content of its own.</summary>
     public void Show(Mat gray)
     {
         int width = gray.Width;
@@ -18,6 +18,15 @@ internal sealed class PictureStream : ICameraStream
         _picture.Resize(width, height, PictureFormat.Gray8);
         System.Runtime.InteropServices.Marshal.Copy(gray.Data, _picture.Pixels, 0, width * height);
 
+        _picture.Content++;
+        Next();
+    }
+
+    /// <summary>A new picture with the last one's pixels, saying so, as a still view of a still scene gives.</summary>
+    public void ShowAgain() => Next();
+
+    private void Next()
+    {
         _picture.Number++;
         _picture.Seconds = _picture.Number / 30.0;
         _picture.Intrinsics = Fixtures.Lens;

@@ -64,6 +64,35 @@ public sealed class PixelRecogniserTests : IDisposable
     }
 
     [Fact]
+    public void A_picture_with_the_last_one_s_content_is_not_looked_at_again_but_counts_as_seeing_what_it_showed()
+    {
+        int recognised = 0;
+        _recogniser.BeforeRecognising = _ => recognised++;
+        var statuses = new List<TargetStatus>();
+        Show(Fixtures.Facing(0.45f, 30f, 20f, x: 0.03f));
+        statuses.Add(_target.Status);
+        for (int i = 0; i < 2; i++)
+        {
+            _stream.ShowAgain();
+            _runner.Step();
+            statuses.Add(_target.Status);
+        }
+
+        Assert.Equal([TargetStatus.Detected, TargetStatus.Detected, TargetStatus.Tracked], statuses);
+        Assert.Equal(1, recognised);
+
+        // New content is looked at again, and a repeat of an empty desk counts as missing the print.
+        Show(null);
+        _stream.ShowAgain();
+        _runner.Step();
+        _stream.ShowAgain();
+        _runner.Step();
+        Assert.Equal(TargetStatus.NotTracked, _target.Status);
+        Assert.Equal(2, recognised);
+        Assert.Equal(["found", "lost"], _events);
+    }
+
+    [Fact]
     public void A_print_swept_across_the_picture_is_never_found()
     {
         for (int i = 0; i < 10; i++)

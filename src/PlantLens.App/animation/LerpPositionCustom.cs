@@ -1,4 +1,5 @@
 using System.Numerics;
+using PlantLens.Platform.Animation;
 using PlantLens.Platform.Core;
 using PlantLens.Platform.Maths;
 
@@ -89,6 +90,15 @@ public sealed class LerpPositionCustom : Component
     protected override void OnFirstFrame() => Initial();
 
     /// <summary>Every frame: one easing step toward the goal, also when it stands on it.</summary>
-    protected override void OnFrame() =>
-        Transform.LocalPosition = Interpolation.Lerp(Transform.LocalPosition, _actualPosition, _speed * Clock.DeltaTime);
+    protected override void OnFrame()
+    {
+        float share = _speed * Clock.DeltaTime;
+        // Less motion asked for: a step it would take at all lands on the goal.
+        if (share > 0f && Engine.RequireService<MotionPreference>().Reduced)
+        {
+            share = 1f;
+        }
+
+        Transform.LocalPosition = Interpolation.Lerp(Transform.LocalPosition, _actualPosition, share);
+    }
 }

@@ -1,3 +1,4 @@
+using PlantLens.Platform.Animation;
 using PlantLens.Platform.Core;
 using PlantLens.Platform.Maths;
 
@@ -50,6 +51,13 @@ public sealed class LerpPositionSimple : Component
         }
 
         float dt = unscaledTime ? Clock.UnscaledDeltaTime : Clock.DeltaTime;
-        Transform.Position = Interpolation.Lerp(Transform.Position, end.Position, speed * dt);
+        float share = speed * dt;
+        // Less motion asked for: a step it would take at all lands on the end.
+        if (share > 0f && Engine.RequireService<MotionPreference>().Reduced)
+        {
+            share = 1f;
+        }
+
+        Transform.Position = Interpolation.Lerp(Transform.Position, end.Position, share);
     }
 }

@@ -3,10 +3,12 @@ using PlantLens.Platform.Core;
 using PlantLens.Platform.Input;
 using PlantLens.Platform.Maths;
 using PlantLens.Platform.Screen;
+using PlantLens.Platform.UI;
 
 /// <summary>
 /// Flies its camera through a scene: the mouse turns it (no button needed), W/A/S/D move it along
-/// its own axes, Left Shift boosts the speed the longer it is held, Space keeps its height.
+/// its own axes, Left Shift boosts the speed the longer it is held, Space keeps its height (unless
+/// a button has the keyboard's focus, which Space then presses).
 /// </summary>
 public sealed class CameraFly : Component
 {
@@ -46,7 +48,7 @@ public sealed class CameraFly : Component
 
         p *= Clock.DeltaTime;
         float height = Transform.Position.Y;
-        bool holdHeight = input.IsKeyDown(Key.Space);
+        bool holdHeight = input.IsKeyDown(Key.Space) && !Engine.RequireService<FocusService>().Claims(Key.Space);
         Transform.Translate(p, Space.Self);
         if (holdHeight)
         {

@@ -5,6 +5,7 @@ using PlantLens.Platform.Maths;
 using PlantLens.Platform.Rendering;
 using PlantLens.Platform.Screen;
 using PlantLens.Platform.Tracking;
+using PlantLens.Platform.UI;
 
 namespace PlantLens.App.Cameras;
 
@@ -12,7 +13,8 @@ namespace PlantLens.App.Cameras;
 /// Moves the virtual phone with the keyboard, in unscaled time so a paused demonstration does not
 /// freeze the phone: W/S forward and back and A/D left and right over the desk (level, whatever
 /// the tilt), Q/E down and up, the arrow keys turn and tilt. C covers and uncovers the lens,
-/// which hides the view behind an opaque dark cover, as a covered lens sees nothing.
+/// which hides the view behind an opaque dark cover, as a covered lens sees nothing. While a
+/// button has the keyboard's focus the arrow keys move the focus instead, and the phone only moves.
 /// </summary>
 public sealed class PhoneKeyControls : Component
 {
@@ -40,7 +42,11 @@ public sealed class PhoneKeyControls : Component
         // Unscaled, so a paused demonstration leaves the phone free; clamped like scaled time, so a
         // stalled or absurd frame time cannot throw the phone off the desk.
         float seconds = MathF.Min(Clock.UnscaledDeltaTime, Clock.MaximumDeltaTime);
-        Turn(input, seconds);
+        if (!Engine.RequireService<FocusService>().Claims(Key.Left))
+        {
+            Turn(input, seconds);
+        }
+
         Move(input, seconds);
         if (GetComponent<ArCamera>()?.Stream is not VirtualCameraStream stream)
         {

@@ -75,7 +75,7 @@ public static class PlantLensScene
         ];
         var focus = narrators.AddComponent<NarrationFocus>(f => f.voices = plants);
         var paces = Paces(content, log, gas, steam, overview);
-        CaptionBar.AddTo(screen, [.. plants.Select(p => p.Source)], focus).Prepare([.. paces.SelectMany(p => p.Slower is null ? p.Normal : [.. p.Normal, .. p.Slower])]);
+        var captions = CaptionBar.AddTo(screen, [.. plants.Select(p => p.Source)], focus).Prepare([.. paces.SelectMany(p => p.Slower is null ? p.Normal : [.. p.Normal, .. p.Slower])]);
         var restartAll = AddControllers(scene, gas, steam, overview, overviewModel);
         var explode = scene.CreateObject("ExplodedViewButton").AddComponent<ExplodedViewButton>(b => b.movers = explodedView);
         Bind(explode.SceneObject, ExplodedViewKey, explode.OnClick);
@@ -86,10 +86,14 @@ public static class PlantLensScene
             [.. plants.Select(p => p.Source)],
             restartAll,
             [.. plants.Select(p => (p.Marker, p.PlantName))],
-            paces));
+            paces,
+            captions));
         var remembered = labels.SceneObject.GetComponent<RememberedChoices>()!;
         remembered.voicePace = scene.FindAll<VoicePace>().SingleOrDefault();
         remembered.readout = scene.FindAll<TrackingStatusReadout>().SingleOrDefault();
+        remembered.captions = captions.style;
+        remembered.contrast = scene.FindAll<ScreenContrast>().SingleOrDefault();
+        remembered.motion = scene.FindAll<ReducedMotion>().SingleOrDefault();
         return scene;
     }
 

@@ -22,7 +22,6 @@ public static class PresenterControls
     private const float ChapterListGap = 12f;
     private const float EntryHeight = 26f;
     private const float EntryPitch = 29f;
-    private static readonly Rgba TrackColour = new(0.06f, 0.08f, 0.11f, 0.7f);
     private static readonly Rgba FillColour = new(0.45f, 0.75f, 1f, 0.95f);
     private static readonly Rgba TickColour = new(0.95f, 0.96f, 0.98f, 0.9f);
 
@@ -56,7 +55,7 @@ public static class PresenterControls
     /// <summary>A small line in the top right corner, beside the header, over no part of the plant or the captions.</summary>
     private static void AddPauseNote(SceneObject canvas, Presenter presenter)
     {
-        var note = UIKit.Element(canvas, PauseNoteName, r => r.At(Vector2.One, new Vector2(190f, 36f), new Vector2(-14f, -14f)), UIKit.PanelColour);
+        var note = UIKit.Element(canvas, PauseNoteName, r => r.At(Vector2.One, new Vector2(190f, 36f), new Vector2(-14f, -14f)), ScreenRole.Panel);
         UIKit.Label(note, "Paused (P resumes)", 18f);
         note.SetActive(false);
         canvas.AddComponent<PauseNote>(n =>
@@ -79,8 +78,10 @@ public static class PresenterControls
         });
         // An invisible hit area a little taller than the bar, so a click need not be exact.
         hit.AddComponent<UIImage>(i => i.Color = Rgba.White.WithAlpha(0f));
+        // PageUp, PageDown and Home do its work from the keyboard, a chapter at a time.
         var button = hit.AddComponent<Button>(b =>
         {
+            b.Focusable = false;
             b.HoverTint = Rgba.White;
             b.PressedTint = Rgba.White;
         });
@@ -89,7 +90,7 @@ public static class PresenterControls
             r.AnchorMin = new Vector2(0f, 0.5f);
             r.AnchorMax = new Vector2(1f, 0.5f);
             r.SizeDelta = new Vector2(0f, 6f);
-        }, TrackColour).GetComponent<UIRect>()!;
+        }, ScreenRole.Track).GetComponent<UIRect>()!;
         track.GetComponent<UIImage>()!.PointerTarget = false;
         var fill = UIKit.Element(track.SceneObject, "Fill", r =>
         {
@@ -130,7 +131,8 @@ public static class PresenterControls
             r.Pivot = new Vector2(0f, 1f);
             r.SizeDelta = new Vector2(ChapterListWidth, height);
             r.AnchoredPosition = new Vector2(ChapterListGap, 0f);
-        }, UIKit.PanelColour);
+        }, ScreenRole.Panel);
+        list.AddComponent<FocusList>();
         var headingRow = UIKit.Element(list, "Heading", r => r.At(new Vector2(0.5f, 1f), new Vector2(ChapterListWidth - 20f, 40f), new Vector2(0f, -6f)));
         var heading = UIKit.Label(headingRow, ChapterMenu.NoPlant, 20f, font: UIFont.Bold);
         var entries = new Button[count];

@@ -36,9 +36,23 @@ public static class ScreenControls
         "L    all labels, or the narrated ones\n" +
         "F    the tracked plant at full size, and back\n" +
         "Esc or Menu    pause menu\n" +
-        "Click    screenshot at twice the window size\n" +
-        "F12    screenshot\n" +
-        "F3    frame times";
+        "Click / F12    screenshot (a click's twice the window's size)\n" +
+        "F3    frame times\n" +
+        "Tab / Shift+Tab    focus the next / previous button; Esc leaves\n" +
+        "Enter or Space    press the focused one; arrows move in a list";
+
+    // The menu's buttons, from the top of the panel down, under its title, at most this far apart;
+    // more entries stand closer, so that the panel and its chapter list always fit the room between
+    // the screenshot notice under the header (every press in the menu brings it up) and a normal
+    // two-line caption in a 16:9 window.
+    private const float MenuButtonTop = 76f;
+    private const float MenuButtonPitch = 52f;
+    private const float MenuButtonGap = 8f;
+    private const float MenuBottomMargin = 10f;
+    private const float MenuRoom = 466f;
+
+    // The panel's middle stands this far above the window's, halfway between the notice and the caption bar.
+    private const float MenuRise = 11f;
 
     private static readonly Rgba MessageColour = new(0.93f, 0.96f, 1f);
     private static readonly Rgba HintColour = new(0.9f, 0.93f, 0.97f);
@@ -51,7 +65,11 @@ public static class ScreenControls
         AudioSource[] Voices,
         Action RestartAll,
         (MarkerTarget Marker, string Message)[] Markers,
-        PaceSet[]? Paces = null);
+        PaceSet[]? Paces = null,
+        CaptionBar? CaptionBar = null)
+    {
+        public CaptionStyle? Captions => CaptionBar?.style;
+    }
 
     public static void Add(Scene scene, Parts parts)
     {
@@ -77,7 +95,7 @@ public static class ScreenControls
             presenter.ReleasePause();
             menu.OnClick();
         };
-        var help = AddHelp(menuCanvas);
+        var help = AddHelp(menuCanvas, parts.CaptionBar);
         // Above the instruction, so that a user who has not found a print yet can still ask for help.
         // As with Esc, the help gives way to the menu rather than lying over it.
         AddButtonBar(menuCanvas, () =>
@@ -117,7 +135,7 @@ public static class ScreenControls
             r.AnchoredPosition = new Vector2(0f, -14f);
         });
         row.AddComponent<HorizontalLayout>(l => l.Alignment = RowAlignment.Center);
-        var header = UIKit.Element(row, "Header", r => r.SizeDelta = new Vector2(480f, 52f), UIKit.PanelColour);
+        var header = UIKit.Element(row, "Header", r => r.SizeDelta = new Vector2(480f, 52f), ScreenRole.Panel);
         var layout = header.AddComponent<LayoutElement>();
         var text = UIKit.Label(header, "PlantLens", 26f, font: UIFont.Bold);
         var component = header.AddComponent<CommonHeader>(h =>
@@ -138,6 +156,7 @@ public static class ScreenControls
     {
         var bar = UIKit.Element(canvas, "ButtonBar", r => r.At(new Vector2(0f, 1f), new Vector2(360f, 44f), new Vector2(16f, -18f)));
         bar.AddComponent<HorizontalLayout>(l => l.Spacing = 8f);
+        bar.AddComponent<FocusList>();
         UIKit.RowButton(bar, "MenuButton", "Menu", 100f, toggleMenu);
         UIKit.RowButton(bar, "HelpButton", "Help", 90f, () => help.SetActive(!help.ActiveSelf));
         var link = UIKit.RowButton(bar, "LinkButton", "Steam turbines", 150f);
@@ -151,9 +170,8 @@ public static class ScreenControls
         var start = canvas.CreateChild("MenuStart");
         start.Transform.LocalPosition = new Vector3(shift, -720f, 0f);
         var end = canvas.CreateChild("MenuEnd");
-        end.Transform.LocalPosition = new Vector3(shift, 0f, 0f);
-        int buttons = parts.Paces is null ? 4 : 5;
-        var panel = UIKit.Element(canvas, "MenuPanel", r => r.SizeDelta = new Vector2(420f, 116f + (buttons * 66f)), UIKit.PanelColour);
+        end.Transform.LocalPosition = new Vector3(shift, MenuRise, 0f);
+        var panel = UIKit.Element(canvas, "MenuPanel", r => r.SizeDelta = new Vector2(420f, MenuRoom), ScreenRole.Panel);
         panel.AddComponent<LerpPositionSimple>(m =>
         {
             m.startPosition = start.Transform;
@@ -161,6 +179,7 @@ public static class ScreenControls
             m.unscaledTime = true;
             m.speed = 10f;
         });
+        panel.AddComponent<FocusPanel>();
         var title = UIKit.Element(panel, "Title", r => r.At(new Vector2(0.5f, 1f), new Vector2(380f, 60f), new Vector2(0f, -12f)));
         UIKit.Label(title, "Paused", 34f, font: UIFont.Bold);
         var component = canvas.AddComponent<menu>(m =>
@@ -187,23 +206,52 @@ public static class ScreenControls
             pace.label = voice.GetComponentInChildren<UIText>();
         }
 
+        if (parts.Captions is { } captions)
+        {
+            captions.sizeLabel = MenuButton(panel, next++, CaptionStyle.SizeLabelFor(captions.Size), captions.OnClickSize, "CaptionSizeButton").GetComponentInChildren<UIText>();
+            captions.backingLabel = MenuButton(panel, next++, CaptionStyle.BackingLabelFor(captions.SolidBacking), captions.OnClickBacking, "CaptionBarButton").GetComponentInChildren<UIText>();
+        }
+
+        var contrast = panel.AddComponent<ScreenContrast>();
+        contrast.label = MenuButton(panel, next++, ScreenContrast.LabelFor(high: false), contrast.OnClick, "ContrastButton").GetComponentInChildren<UIText>();
+
+        var motion = panel.AddComponent<ReducedMotion>();
+        motion.label = MenuButton(panel, next++, ReducedMotion.LabelFor(reduced: false), motion.OnClick).GetComponentInChildren<UIText>();
         MenuButton(panel, next++, "Information page", info.OnClick);
         MenuButton(panel, next, "Quit", quit.OnClick);
+        StackButtons(panel);
         return component;
     }
 
-    private static Button MenuButton(SceneObject panel, int index, string text, Action onClick) =>
-        UIKit.Button(panel, text.Split(' ')[0] + "Button", text, r => r.At(new Vector2(0.5f, 1f), new Vector2(340f, 52f), new Vector2(0f, -88f - (index * 66f))), onClick);
+    private static Button MenuButton(SceneObject panel, int index, string text, Action onClick, string? name = null) =>
+        UIKit.Button(panel, name ?? (text.Split(' ')[0] + "Button"), text, r => r.At(new Vector2(0.5f, 1f), new Vector2(340f, MenuButtonPitch - MenuButtonGap), new Vector2(0f, -MenuButtonTop - (index * MenuButtonPitch))), onClick);
 
-    private static SceneObject AddHelp(SceneObject canvas)
+    /// <summary>The menu's buttons, once all are made, spaced to fit the panel's room, and the panel fitted to them.</summary>
+    private static void StackButtons(SceneObject panel)
     {
-        // Between the screenshot notice under the header and the top of a two-line caption bar, both of which stay readable.
+        var buttons = panel.Children.Select(c => c.GetComponent<Button>() is null ? null : c.GetComponent<UIRect>()).OfType<UIRect>().ToList();
+        float pitch = MathF.Min(MenuButtonPitch, (MenuRoom - MenuButtonTop - MenuBottomMargin + MenuButtonGap) / buttons.Count);
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            buttons[i].SizeDelta = new Vector2(buttons[i].SizeDelta.X, pitch - MenuButtonGap);
+            buttons[i].AnchoredPosition = new Vector2(0f, -MenuButtonTop - (i * pitch));
+        }
+
+        var rect = panel.GetComponent<UIRect>()!;
+        rect.SizeDelta = new Vector2(rect.SizeDelta.X, MenuButtonTop + MenuBottomMargin - MenuButtonGap + (buttons.Count * pitch));
+    }
+
+    private static SceneObject AddHelp(SceneObject canvas, CaptionBar? captions)
+    {
+        // Between the screenshot notice under the header and the top of a normal two-line caption bar, both of which stay readable;
+        // a taller caption bar lifts it (see HelpPlacement).
         // Opaque, unlike the other panels: opened over the pause menu, the menu's text would show through its own.
         var help = UIKit.Element(canvas, "HelpPanel", r =>
         {
             r.SizeDelta = new Vector2(680f, 460f);
             r.AnchoredPosition = new Vector2(0f, 11f);
-        }, UIKit.PanelColour.WithAlpha(1f));
+        }, ScreenRole.OpaquePanel);
+        help.AddComponent<FocusPanel>();
         var title = UIKit.Element(help, "Title", r => r.At(new Vector2(0.5f, 1f), new Vector2(640f, 48f), new Vector2(0f, -8f)));
         UIKit.Label(title, "Controls", 28f, font: UIFont.Bold);
         var body = UIKit.Element(help, "Body", r =>
@@ -212,7 +260,13 @@ public static class ScreenControls
             r.SizeDelta = new Vector2(-48f, -100f);
             r.AnchoredPosition = new Vector2(0f, -10f);
         });
-        UIKit.Label(body, HelpText, 18f, TextAlignment.UpperLeft);
+        var text = UIKit.Label(body, HelpText, 18f, TextAlignment.UpperLeft);
+        help.AddComponent<HelpPlacement>(h =>
+        {
+            h.panel = help.GetComponent<UIRect>();
+            h.body = text;
+            h.captions = captions;
+        });
         UIKit.Button(help, "CloseButton", "Close", r => r.At(new Vector2(1f, 0f), new Vector2(110f, 40f), new Vector2(-16f, 14f)), () => help.SetActive(false));
         help.SetActive(false);
         return help;
@@ -225,16 +279,29 @@ public static class ScreenControls
         {
             i.Texture = "assets/ui/backdrop.png";
             i.Color = MessageColour;
+            i.Role = ScreenRole.Backdrop;
         });
+        // Where the backdrop is dropped for a plain one (high contrast), the words stand on a solid
+        // band along the bottom and the middle of the view, where the print shows, stays clear.
+        var band = UIKit.Element(overlay, "Band", r =>
+        {
+            r.AnchorMin = Vector2.Zero;
+            r.AnchorMax = new Vector2(1f, 0f);
+            r.Pivot = new Vector2(0.5f, 0f);
+            r.SizeDelta = new Vector2(0f, 198f);
+            r.AnchoredPosition = Vector2.Zero;
+        }, ScreenRole.Band).GetComponent<UIImage>()!;
         // Along the bottom, so the middle of the view, where the print the phone is aimed at
         // shows, stays clear: the sample print at the left, the words across the middle.
         var print = UIKit.Element(overlay, "Print", r => r.At(new Vector2(0f, 0f), new Vector2(150f, 150f), new Vector2(24f, 24f)));
         var picture = print.AddComponent<UIImage>(i => i.Texture = parts.Markers.Length > 0 ? parts.Markers[0].Marker.ImagePath : null);
         var message = UIKit.Element(overlay, "Message", r => r.At(new Vector2(0.5f, 0f), new Vector2(900f, 48f), new Vector2(40f, 104f)));
         var messageText = UIKit.Label(message, InstructionMessage, 34f, font: UIFont.Bold);
+        messageText.Role = ScreenRole.Own;
         messageText.Color = MessageColour;
         var hint = UIKit.Element(overlay, "Hint", r => r.At(new Vector2(0.5f, 0f), new Vector2(900f, 32f), new Vector2(40f, 62f)));
         var hintText = UIKit.Label(hint, InstructionHint, 22f);
+        hintText.Role = ScreenRole.Own;
         hintText.Color = HintColour;
         overlay.AddComponent<InstructionWording>(w =>
         {
@@ -247,7 +314,7 @@ public static class ScreenControls
         {
             s.imageTargets = [.. parts.Markers.Select(m => m.Marker)];
             s.Messages = [messageText, hintText];
-            s.Images = [picture];
+            s.Images = [picture, band];
         });
         overlay.AddComponent<ShowMarkerInstructionBehaviour>(b => b.WorkMode = ShowMarkerInstruction.WorkMode.EveryDisappear);
     }
@@ -258,7 +325,7 @@ public static class ScreenControls
         var panel = UIKit.Element(canvas, "CaptureNotice", r => r.At(new Vector2(1f, 1f), new Vector2(760f, 36f), new Vector2(-16f, -76f)));
         panel.AddComponent<UIImage>(i =>
         {
-            i.Color = UIKit.PanelColour;
+            i.Role = ScreenRole.Panel;
             i.PointerTarget = false;
         });
         var text = UIKit.Label(panel, "", 17f);

@@ -11,7 +11,9 @@ namespace PlantLens.App.Scenes;
 public static class SplashScene
 {
     public const string SceneName = "Splash";
-    public const float Delay = 1.5f;
+    // Long enough for the splash to be seen, short enough that the desk, which takes a quarter of
+    // a second or so to open behind it, follows within a second of the start.
+    public const float Delay = 0.25f;
 
     public static Scene Build()
     {

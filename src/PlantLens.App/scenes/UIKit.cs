@@ -5,12 +5,10 @@ using PlantLens.Platform.UI;
 
 namespace PlantLens.App.Scenes;
 
-/// <summary>The app's look for screen elements: panels, labels and buttons in one palette.</summary>
+/// <summary>The app's screen elements: panels, labels and buttons, coloured by their roles in the screen's palette.</summary>
 public static class UIKit
 {
-    public static readonly Rgba PanelColour = new(0.06f, 0.08f, 0.11f, 0.86f);
-    public static readonly Rgba ButtonColour = new(0.16f, 0.3f, 0.46f, 0.95f);
-    public static readonly Rgba TextColour = new(0.95f, 0.96f, 0.98f);
+    public static readonly Rgba TextColour = ScreenPalette.Standard.Of(ScreenRole.Text);
 
     /// <summary>An element with a rectangle placed by <paramref name="place"/> and, if given, a coloured image.</summary>
     public static SceneObject Element(SceneObject parent, string name, Action<UIRect> place, Rgba? colour = null)
@@ -25,6 +23,14 @@ public static class UIKit
         return element;
     }
 
+    /// <summary>An element with a rectangle placed by <paramref name="place"/> and an image coloured as <paramref name="role"/>.</summary>
+    public static SceneObject Element(SceneObject parent, string name, Action<UIRect> place, ScreenRole role)
+    {
+        var element = Element(parent, name, place);
+        element.AddComponent<UIImage>(i => i.Role = role);
+        return element;
+    }
+
     /// <summary>A text filling <paramref name="parent"/> less <paramref name="inset"/>.</summary>
     public static UIText Label(SceneObject parent, string text, float size, TextAlignment alignment = TextAlignment.MiddleCenter, float inset = 0f, UIFont? font = null)
     {
@@ -35,7 +41,7 @@ public static class UIKit
             t.Text = text;
             t.FontSize = size;
             t.Alignment = alignment;
-            t.Color = TextColour;
+            t.Role = ScreenRole.Text;
             t.Font = font ?? UIFont.Regular;
         });
     }
@@ -43,7 +49,7 @@ public static class UIKit
     /// <summary>A button with a label; <paramref name="onClick"/> is bound to its click, if given.</summary>
     public static Button Button(SceneObject parent, string name, string text, Action<UIRect> place, Action? onClick = null, float textSize = 20f)
     {
-        var element = Element(parent, name, place, ButtonColour);
+        var element = Element(parent, name, place, ScreenRole.Button);
         Label(element, text, textSize, font: UIFont.Bold);
         var button = element.AddComponent<Button>();
         if (onClick is not null)

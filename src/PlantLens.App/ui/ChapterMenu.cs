@@ -25,8 +25,8 @@ public sealed class ChapterMenu : Component
 
     public UIText[] texts = [];
 
-    public Rgba entryColour = new(0.16f, 0.3f, 0.46f, 0.95f);
-    public Rgba currentColour = new(0.2f, 0.5f, 0.36f, 0.95f);
+    public ScreenRole entryRole = ScreenRole.Button;
+    public ScreenRole currentRole = ScreenRole.CurrentEntry;
 
     /// <summary>The list's own panel, as tall as the named plant's chapters need.</summary>
     public UIRect? panel;
@@ -76,7 +76,7 @@ public sealed class ChapterMenu : Component
             {
                 if (entries[i].Target is { } image)
                 {
-                    image.Color = i == current ? currentColour : entryColour;
+                    image.Role = i == current ? currentRole : entryRole;
                 }
             }
         }

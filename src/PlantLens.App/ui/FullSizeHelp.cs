@@ -2,6 +2,7 @@ using System.Numerics;
 using PlantLens.Platform.Core;
 using PlantLens.Platform.Rendering;
 using PlantLens.Platform.Screen;
+using PlantLens.Platform.UI;
 
 namespace PlantLens.App.UI;
 
@@ -17,7 +18,6 @@ public sealed class FullSizeHelp : Component
     private const float ReferenceWidth = 1280f;
     private const float LineHeight = 22f;
     private const float TextHeight = 18f;
-    private static readonly Rgba Panel = new(0f, 0f, 0f, 0.55f);
     private static readonly Rgba Heading = Rgba.White;
     private static readonly Rgba Line = new(0.85f, 0.85f, 0.85f);
 
@@ -37,7 +37,8 @@ public sealed class FullSizeHelp : Component
         var overlay = Engine.RequireService<ScreenOverlay>();
         var screen = Engine.RequireService<ScreenService>().Size;
         float scale = MathF.Min(screen.Y / ReferenceHeight, screen.X / ReferenceWidth);
-        overlay.Rectangle(new Vector2(Left - 8f, Top - 6f) * scale, new Vector2(410f, (Lines.Length * LineHeight) + 8f) * scale, Panel);
+        var panel = Engine.RequireService<UIService>().Palette.Of(ScreenRole.Overlay);
+        overlay.Rectangle(new Vector2(Left - 8f, Top - 6f) * scale, new Vector2(410f, (Lines.Length * LineHeight) + 8f) * scale, panel);
         for (int i = 0; i < Lines.Length; i++)
         {
             overlay.Text(Lines[i], new Vector2(Left, Top + (i * LineHeight)) * scale, TextHeight * scale, i == 0 ? Heading : Line);

@@ -16,18 +16,34 @@ public sealed class RememberedChoices : Component
     public const string ReadoutKey = "readout";
     public const string ReadoutOpen = "open";
     public const string ReadoutFolded = "collapsed";
+    public const string CaptionsKey = "captions";
+    public const string CaptionBarKey = "captionBar";
+    public const string ContrastKey = "contrast";
+
+    /// <summary>The caption sizes as the file names them, in the order of <see cref="CaptionStyle.Sizes"/>.</summary>
+    public static readonly string[] CaptionSizeChoices = ["small", "normal", "large", "extra-large"];
+    private static readonly string[] CaptionBarChoices = [CaptionStyle.Translucent, CaptionStyle.Solid];
+    private static readonly string[] ContrastChoices = [ScreenContrast.Standard, ScreenContrast.High];
+    public const string MotionKey = "motion";
     private static readonly string[] LabelChoices = [AllLabels, NarratedLabels];
     private static readonly string[] VoiceChoices = [VoicePace.Normal, VoicePace.Slower];
     private static readonly string[] ReadoutChoices = [ReadoutOpen, ReadoutFolded];
+    private static readonly string[] MotionChoices = [ReducedMotion.Full, ReducedMotion.Reduced];
 
     public LabelSwitch? labelSwitch;
     public VoicePace? voicePace;
     public TrackingStatusReadout? readout;
+    public CaptionStyle? captions;
+    public ScreenContrast? contrast;
+    public ReducedMotion? motion;
 
     private UserPreferences? _preferences;
     private bool _showAll;
     private bool _slower;
     private bool _readoutOpen;
+    private (CaptionSize Size, bool Solid) _captions;
+    private bool _highContrast;
+    private bool _reducedMotion;
 
     /// <summary>Once, before its first frame: the saved choices into the scene.</summary>
     protected override void OnFirstFrame()
@@ -50,6 +66,25 @@ public sealed class RememberedChoices : Component
             readout.Open = _preferences.Choice(ReadoutKey, ReadoutChoices, readout.Open ? ReadoutOpen : ReadoutFolded) == ReadoutOpen;
             _readoutOpen = readout.Open;
         }
+
+        if (captions.Exists())
+        {
+            int size = Array.IndexOf(CaptionSizeChoices, _preferences.Choice(CaptionsKey, CaptionSizeChoices, CaptionSizeChoices[Array.IndexOf(CaptionStyle.Sizes, captions.Size)]));
+            captions.Choose(CaptionStyle.Sizes[size], _preferences.Choice(CaptionBarKey, CaptionBarChoices, CaptionStyle.Translucent) == CaptionStyle.Solid);
+            _captions = (captions.Size, captions.SolidBacking);
+        }
+
+        if (contrast.Exists())
+        {
+            contrast.Choose(_preferences.Choice(ContrastKey, ContrastChoices, ScreenContrast.Standard) == ScreenContrast.High);
+            _highContrast = contrast.IsHigh;
+        }
+
+        if (motion.Exists())
+        {
+            motion.Choose(_preferences.Choice(MotionKey, MotionChoices, ReducedMotion.Full) == ReducedMotion.Reduced);
+            _reducedMotion = motion.IsReduced;
+        }
     }
 
     /// <summary>Every frame: a choice changed since the last is saved.</summary>
@@ -71,6 +106,25 @@ public sealed class RememberedChoices : Component
         {
             _readoutOpen = readout.Open;
             _preferences!.Set(ReadoutKey, _readoutOpen ? ReadoutOpen : ReadoutFolded);
+        }
+
+        if (captions.Exists() && (captions.Size, captions.SolidBacking) != _captions)
+        {
+            _captions = (captions.Size, captions.SolidBacking);
+            _preferences!.Set(CaptionsKey, CaptionSizeChoices[Array.IndexOf(CaptionStyle.Sizes, _captions.Size)]);
+            _preferences.Set(CaptionBarKey, _captions.Solid ? CaptionStyle.Solid : CaptionStyle.Translucent);
+        }
+
+        if (contrast.Exists() && contrast.IsHigh != _highContrast)
+        {
+            _highContrast = contrast.IsHigh;
+            _preferences!.Set(ContrastKey, _highContrast ? ScreenContrast.High : ScreenContrast.Standard);
+        }
+
+        if (motion.Exists() && motion.IsReduced != _reducedMotion)
+        {
+            _reducedMotion = motion.IsReduced;
+            _preferences!.Set(MotionKey, _reducedMotion ? ReducedMotion.Reduced : ReducedMotion.Full);
         }
     }
 }

@@ -28,7 +28,6 @@ public sealed class TrackingStatusReadout : Component
     private const float OpenWidth = 470f;
     private const float FoldedWidth = 330f;
     private const string Heading = "Markers (T folds)";
-    private static readonly Rgba Panel = new(0f, 0f, 0f, 0.72f);
     private static readonly Rgba HelpColour = new(0.88f, 0.9f, 0.93f);
     private static readonly Rgba[] StatusColours = [new(0.82f, 0.82f, 0.82f), new(1f, 0.8f, 0.3f), new(0.4f, 1f, 0.5f)];
     private readonly List<Entry> _entries = [];
@@ -89,7 +88,7 @@ public sealed class TrackingStatusReadout : Component
         _panel = panel.AddComponent<UIRect>(r => r.At(new Vector2(0f, 1f), new Vector2(OpenWidth, 100f), new Vector2(Left - 8f, -(Top - 6f))));
         panel.AddComponent<UIImage>(i =>
         {
-            i.Color = Panel;
+            i.Role = ScreenRole.Readout;
             i.PointerTarget = false;
         });
         _summaries = [.. Enumerable.Range(0, targets.Count + 1).Select(k => $"Markers: {k} of {targets.Count} tracked (T opens)")];

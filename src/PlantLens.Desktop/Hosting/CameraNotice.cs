@@ -33,7 +33,7 @@ internal sealed class CameraNotice
         var root = Canvas.Create(hostScene, "CameraNoticeCanvas", sortOrder: 999, takesPointer: false);
         var panel = root.CreateChild("CameraNotice");
         var rect = panel.AddComponent<UIRect>(r => r.At(new Vector2(0.5f, 0f), new Vector2(Width, 34f), new Vector2(0f, BottomMargin)));
-        panel.AddComponent<UIImage>(i => i.Color = new Rgba(0.35f, 0.05f, 0.05f, 0.8f));
+        panel.AddComponent<UIImage>(i => i.Role = ScreenRole.Alert);
         var line = panel.CreateChild("Line");
         line.AddComponent<UIRect>(r => r.Fill(Padding));
         var text = line.AddComponent<UIText>(t =>

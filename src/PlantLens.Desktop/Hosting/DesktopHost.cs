@@ -8,6 +8,7 @@ using PlantLens.Platform.Input;
 using PlantLens.Platform.Labels;
 using PlantLens.Platform.Logging;
 using PlantLens.Platform.Particles;
+using PlantLens.Platform.Rendering;
 using PlantLens.Platform.Screen;
 
 namespace PlantLens.Desktop.Hosting;
@@ -26,6 +27,7 @@ internal sealed class DesktopHost
     private readonly FrameTimes _times = new();
     private readonly ResolutionScaler _scaler = new();
     private double _startupMilliseconds;
+    private double? _viewStartupMilliseconds;
     private readonly FrameTimePanel _panel;
     private bool _panelVisible;
     private bool _requestedCaptureFailed;
@@ -121,9 +123,11 @@ internal sealed class DesktopHost
 
             if (frame == 0)
             {
-                _startupMilliseconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                _startupMilliseconds = SinceProcessStart();
                 _engine.Log.Info($"First frame {_startupMilliseconds:F0} ms after the process started.");
             }
+
+            NoteFirstView();
         }
 
         if (total is not null)
@@ -131,11 +135,28 @@ internal sealed class DesktopHost
             long allocated = measuring ? allocatedBeforeLast - allocatedAtWarmUp : 0;
             string busyText = busyShare is double share ? $"{share * 100:F0}%" : "n/a";
             string processorText = processorPerFrame is double perFrame ? string.Create(CultureInfo.InvariantCulture, $"{perFrame:F1}ms") : "n/a";
-            ConsoleText.Out($"{_times.Report(allocated, _engine.RequireService<ParticleService>().ParticleCount)} main-thread-busy={busyText} cpu={processorText} startup={_startupMilliseconds:F0}ms {worstLabels}");
+            string viewText = _viewStartupMilliseconds is double view ? string.Create(CultureInfo.InvariantCulture, $"{view:F0}ms") : "n/a";
+            ConsoleText.Out($"{_times.Report(allocated, _engine.RequireService<ParticleService>().ParticleCount)} main-thread-busy={busyText} cpu={processorText} startup={_startupMilliseconds:F0}ms view-startup={viewText} {worstLabels}");
         }
 
         // A run asked for a picture it did not get has failed, whatever else went well.
         return _requestedCaptureFailed ? 1 : 0;
+    }
+
+    private static double SinceProcessStart()
+    {
+        using var process = Process.GetCurrentProcess();
+        return (DateTime.Now - process.StartTime).TotalMilliseconds;
+    }
+
+    /// <summary>The first frame that showed a camera's view (the desk, after the splash), logged once.</summary>
+    private void NoteFirstView()
+    {
+        if (_viewStartupMilliseconds is null && _engine.RequireService<RenderRegistry>().MainCamera is not null)
+        {
+            _viewStartupMilliseconds = SinceProcessStart();
+            _engine.Log.Info($"First frame of the camera's view {_viewStartupMilliseconds:F0} ms after the process started.");
+        }
     }
 
     /// <summary>

@@ -20,8 +20,12 @@ namespace PlantLens.Desktop.Hosting;
 /// </summary>
 internal static class HostStartup
 {
-    /// <summary>Opens the window, lets <paramref name="openScenes"/> open the first scenes and runs until done; returns the exit code.</summary>
-    public static int Run(HostOptions options, Action<Engine> openScenes)
+    /// <summary>
+    /// Opens the window, lets <paramref name="openScenes"/> open the first scenes and runs until
+    /// done; returns the exit code. <paramref name="openLater"/> opens the scenes the first ones
+    /// lead to (the main scene behind a splash), for a warm-up alone.
+    /// </summary>
+    public static int Run(HostOptions options, Action<Engine> openScenes, Action<Engine>? openLater = null)
     {
         if (options.ProbeWindow)
         {
@@ -40,6 +44,13 @@ internal static class HostStartup
         // The probe's child process takes a quarter of a second, most of it waiting: meanwhile a
         // throwaway headless run of the first scenes compiles the code the first frame needs.
         var probe = Task.Run(() => (Opened: WindowProbe.TryWindow(options, out string? failure), Failure: failure));
+        if (openLater is not null)
+        {
+            // Compiled on the side while the window opens and the splash shows, so the main scene
+            // opens behind it in a fraction of the time it would take cold.
+            _ = Task.Run(() => WarmUp(openLater));
+        }
+
         WarmUp(openScenes);
         string? windowFailure = probe.Result.Failure;
         if (!probe.Result.Opened || !GraphicsWindow.TryOpen(options, out windowFailure))
@@ -48,7 +59,8 @@ internal static class HostStartup
             return 1;
         }
 
-        var engine = new Engine(new StopwatchClock());
+        var clock = new HoldableClock(new StopwatchClock());
+        var engine = new Engine(clock);
         engine.Log.AddSink(consoleLog);
         if (fileLog is not null)
         {
@@ -100,7 +112,7 @@ internal static class HostStartup
             engine.RequireService<SceneLoader>().KeepOpen(hostScene);
             tracking.AttachTo(hostScene);
             openScenes(engine);
-            RunUndrawn(engine, renderer, tracking.Pixels, options.DemoTime);
+            RunUndrawn(engine, clock, renderer, tracking.Pixels, options.DemoTime);
             int exitCode = new DesktopHost(options, folders, engine, renderer, panel, script).Loop();
             if (placed)
             {
@@ -141,7 +153,7 @@ internal static class HostStartup
     /// Runs the engine <paramref name="seconds"/> on in steps of a sixtieth, drawing nothing, so a
     /// performance run can start in a given phase of the demonstrations.
     /// </summary>
-    private static void RunUndrawn(Engine engine, RaylibRenderer renderer, PixelRecogniser? pixels, float seconds)
+    private static void RunUndrawn(Engine engine, HoldableClock clock, RaylibRenderer renderer, PixelRecogniser? pixels, float seconds)
     {
         if (seconds <= 0f)
         {
@@ -149,6 +161,10 @@ internal static class HostStartup
         }
 
         const float Step = 1f / 60f;
+        // For the first second the camera's pictures come every other step, as they would in
+        // real time, so the prints are found as many steps in whichever way they are tracked;
+        // after that the wall clock runs on, and the few pictures it takes change nothing.
+        const float HeldSeconds = 1f;
         renderer.Paused = true;
         // Every camera picture is recognised as it is taken, so the prints are found when they
         // would be in real time, however fast the steps run.
@@ -157,11 +173,21 @@ internal static class HostStartup
             pixels.RecognisesInline = true;
         }
 
+        clock.Hold();
         for (float run = 0f; run < seconds; run += Step)
         {
             engine.Step(Step);
+            if (run < HeldSeconds)
+            {
+                clock.Advance(Step);
+            }
+            else
+            {
+                clock.Release();
+            }
         }
 
+        clock.Release();
         if (pixels is not null)
         {
             pixels.RecognisesInline = false;

@@ -8,12 +8,16 @@ namespace PlantLens.Desktop.Rendering;
 /// <summary>
 /// The camera picture for pixel tracking: when the virtual camera takes one, its view of the real
 /// world (the desk and its prints, not the models standing on image targets, which no camera could
-/// see) is rendered off screen at the feed's reduced size and read back into the feed.
+/// see) is rendered off screen at the feed's reduced size and read back into the feed. A picture
+/// that would show exactly what the last one showed is not drawn again: the feed hands the last
+/// one's pixels on as the new picture, marked as the same, and the recogniser reuses what it found.
 /// </summary>
 internal sealed partial class RaylibRenderer
 {
     private readonly PixelReadBack _pictureReadBack = new();
     private RenderTexture2D _pictureTarget;
+    private PictureContents _pictureContents = new();
+    private PictureContents _lastPictureContents = new();
     private PictureRequest _pendingPicture;
     private int _pendingWidth;
     private int _pendingHeight;
@@ -39,13 +43,21 @@ internal sealed partial class RaylibRenderer
             _pictureTarget = Raylib.LoadRenderTexture(width, height);
         }
 
-        Raylib.BeginTextureMode(_pictureTarget);
-        Raylib.ClearBackground(Colors.ToRaylib(camera.Background));
         var pose = feed.RequestedPose;
         var view = WorldView.For(pose.Position, pose.Rotation, camera.FieldOfView, width / (float)height, camera.NearPlane, camera.FarPlane);
+        CollectRealWorld(engine, view, camera.Background, width, height);
+        if (_pictureContents.SameAs(_lastPictureContents))
+        {
+            feed.Repeat(feed.Take());
+            return;
+        }
+
+        (_pictureContents, _lastPictureContents) = (_lastPictureContents, _pictureContents);
+        Raylib.BeginTextureMode(_pictureTarget);
+        Raylib.ClearBackground(Colors.ToRaylib(camera.Background));
         Begin3D(view);
         _shader.SetLight(RaylibFrame.ToRaylib(LightTravel), LightColor, SkyAmbient, GroundAmbient);
-        DrawRealWorld(engine);
+        DrawPictureContents(_lastPictureContents);
 
         Rlgl.DrawRenderBatchActive();
         Raylib.EndMode3D();
@@ -80,7 +92,7 @@ internal sealed partial class RaylibRenderer
     /// The desk, its prints and props, from the merged batches the frame draws too, so the picture
     /// costs a handful of draw calls; the batches of models on image targets are left out.
     /// </summary>
-    private void DrawRealWorld(Engine engine)
+    private void CollectRealWorld(Engine engine, in WorldView view, Rgba background, int width, int height)
     {
         if (Paused)
         {
@@ -90,21 +102,22 @@ internal sealed partial class RaylibRenderer
             RebuildChangedBatches();
         }
 
+        _pictureContents.Begin(view, background, width, height);
         var batches = _batches.Batches;
         for (int i = 0; i < batches.Count; i++)
         {
             var batch = batches[i];
             if (batch.Gpu is { TriangleCount: > 0 } gpu && batch.Key.Root.GetComponent<ImageTarget>() is null)
             {
-                Submit(gpu, batch.Material, RaylibFrame.ModelMatrix(batch.Key.Root.Transform.LocalToWorld));
+                _pictureContents.Add(gpu, batch.Material, RaylibFrame.ModelMatrix(batch.Key.Root.Transform.LocalToWorld));
             }
         }
 
-        DrawRealWorldRenderers(_batches.Unbatched);
-        DrawRealWorldRenderers(_batches.Moving);
+        CollectRealWorldRenderers(_batches.Unbatched);
+        CollectRealWorldRenderers(_batches.Moving);
     }
 
-    private void DrawRealWorldRenderers(List<MeshRenderer> renderers)
+    private void CollectRealWorldRenderers(List<MeshRenderer> renderers)
     {
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -112,8 +125,17 @@ internal sealed partial class RaylibRenderer
             if (renderer.Mesh is { } mesh && renderer.Material is { IsTransparent: false } material
                 && renderer.SceneObject.GetComponentInParent<ImageTarget>() is null)
             {
-                Submit(_meshes.Get(mesh), material, RaylibFrame.ModelMatrix(renderer.Transform.LocalToWorld));
+                _pictureContents.Add(_meshes.Get(mesh), material, RaylibFrame.ModelMatrix(renderer.Transform.LocalToWorld));
             }
+        }
+    }
+
+    private void DrawPictureContents(PictureContents contents)
+    {
+        for (int i = 0; i < contents.Count; i++)
+        {
+            ref readonly var draw = ref contents[i];
+            Submit(draw.Mesh, draw.Material, draw.Model);
         }
     }
 
@@ -132,6 +154,11 @@ internal sealed partial class RaylibRenderer
         if (_pictureReadBack.TryTake(picture.Pixels.AsSpan(0, width * height * 4)))
         {
             feed.Complete(_pendingPicture, height);
+        }
+        else
+        {
+            // The latest picture does not hold what was drawn, so the next is drawn whatever it shows.
+            _lastPictureContents.Forget();
         }
     }
 

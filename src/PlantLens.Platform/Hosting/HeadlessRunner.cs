@@ -4,6 +4,7 @@ using PlantLens.Platform.Core;
 using PlantLens.Platform.Input;
 using PlantLens.Platform.Logging;
 using PlantLens.Platform.Time;
+using PlantLens.Platform.UI;
 
 namespace PlantLens.Platform.Hosting;
 
@@ -16,7 +17,9 @@ public sealed class HeadlessRunner
 {
     /// <param name="audioOutput">Where sound goes; silence unless a test wants to see the calls.</param>
     /// <param name="systemOpener">Where web addresses go; noted and never opened unless a test says otherwise.</param>
-    public HeadlessRunner(IAudioOutput? audioOutput = null, ISystemOpener? systemOpener = null)
+    /// <param name="textMeasure">How wide text is; every character half as high as it is wide unless a test measures a real font.</param>
+    /// <param name="preferencesFile">The user's preferences file; none, and choices last as long as the engine.</param>
+    public HeadlessRunner(IAudioOutput? audioOutput = null, ISystemOpener? systemOpener = null, ITextMeasure? textMeasure = null, string? preferencesFile = null)
     {
         Engine = new Engine(RealTime);
         Engine.Log.AddSink(Log);
@@ -26,6 +29,8 @@ public sealed class HeadlessRunner
             AudioOutput = audioOutput ?? new NullAudioOutput(),
             SystemOpener = systemOpener ?? new NotedOpener(),
             Clipboard = Clipboard,
+            TextMeasure = textMeasure ?? new FixedAdvanceTextMeasure(),
+            PreferencesFile = preferencesFile,
         });
     }
 

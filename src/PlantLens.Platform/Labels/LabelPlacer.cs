@@ -36,6 +36,9 @@ public sealed class LabelPlacer
     /// <summary>How fast a plate closes on its goal: the share left after a second is e to the minus this.</summary>
     public float GlideRate { get; set; } = 10f;
 
+    /// <summary>True when a plate goes to its new place at once instead of gliding there (less motion asked for).</summary>
+    public bool Jumps { get; set; }
+
     public void Place(Span<LabelPlate> plates, ReadOnlySpan<PixelRect> controls, Vector2 window, float deltaSeconds)
     {
         Reserve(plates.Length);
@@ -43,7 +46,7 @@ public sealed class LabelPlacer
         _takenCount = 0;
         _leaderCount = 0;
         float fade = FadeSeconds > 0f ? deltaSeconds / FadeSeconds : 1f;
-        float glide = 1f - MathF.Exp(-GlideRate * deltaSeconds);
+        float glide = Jumps ? 1f : 1f - MathF.Exp(-GlideRate * deltaSeconds);
         for (int k = 0; k < count; k++)
         {
             int i = _order[k];

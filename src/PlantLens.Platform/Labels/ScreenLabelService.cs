@@ -1,4 +1,5 @@
 using System.Numerics;
+using PlantLens.Platform.Animation;
 using PlantLens.Platform.Core;
 using PlantLens.Platform.Rendering;
 using PlantLens.Platform.Screen;
@@ -25,10 +26,6 @@ public sealed class ScreenLabelService(Engine engine, ITextMeasure measure) : IF
 
     // Just outside the box, so pieces inside the part (a rotor in its casing) do not hide its own surface.
     private const float PullIn = 1.02f;
-    private static readonly Rgba PlateColour = new(0.07f, 0.08f, 0.1f, 0.86f);
-    private static readonly Rgba NarratedPlateColour = new(0.1f, 0.2f, 0.32f, 0.9f);
-    private static readonly Rgba TextColour = new(1f, 1f, 1f, 1f);
-    private static readonly Rgba LeaderColour = new(0.95f, 0.96f, 0.98f, 0.9f);
 
     private static readonly Vector3[] Sides = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ];
     private static readonly Vector3[] TopCorners = [new(0.5f, 1f, 0.5f), new(-0.5f, 1f, 0.5f), new(0.5f, 1f, -0.5f), new(-0.5f, 1f, -0.5f)];
@@ -72,6 +69,7 @@ public sealed class ScreenLabelService(Engine engine, ITextMeasure measure) : IF
         }
 
         var plates = _plates.AsSpan(0, n);
+        _placer.Jumps = engine.RequireService<MotionPreference>().Reduced;
         _placer.Place(plates, Controls, window, clock.UnscaledDeltaTime);
         for (int i = 0; i < n; i++)
         {
@@ -79,7 +77,7 @@ public sealed class ScreenLabelService(Engine engine, ITextMeasure measure) : IF
         }
 
         Counts = LabelCounts.Of(plates, Controls, window);
-        Draw(engine.RequireService<ScreenOverlay>(), plates, textHeight);
+        Draw(engine.RequireService<ScreenOverlay>(), plates, textHeight, engine.RequireService<UIService>().Palette.Labels);
     }
 
     internal void Add(ScreenLabel label)
@@ -253,26 +251,21 @@ public sealed class ScreenLabelService(Engine engine, ITextMeasure measure) : IF
         return false;
     }
 
-    private void Draw(ScreenOverlay overlay, ReadOnlySpan<LabelPlate> plates, float textHeight)
+    private void Draw(ScreenOverlay overlay, ReadOnlySpan<LabelPlate> plates, float textHeight, LabelColours colours)
     {
         float line = MathF.Max(1.5f, textHeight / 12f);
-        for (int i = 0; i < plates.Length; i++)
+        // An outline keeps a leader visible over a pale part as over a dark one.
+        if (colours.LeaderOutline.A > 0f)
         {
-            if (plates[i].Drawn && plates[i].Placed)
-            {
-                var plate = plates[i];
-                var end = plate.Rect.Nearest(plate.Anchor);
-                overlay.Line(plate.Anchor, end, line, LeaderColour.WithAlpha(LeaderColour.A * plate.Alpha));
-                float dot = line * 2.5f;
-                overlay.Rectangle(plate.Anchor - new Vector2(dot / 2f), new Vector2(dot), LeaderColour.WithAlpha(plate.Alpha));
-            }
+            DrawLeaders(overlay, plates, line + (2f * MathF.Max(1f, line / 2f)), colours.LeaderOutline);
         }
 
+        DrawLeaders(overlay, plates, line, colours.Leader);
         for (int i = 0; i < plates.Length; i++)
         {
             if (plates[i].Drawn)
             {
-                var colour = plates[i].Narrated ? NarratedPlateColour : PlateColour;
+                var colour = plates[i].Narrated ? colours.NarratedPlate : colours.Plate;
                 var rect = plates[i].Rect;
                 overlay.Rectangle(new Vector2(rect.X, rect.Y), plates[i].Size, colour.WithAlpha(colour.A * plates[i].Alpha));
             }
@@ -284,7 +277,23 @@ public sealed class ScreenLabelService(Engine engine, ITextMeasure measure) : IF
             {
                 var rect = plates[i].Rect;
                 var at = new Vector2(rect.X + (0.4f * textHeight), rect.Y + (0.22f * textHeight));
-                overlay.Text(_labels[i].Text, at, textHeight, TextColour.WithAlpha(plates[i].Alpha));
+                overlay.Text(_labels[i].Text, at, textHeight, colours.Text.WithAlpha(colours.Text.A * plates[i].Alpha));
+            }
+        }
+    }
+
+    /// <summary>Each placed plate's leader, <paramref name="width"/> pixels wide, and the dot at its anchor.</summary>
+    private static void DrawLeaders(ScreenOverlay overlay, ReadOnlySpan<LabelPlate> plates, float width, Rgba colour)
+    {
+        for (int i = 0; i < plates.Length; i++)
+        {
+            if (plates[i].Drawn && plates[i].Placed)
+            {
+                var plate = plates[i];
+                var end = plate.Rect.Nearest(plate.Anchor);
+                overlay.Line(plate.Anchor, end, width, colour.WithAlpha(colour.A * plate.Alpha));
+                float dot = width * 2.5f;
+                overlay.Rectangle(plate.Anchor - new Vector2(dot / 2f), new Vector2(dot), colour.WithAlpha(plate.Alpha));
             }
         }
     }

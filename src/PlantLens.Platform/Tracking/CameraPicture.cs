@@ -21,6 +21,12 @@ public sealed class CameraPicture
     /// <summary>Rises by one with every new picture of a stream.</summary>
     public long Number { get; set; }
 
+    /// <summary>
+    /// Names the pixels: two pictures of a stream with the same content above 0 hold the same
+    /// pixels, so what was found in one holds for the other. 0 where the stream cannot tell.
+    /// </summary>
+    public long Content { get; set; }
+
     /// <summary>When the picture was taken, in seconds on the stream's own clock.</summary>
     public double Seconds { get; set; }
 
@@ -60,6 +66,7 @@ public sealed class CameraPicture
         source.Pixels.AsSpan(0, source.Stride * source.Height).CopyTo(Pixels);
         BottomUp = source.BottomUp;
         Number = source.Number;
+        Content = source.Content;
         Seconds = source.Seconds;
         CameraPose = source.CameraPose;
         Intrinsics = source.Intrinsics;

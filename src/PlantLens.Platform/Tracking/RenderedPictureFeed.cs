@@ -11,6 +11,8 @@ namespace PlantLens.Platform.Tracking;
 /// </summary>
 public sealed class RenderedPictureFeed
 {
+    private long _contents;
+
     /// <summary>Width of the rendered picture in pixels; its height follows the camera's aspect.</summary>
     public int Width { get; init; } = 640;
 
@@ -49,6 +51,27 @@ public sealed class RenderedPictureFeed
 
     /// <summary>The host filled <see cref="Latest"/>'s pixels for <paramref name="request"/>: stamps it as the next picture.</summary>
     public void Complete(in PictureRequest request, int height)
+    {
+        Latest.Content = ++_contents;
+        Stamp(request, height);
+    }
+
+    /// <summary>
+    /// The picture asked for would show just what <see cref="Latest"/> shows (the same view of
+    /// the same scene): its pixels are kept and stamped as the next picture, with the same
+    /// <see cref="CameraPicture.Content"/>, so nothing has to be drawn or recognised again.
+    /// </summary>
+    public void Repeat(in PictureRequest request)
+    {
+        if (!HasPicture)
+        {
+            throw new InvalidOperationException("Only a picture already taken can be repeated.");
+        }
+
+        Stamp(request, Latest.Height);
+    }
+
+    private void Stamp(in PictureRequest request, int height)
     {
         Latest.Number++;
         Latest.Seconds = request.Seconds;

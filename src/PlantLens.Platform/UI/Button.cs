@@ -12,6 +12,9 @@ public sealed class Button : Component
 {
     public bool Interactable = true;
 
+    /// <summary>Whether Tab reaches it; off for a control whose keys do its work without a focus.</summary>
+    public bool Focusable = true;
+
     /// <summary>The graphic that shows the state; none: the first graphic on this object.</summary>
     public UIGraphic? Target;
 

@@ -12,6 +12,9 @@ public abstract class UIGraphic : Component
 {
     public Rgba Color = Rgba.White;
 
+    /// <summary>What the graphic is, so its colour comes from the screen's palette, tinted by <see cref="Color"/>; none: <see cref="Color"/> alone.</summary>
+    public ScreenRole Role;
+
     public bool PointerTarget = true;
 
     /// <summary>The rectangle on the same object, taken when the graphic comes alive.</summary>
@@ -23,9 +26,13 @@ public abstract class UIGraphic : Component
     /// <summary>Once: takes the rectangle on its object.</summary>
     protected internal override void OnCreated() => Rect = GetComponent<UIRect>();
 
-    internal Rgba DrawnColor => new(
-        Math.Clamp(Color.R * Tint.R, 0f, 1f),
-        Math.Clamp(Color.G * Tint.G, 0f, 1f),
-        Math.Clamp(Color.B * Tint.B, 0f, 1f),
-        Math.Clamp(Color.A * Tint.A, 0f, 1f));
+    internal Rgba DrawnColor(ScreenPalette palette)
+    {
+        var role = palette.Of(Role);
+        return new Rgba(
+            Math.Clamp(role.R * Color.R * Tint.R, 0f, 1f),
+            Math.Clamp(role.G * Color.G * Tint.G, 0f, 1f),
+            Math.Clamp(role.B * Color.B * Tint.B, 0f, 1f),
+            Math.Clamp(role.A * Color.A * Tint.A, 0f, 1f));
+    }
 }

@@ -10,11 +10,12 @@ namespace PlantLens.Platform.UI;
 
 /// <summary>
 /// Runs the user interface once a frame, in the services phase: lays out every enabled canvas for
-/// the window's size, lets the pointer hover, press and click buttons, and hands the graphics to
+/// the window's size, lets the pointer hover, press and click buttons, then the keyboard's focus
+/// move and click them (see <see cref="FocusService"/>), and hands the graphics and the focus ring to
 /// the drawing back end (the <see cref="PlantLens.Platform.Rendering.ScreenOverlay"/> service) in drawing order, so what is drawn is the
 /// state at the end of the frame.
 /// </summary>
-public sealed class UIService(Engine engine, ITextMeasure measure) : IFrameService
+public sealed class UIService(Engine engine, ITextMeasure measure, FocusService focus) : IFrameService
 {
     private readonly List<Canvas> _canvases = [];
     private readonly List<Canvas> _drawOrder = [];
@@ -26,6 +27,9 @@ public sealed class UIService(Engine engine, ITextMeasure measure) : IFrameServi
     private Button? _hovered;
 
     public ITextMeasure Measure { get; } = measure;
+
+    /// <summary>The colours of the graphics that have a role, and of the label plates.</summary>
+    public ScreenPalette Palette { get; set; } = ScreenPalette.Standard;
 
     /// <summary>The button under the pointer at the last frame, if any.</summary>
     public Button? Hovered => _hovered;
@@ -46,8 +50,16 @@ public sealed class UIService(Engine engine, ITextMeasure measure) : IFrameServi
             _canvasEnds.Add(_graphics.Count);
         }
 
-        HandlePointer(engine.RequireService<IInput>());
-        Emit(engine.RequireService<ScreenOverlay>());
+        var input = engine.RequireService<IInput>();
+        HandlePointer(input);
+        if (focus.Advance(input, _buttons) is { } activated)
+        {
+            Click(activated);
+        }
+
+        var overlay = engine.RequireService<ScreenOverlay>();
+        Emit(overlay);
+        EmitFocusRing(overlay);
     }
 
     internal void Add(Canvas canvas)
@@ -140,6 +152,7 @@ public sealed class UIService(Engine engine, ITextMeasure measure) : IFrameServi
         if (input.WasMouseButtonPressed(MouseButton.Left))
         {
             _pressed = _hovered;
+            focus.Clear();
         }
 
         if (!input.IsMouseButtonDown(MouseButton.Left) && _pressed is { } released)
@@ -202,7 +215,7 @@ public sealed class UIService(Engine engine, ITextMeasure measure) : IFrameServi
 
             var canvas = _drawOrder[canvasIndex];
             var graphic = _graphics[g];
-            var color = graphic.DrawnColor;
+            var color = graphic.DrawnColor(Palette);
             if (color.A <= 0f)
             {
                 continue;
@@ -225,6 +238,14 @@ public sealed class UIService(Engine engine, ITextMeasure measure) : IFrameServi
                     EmitText(overlay, text, topLeft, size, scale, color);
                     break;
             }
+        }
+    }
+
+    private void EmitFocusRing(ScreenOverlay overlay)
+    {
+        if (focus.Focused is { } button && FocusService.PixelRect(button, out var topLeft, out var size))
+        {
+            FocusRing.Draw(overlay, topLeft, size, button.GetComponentInParent<Canvas>()!.ScaleFactor);
         }
     }
 

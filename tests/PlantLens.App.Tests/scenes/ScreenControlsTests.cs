@@ -84,6 +84,84 @@ public sealed class ScreenControlsTests
         Assert.False(Overlaps(panel, PixelRect(main.Find("CaptureNotice")!)), $"the help panel {panel} covers the screenshot notice {PixelRect(main.Find("CaptureNotice")!)}");
     }
 
+    public static TheoryData<float, float, PlantLens.App.UI.CaptionSize> CaptionSizes()
+    {
+        var data = new TheoryData<float, float, PlantLens.App.UI.CaptionSize>();
+        foreach (var (width, height) in new[] { (1280f, 720f), (800f, 600f) })
+        {
+            foreach (var size in PlantLens.App.UI.CaptionStyle.Sizes)
+            {
+                data.Add(width, height, size);
+            }
+        }
+
+        return data;
+    }
+
+    // A larger caption makes a taller bar: the help rises over it, short of the header and the buttons, its text still inside it.
+    [Theory]
+    [MemberData(nameof(CaptionSizes))]
+    public void TheOpenHelpStandsAboveTheCaptionAtEverySizeAndBelowTheHeaderAndButtons(float width, float height, PlantLens.App.UI.CaptionSize size)
+    {
+        var main = Open(width, height);
+        var captions = main.FindAll<PlantLens.App.UI.CaptionBar>().Single();
+        captions.style!.Choose(size, solid: false);
+        main.FindAll<PlantLens.App.UI.Presenter>().Single().SeekTo(30f);
+        var help = main.Find("HelpPanel")!;
+        help.SetActive(true);
+        _runner.Step(3);
+
+        var panel = PixelRect(help);
+        Assert.Equal(2, captions.caption!.Lines.Count);
+        foreach (var other in new[] { captions.bar!.SceneObject, main.Find("Header")!, main.Find("ButtonBar")! })
+        {
+            Assert.False(Overlaps(panel, PixelRect(other)), $"the help panel {panel} covers the {other.Name} {PixelRect(other)}");
+        }
+
+        var body = help.FindChild("Body")!;
+        Assert.InRange(body.GetComponentInChildren<UIText>()!.PreferredHeight, 0f, body.GetComponent<UIRect>()!.Size.Y);
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void ThePauseMenuWithEveryEntryAndItsChapterListStandBetweenTheScreenshotNoticeAndANormalTwoLineCaption(float width, float height)
+    {
+        var main = Open(width, height);
+        main.FindAll<PlantLens.App.UI.Presenter>().Single().SeekTo(30f);
+        _runner.Step(2);
+        main.FindAll<menu>().Single().OnClick();
+        // Every press in the menu saves a screenshot and says so under the header.
+        _runner.Engine.RequireService<ScreenCaptureService>().ReportSaved("/home/someone/Pictures/PlantLens/Screenshot24.07934.png");
+        // The panel slides in on unscaled time: a second takes it all the way.
+        _runner.Step(64);
+
+        var captions = main.FindAll<PlantLens.App.UI.CaptionBar>().Single();
+        Assert.Equal(2, captions.caption!.Lines.Count);
+        Assert.True(main.Find("CaptureNotice")!.ActiveInHierarchy);
+        foreach (var panel in new[] { main.Find("MenuPanel")!, main.Find("ChapterList")! })
+        {
+            foreach (var other in new[] { captions.bar!.SceneObject, main.Find("Header")!, main.Find("ButtonBar")!, main.Find("CaptureNotice")! })
+            {
+                Assert.False(Overlaps(PixelRect(panel), PixelRect(other)), $"{panel.Name} {PixelRect(panel)} covers the {other.Name} {PixelRect(other)}");
+            }
+        }
+    }
+
+    // A panel given a colour of its own rather than a role would stay see-through in high contrast.
+    [Fact]
+    public void InHighContrastEveryBackingOfTheScreenIsOpaqueAndOnlyTheProgressBarsMarksKeepTheirOwnColours()
+    {
+        var main = Open(1280f, 720f);
+        main.FindAll<PlantLens.App.UI.ScreenContrast>().Single().Choose(high: true);
+
+        var palette = _runner.Engine.RequireService<UIService>().Palette;
+        var plain = main.FindAll<UIImage>().Where(i => i.Texture is null && i.Color.A > 0f).ToList();
+        var own = plain.Where(i => i.Role == ScreenRole.Own).Select(i => i.SceneObject.Name).Distinct();
+        Assert.Same(ScreenPalette.HighContrast, palette);
+        Assert.All(own, name => Assert.Matches("^(Fill|Tick[0-9]+|LensCover)$", name));
+        Assert.All(plain.Where(i => i.Role != ScreenRole.Own), i => Assert.Equal(1f, palette.Of(i.Role).A));
+    }
+
     [Fact]
     public void EscClosesTheOpenHelpFirstThenOpensAndClosesTheMenu()
     {

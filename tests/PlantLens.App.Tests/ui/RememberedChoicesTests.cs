@@ -4,6 +4,7 @@ using PlantLens.Platform.Application;
 using PlantLens.Platform.Content;
 using PlantLens.Platform.Hosting;
 using PlantLens.Platform.Input;
+using PlantLens.Platform.UI;
 
 namespace PlantLens.App.Tests.UI;
 
@@ -61,5 +62,42 @@ public sealed class RememberedChoicesTests
         _runner.Step();
 
         Assert.Equal((false, "collapsed"), (readout.Open, Preferences.Choice(RememberedChoices.ReadoutKey, ["open", "collapsed"], "open")));
+    }
+
+    [Fact]
+    public void TheCaptionAndContrastChoicesMadeInTheMenuSurviveARestart()
+    {
+        string folder = Directory.CreateTempSubdirectory("plantlens-choices-").FullName;
+        try
+        {
+            string file = Path.Combine(folder, UserPreferences.FileName);
+            var first = new HeadlessRunner(preferencesFile: file);
+            var scene = MainScene(first);
+            foreach (string button in new[] { "CaptionSizeButton", "CaptionSizeButton", "CaptionBarButton", "ContrastButton" })
+            {
+                scene.Find(button)!.GetComponent<Button>()!.OnClick.Invoke();
+                first.Step();
+            }
+
+            var next = new HeadlessRunner(preferencesFile: file);
+            var main = MainScene(next);
+            var style = main.FindAll<CaptionStyle>().Single();
+
+            Assert.Equal((CaptionSize.ExtraLarge, true), (style.Size, style.SolidBacking));
+            Assert.Equal(("Captions: extra large", "Caption bar: solid"), (style.sizeLabel!.Text, style.backingLabel!.Text));
+            Assert.Same(ScreenPalette.HighContrast, next.Engine.RequireService<UIService>().Palette);
+            Assert.Equal("High contrast: on", main.FindAll<ScreenContrast>().Single().label!.Text);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static Platform.Core.Scene MainScene(HeadlessRunner runner)
+    {
+        var scene = runner.Open(PlantLensScene.Build(runner.Engine.RequireService<ContentFolder>(), runner.Engine.Log));
+        runner.Step(2);
+        return scene;
     }
 }

@@ -113,6 +113,18 @@ public sealed class LabelPlacerTests
     }
 
     [Fact]
+    public void WithLessMotionAPlateStandsAtItsNewGoalInTheNextFrame()
+    {
+        var placer = new LabelPlacer { Jumps = true };
+        var goal = new Vector2(120f, -40f);
+        var plates = new[] { new LabelPlate { Anchor = new Vector2(640f, 400f), Size = Plate, Wanted = true, Alpha = 1f, Placed = true, Offset = new Vector2(0f, -40f), Goal = goal } };
+
+        placer.Place(plates, [], Window, Frame);
+
+        Assert.Equal(goal, plates[0].Offset);
+    }
+
+    [Fact]
     public void TwoPlatesWhoseLeadersCrossTradePlaces()
     {
         var placer = new LabelPlacer();
