@@ -10,9 +10,10 @@ namespace PlantLens.Desktop.Rendering;
 /// The UI toolkit's drawing back end: draws the overlay's rectangles, images and text lines, in
 /// order, scaled by a factor (1 on screen, the multiplier for a larger screenshot).
 /// </summary>
-internal sealed unsafe class OverlayRenderer(OverlayFonts fonts, TextureCache textures) : ITextMeasure
+internal sealed unsafe class OverlayRenderer(OverlayFonts fonts, TextureCache textures) : ITextMeasure, IDisposable
 {
     private readonly Utf8Text _utf8 = new();
+    private readonly VertexColourShader _vertexColour = new();
 
     public OverlayFonts Fonts { get; } = fonts;
 
@@ -61,6 +62,8 @@ internal sealed unsafe class OverlayRenderer(OverlayFonts fonts, TextureCache te
             Raylib.DrawTextEx(Fonts.For(font, height), (sbyte*)bytes, at, height, Fonts.SpacingFor(font, height), Colors.ToRaylib(color));
         }
     }
+
+    public void Dispose() => _vertexColour.Dispose();
 
     public float Width(ReadOnlySpan<char> text, UIFont font, float height)
     {
@@ -116,8 +119,10 @@ internal sealed unsafe class OverlayRenderer(OverlayFonts fonts, TextureCache te
     /// software rasteriser a texture read at every pixel (about 1.3 ms a frame at 1920x1080). Given
     /// an opaque <paramref name="backing"/>, each corner is blended over it here and drawn opaque.
     /// </summary>
-    private static void DrawGrid(ColourGrid grid, Rectangle target, Color tint, Color? backing = null)
+    private void DrawGrid(ColourGrid grid, Rectangle target, Color tint, Color? backing = null)
     {
+        // Raylib hands the queued drawing over when the shader changes, and again when it changes back.
+        Raylib.BeginShaderMode(_vertexColour.Shader);
         Rlgl.CheckRenderBatchLimit(grid.Columns * grid.Rows * 4);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
@@ -135,6 +140,7 @@ internal sealed unsafe class OverlayRenderer(OverlayFonts fonts, TextureCache te
 
         Rlgl.End();
         Rlgl.SetTexture(0);
+        Raylib.EndShaderMode();
     }
 
     private static void Corner(ColourGrid grid, int i, int j, Rectangle target, Color tint, Color? backing)

@@ -183,6 +183,7 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         _shader.Dispose();
         _textures.Dispose();
         _fonts.Dispose();
+        Overlay.Dispose();
         UnloadScaledTarget();
         _drawBuffers.Dispose();
     }
