@@ -15,6 +15,9 @@ internal sealed unsafe class OverlayRenderer(OverlayFonts fonts, TextureCache te
     private readonly Utf8Text _utf8 = new();
     private readonly VertexColourShader _vertexColour = new();
 
+    // About a twentieth of a 1280x720 window: the caption bar, the menu's and help's panels, the header.
+    private const float LargePanelPixels = 40_000f;
+
     public OverlayFonts Fonts { get; } = fonts;
 
     public void Draw(ScreenOverlay overlay, float scale = 1f) => Draw(overlay, -1, scale);
@@ -33,7 +36,7 @@ internal sealed unsafe class OverlayRenderer(OverlayFonts fonts, TextureCache te
             switch (item.Kind)
             {
                 case OverlayItemKind.Rectangle:
-                    Raylib.DrawRectangleV(item.Position * scale, item.Size * scale, Colors.ToRaylib(item.Color));
+                    DrawRectangle(item, scale);
                     break;
                 case OverlayItemKind.Image:
                     DrawImage(item, scale);
@@ -70,6 +73,26 @@ internal sealed unsafe class OverlayRenderer(OverlayFonts fonts, TextureCache te
         fixed (byte* bytes = _utf8.Encode(text))
         {
             return Raylib.MeasureTextEx(Fonts.For(font, height), (sbyte*)bytes, height, Fonts.SpacingFor(font, height)).X;
+        }
+    }
+
+    /// <summary>
+    /// A panel large enough for a texture read at each of its pixels to cost more than handing the
+    /// drawing over twice (the shader's change and back) is drawn with the vertex-colour shader.
+    /// </summary>
+    private void DrawRectangle(in OverlayItem item, float scale)
+    {
+        var size = item.Size * scale;
+        bool large = size.X * size.Y >= LargePanelPixels * scale * scale;
+        if (large)
+        {
+            Raylib.BeginShaderMode(_vertexColour.Shader);
+        }
+
+        Raylib.DrawRectangleV(item.Position * scale, size, Colors.ToRaylib(item.Color));
+        if (large)
+        {
+            Raylib.EndShaderMode();
         }
     }
 
