@@ -41,18 +41,10 @@ public static class ScreenControls
         "Tab / Shift+Tab    focus the next / previous button; Esc leaves\n" +
         "Enter or Space    press the focused one; arrows move in a list";
 
-    // The menu's buttons, from the top of the panel down, under its title, at most this far apart;
-    // more entries stand closer, so that the panel and its chapter list always fit the room between
-    // the screenshot notice under the header (every press in the menu brings it up) and a normal
-    // two-line caption in a 16:9 window.
+    // The menu's buttons from the panel's top down, under its title, at most this far apart (see MenuPlacement).
     private const float MenuButtonTop = 76f;
     private const float MenuButtonPitch = 52f;
     private const float MenuButtonGap = 8f;
-    private const float MenuBottomMargin = 10f;
-    private const float MenuRoom = 466f;
-
-    // The panel's middle stands this far above the window's, halfway between the notice and the caption bar.
-    private const float MenuRise = 11f;
 
     private static readonly Rgba MessageColour = new(0.93f, 0.96f, 1f);
     private static readonly Rgba HintColour = new(0.9f, 0.93f, 0.97f);
@@ -170,8 +162,8 @@ public static class ScreenControls
         var start = canvas.CreateChild("MenuStart");
         start.Transform.LocalPosition = new Vector3(shift, -720f, 0f);
         var end = canvas.CreateChild("MenuEnd");
-        end.Transform.LocalPosition = new Vector3(shift, MenuRise, 0f);
-        var panel = UIKit.Element(canvas, "MenuPanel", r => r.SizeDelta = new Vector2(420f, MenuRoom), ScreenRole.Panel);
+        end.Transform.LocalPosition = new Vector3(shift, 0f, 0f);
+        var panel = UIKit.Element(canvas, "MenuPanel", r => r.SizeDelta = new Vector2(420f, 400f), ScreenRole.Panel);
         panel.AddComponent<LerpPositionSimple>(m =>
         {
             m.startPosition = start.Transform;
@@ -219,27 +211,21 @@ public static class ScreenControls
         motion.label = MenuButton(panel, next++, ReducedMotion.LabelFor(reduced: false), motion.OnClick).GetComponentInChildren<UIText>();
         MenuButton(panel, next++, "Information page", info.OnClick);
         MenuButton(panel, next, "Quit", quit.OnClick);
-        StackButtons(panel);
+        canvas.AddComponent<MenuPlacement>(p =>
+        {
+            p.panel = panel.GetComponent<UIRect>();
+            p.end = end.Transform;
+            p.captions = parts.CaptionBar;
+            p.buttons = [.. panel.Children.Where(c => c.GetComponent<Button>() is not null).Select(c => c.GetComponent<UIRect>()!)];
+            p.firstButton = MenuButtonTop;
+            p.pitch = MenuButtonPitch;
+            p.buttonGap = MenuButtonGap;
+        });
         return component;
     }
 
     private static Button MenuButton(SceneObject panel, int index, string text, Action onClick, string? name = null) =>
         UIKit.Button(panel, name ?? (text.Split(' ')[0] + "Button"), text, r => r.At(new Vector2(0.5f, 1f), new Vector2(340f, MenuButtonPitch - MenuButtonGap), new Vector2(0f, -MenuButtonTop - (index * MenuButtonPitch))), onClick);
-
-    /// <summary>The menu's buttons, once all are made, spaced to fit the panel's room, and the panel fitted to them.</summary>
-    private static void StackButtons(SceneObject panel)
-    {
-        var buttons = panel.Children.Select(c => c.GetComponent<Button>() is null ? null : c.GetComponent<UIRect>()).OfType<UIRect>().ToList();
-        float pitch = MathF.Min(MenuButtonPitch, (MenuRoom - MenuButtonTop - MenuBottomMargin + MenuButtonGap) / buttons.Count);
-        for (int i = 0; i < buttons.Count; i++)
-        {
-            buttons[i].SizeDelta = new Vector2(buttons[i].SizeDelta.X, pitch - MenuButtonGap);
-            buttons[i].AnchoredPosition = new Vector2(0f, -MenuButtonTop - (i * pitch));
-        }
-
-        var rect = panel.GetComponent<UIRect>()!;
-        rect.SizeDelta = new Vector2(rect.SizeDelta.X, MenuButtonTop + MenuBottomMargin - MenuButtonGap + (buttons.Count * pitch));
-    }
 
     private static SceneObject AddHelp(SceneObject canvas, CaptionBar? captions)
     {

@@ -46,18 +46,17 @@ internal sealed partial class RaylibRenderer
         var pose = feed.RequestedPose;
         var view = WorldView.For(pose.Position, pose.Rotation, camera.FieldOfView, width / (float)height, camera.NearPlane, camera.FarPlane);
         CollectRealWorld(engine, view, camera.Background, width, height);
-        if (_pictureContents.SameAs(_lastPictureContents))
+        if (feed.HasPicture && _pictureContents.SameAs(_lastPictureContents))
         {
             feed.Repeat(feed.Take());
             return;
         }
 
-        (_pictureContents, _lastPictureContents) = (_lastPictureContents, _pictureContents);
         Raylib.BeginTextureMode(_pictureTarget);
         Raylib.ClearBackground(Colors.ToRaylib(camera.Background));
         Begin3D(view);
         _shader.SetLight(RaylibFrame.ToRaylib(LightTravel), LightColor, SkyAmbient, GroundAmbient);
-        DrawPictureContents(_lastPictureContents);
+        DrawPictureContents(_pictureContents);
 
         Rlgl.DrawRenderBatchActive();
         Raylib.EndMode3D();
@@ -68,6 +67,7 @@ internal sealed partial class RaylibRenderer
             Raylib.EndTextureMode();
             _pendingPicture = feed.Take();
             (_pendingWidth, _pendingHeight) = (width, height);
+            KeepPictureContents();
             return;
         }
 
@@ -86,7 +86,11 @@ internal sealed partial class RaylibRenderer
         }
 
         feed.Complete(height);
+        KeepPictureContents();
     }
+
+    // Only a picture drawn and read back whole stands for what the feed's pixels show.
+    private void KeepPictureContents() => (_pictureContents, _lastPictureContents) = (_lastPictureContents, _pictureContents);
 
     /// <summary>
     /// The desk, its prints and props, from the merged batches the frame draws too, so the picture

@@ -147,6 +147,33 @@ public sealed class ScreenControlsTests
         }
     }
 
+    // A larger caption leaves less room: the menu's buttons stand closer, then the panel rises over the screenshot notice, never over the header.
+    [Theory]
+    [MemberData(nameof(CaptionSizes))]
+    public void ThePauseMenuAndItsChapterListStandAboveTheCaptionAtEverySizeAndBelowTheHeaderAndButtons(float width, float height, PlantLens.App.UI.CaptionSize size)
+    {
+        var main = Open(width, height);
+        var captions = main.FindAll<PlantLens.App.UI.CaptionBar>().Single();
+        captions.style!.Choose(size, solid: false);
+        main.FindAll<PlantLens.App.UI.Presenter>().Single().SeekTo(30f);
+        _runner.Step(2);
+        main.FindAll<menu>().Single().OnClick();
+        _runner.Step(64);
+
+        Assert.Equal(2, captions.caption!.Lines.Count);
+        foreach (var panel in new[] { main.Find("MenuPanel")!, main.Find("ChapterList")! })
+        {
+            foreach (var other in new[] { captions.bar!.SceneObject, main.Find("Header")!, main.Find("ButtonBar")! })
+            {
+                Assert.False(Overlaps(PixelRect(panel), PixelRect(other)), $"{panel.Name} {PixelRect(panel)} covers the {other.Name} {PixelRect(other)}");
+            }
+        }
+
+        var resume = main.Find("ResumeButton")!;
+        Assert.InRange(resume.GetComponent<UIRect>()!.Size.Y, 30f, 44f);
+        Assert.Single(resume.GetComponentInChildren<UIText>()!.Lines);
+    }
+
     // A panel given a colour of its own rather than a role would stay see-through in high contrast.
     [Fact]
     public void InHighContrastEveryBackingOfTheScreenIsOpaqueAndOnlyTheProgressBarsMarksKeepTheirOwnColours()
