@@ -223,10 +223,13 @@ public sealed class MarkerDetectorTests : IDisposable
 
     // Cuts of generated frames in which a light card pulls the whole-sample correlation just under
     // the bar: steam-cycle at 0.50 m, 27 % of it under a card over most of one side; steam-cycle
-    // at 0.343 m, its bottom right corner and much of the two sides there covered (26 %).
+    // at 0.343 m, its bottom right corner and much of the two sides there covered (26 %);
+    // overview at 0.52 m, tilted, a card across its middle (25 %), which at a glance leads the
+    // next target and turn by under 0.03 over the whole sample.
     [Theory]
     [InlineData("card-over-most-of-a-side.png", 320, 150, 1, 0.50f)]
     [InlineData("card-over-two-sides.png", 280, 130, 1, 0.343f)]
+    [InlineData("card-over-the-middle-of-a-tilted-print.png", 18, 172, 2, 0.52f)]
     public void A_print_a_card_hides_a_quarter_of_is_named_by_the_part_that_shows(string fixture, int cutX, int cutY, int print, float distance) =>
         AssertQuadsFindOnePrint(fixture, cutX, cutY, print, distance);
 
