@@ -5,8 +5,9 @@ namespace PlantLens.Tracking.Vision;
 /// <summary>
 /// Puts a quad's corners where the print's border edges meet: along each side, the place where
 /// the picture turns from the dark border to the lighter surroundings is found across the side
-/// to a fraction of a pixel, a straight line is fitted through those places (leaving out those a
-/// finger or a highlight moved), and neighbouring lines meet at the corners. A corner window sees
+/// to a fraction of a pixel, a straight line is fitted through those places (leaving out those
+/// with little of the print's own contrast across them, where a card lies over the border, and
+/// those a finger or a highlight moved), and neighbouring lines meet at the corners. A corner window sees
 /// only a few pixels of a blurred or dim corner; a side's whole length of edge holds even when
 /// the corner itself is smeared, noisy or covered. Holds its working arrays, so one instance
 /// serves one thread.
@@ -23,10 +24,24 @@ internal sealed class BorderEdges
 
     private const int LeastPoints = 8;
 
-    private readonly float[] _xs = new float[PointsPerSide];
-    private readonly float[] _ys = new float[PointsPerSide];
-    private readonly float[] _residuals = new float[PointsPerSide];
-    private readonly float[] _sorted = new float[PointsPerSide];
+    // Within how many pixels of a line through two edge places the others agree with it, and
+    // beyond how many of the line most agree with a place is a card's rim or a finger's edge.
+    private const float AgreeWithin = 1f;
+    private const float FarFromAgreed = 5f;
+
+    // Farthest a hidden corner may lie from where the outline put it, as a share of the quad's side.
+    private const float MostHiddenShare = 0.35f;
+
+    // Least contrast across an edge place, as a share of the print's usual contrast across its edge.
+    private const float LeastContrastShare = 0.2f;
+
+    private readonly float[] _xs = new float[4 * PointsPerSide];
+    private readonly float[] _ys = new float[4 * PointsPerSide];
+    private readonly float[] _contrasts = new float[4 * PointsPerSide];
+    private readonly float[] _residuals = new float[4 * PointsPerSide];
+    private readonly float[] _sorted = new float[4 * PointsPerSide];
+    private readonly int[] _firsts = new int[5];
+    private readonly bool[] _fitted = new bool[4];
     private readonly float[] _profile = new float[128];
     private readonly Line[] _lines = new Line[4];
 
@@ -48,11 +63,18 @@ internal sealed class BorderEdges
         // Far enough across for a corner a blur or a coarse outline put some pixels off, not so far
         // that the border's inner edge or a neighbouring print comes into it.
         float reach = Math.Clamp(side * 0.06f, 3f, 10f);
+        for (int i = 0; i < 4; i++)
+        {
+            _firsts[i + 1] = _firsts[i] + CollectSide(pixels, quad[i], quad[(i + 1) & 3], reach, i * PointsPerSide);
+        }
+
+        float contrast = MiddleContrast();
         int fitted = 0;
         for (int i = 0; i < 4; i++)
         {
             // A side whose edge cannot be made out (a hand over most of it) keeps the line it had.
-            if (TryFitSide(pixels, quad[i], quad[(i + 1) & 3], reach, out _lines[i]))
+            _fitted[i] = TryFitBorder(i * PointsPerSide, _firsts[i + 1] - _firsts[i], contrast, out _lines[i]);
+            if (_fitted[i])
             {
                 fitted++;
             }
@@ -70,7 +92,7 @@ internal sealed class BorderEdges
         Span<Point2f> corners = stackalloc Point2f[4];
         for (int i = 0; i < 4; i++)
         {
-            if (!TryMeet(_lines[(i + 3) & 3], _lines[i], out corners[i]) || Distance(corners[i], quad[i]) > 2f * reach)
+            if (!TryMeet(_lines[(i + 3) & 3], _lines[i], out corners[i]) || Distance(corners[i], quad[i]) > MostMove(i, side, reach))
             {
                 return 0;
             }
@@ -80,6 +102,12 @@ internal sealed class BorderEdges
         return fitted;
     }
 
+    // A corner moves a few pixels at most, unless both its sides were fitted on the border's own
+    // edge: then it may be a corner a card hid, which the outline put where the card's rim met
+    // the border, and it lies where those sides meet.
+    private float MostMove(int corner, float side, float reach) =>
+        _fitted[(corner + 3) & 3] && _fitted[corner] ? MathF.Max(2f * reach, MostHiddenShare * side) : 2f * reach;
+
     private static Line Through(Point2f a, Point2f b)
     {
         float dx = b.X - a.X, dy = b.Y - a.Y;
@@ -87,14 +115,15 @@ internal sealed class BorderEdges
         return new Line(a.X, a.Y, dx / length, dy / length);
     }
 
-    private bool TryFitSide(in Pixels gray, Point2f a, Point2f b, float reach, out Line line)
+    // The edge places along one side, written from index `at` on (each place and the contrast
+    // across it); returns how many.
+    private int CollectSide(in Pixels gray, Point2f a, Point2f b, float reach, int at)
     {
-        line = default;
         float dx = b.X - a.X, dy = b.Y - a.Y;
         float length = MathF.Sqrt((dx * dx) + (dy * dy));
         if (length < 4f)
         {
-            return false;
+            return 0;
         }
 
         dx /= length;
@@ -106,22 +135,75 @@ internal sealed class BorderEdges
         {
             float t = EndShare + ((1f - (2f * EndShare)) * k / (PointsPerSide - 1));
             float px = a.X + (t * (b.X - a.X)), py = a.Y + (t * (b.Y - a.Y));
-            if (TryEdge(gray, px, py, nx, ny, dx, dy, reach, out float offset))
+            if (TryEdge(gray, px, py, nx, ny, dx, dy, reach, out float offset, out float inside, out float outside))
             {
-                _xs[found] = px + (offset * nx);
-                _ys[found] = py + (offset * ny);
-                found++;
+                int n = at + found++;
+                _xs[n] = px + (offset * nx);
+                _ys[n] = py + (offset * ny);
+                _contrasts[n] = (outside - inside) / MathF.Max(1f, outside + inside);
             }
         }
 
-        return found >= LeastPoints && TryFitLine(found, out line);
+        return found;
+    }
+
+    // The print's usual contrast across its border's edge, as the middle of its edge places' own:
+    // a card or a hand lying over a side is lighter than the border, and where it hides the
+    // border the steepest rise the search finds is the card's noise, with little contrast across
+    // it. As a ratio of levels it holds where the light falls off across the print.
+    private float MiddleContrast()
+    {
+        int count = 0;
+        for (int i = 0; i < 4; i++)
+        {
+            _contrasts.AsSpan(i * PointsPerSide, _firsts[i + 1] - _firsts[i]).CopyTo(_sorted.AsSpan(count));
+            count += _firsts[i + 1] - _firsts[i];
+        }
+
+        if (count == 0)
+        {
+            return 0f;
+        }
+
+        var sorted = _sorted.AsSpan(0, count);
+        sorted.Sort();
+        return sorted[count / 2];
+    }
+
+    // A side fitted on its places with about the print's contrast across them.
+    private bool TryFitBorder(int at, int count, float contrast, out Line line)
+    {
+        line = default;
+        int kept = KeepBorderPlaces(at, count, contrast);
+        return kept >= LeastPoints && TryFitLine(at, kept, out line);
+    }
+
+    // Moves the side's places with about the print's contrast across them to the front of its
+    // stretch; returns how many.
+    private int KeepBorderPlaces(int at, int count, float contrast)
+    {
+        int kept = 0;
+        for (int i = at; i < at + count; i++)
+        {
+            if (_contrasts[i] >= LeastContrastShare * contrast)
+            {
+                _xs[at + kept] = _xs[i];
+                _ys[at + kept] = _ys[i];
+                kept++;
+            }
+        }
+
+        return kept;
     }
 
     // Along the outward normal through (px, py), the place of the steepest rise from dark to
-    // light, at half-pixel steps, each step the mean of three samples along the side.
-    private bool TryEdge(in Pixels gray, float px, float py, float nx, float ny, float dx, float dy, float reach, out float offset)
+    // light, at half-pixel steps, each step the mean of three samples along the side; with the
+    // darkest level before it and the lightest after it.
+    private bool TryEdge(in Pixels gray, float px, float py, float nx, float ny, float dx, float dy, float reach, out float offset, out float inside, out float outside)
     {
         offset = 0f;
+        inside = 0f;
+        outside = 0f;
         int steps = Math.Min(_profile.Length, (int)(reach * 4f) + 1);
         float start = -reach;
         for (int s = 0; s < steps; s++)
@@ -164,52 +246,141 @@ internal sealed class BorderEdges
         float curve = before - (2f * bestRise) + after;
         float shift = MathF.Abs(curve) > 1e-4f ? Math.Clamp(0.5f * (before - after) / curve, -0.5f, 0.5f) : 0f;
         offset = start + ((best + shift) * 0.5f);
+        inside = Min(_profile.AsSpan(0, best));
+        outside = Max(_profile.AsSpan(best + 1, steps - best - 1));
         return true;
     }
 
+    private static float Min(ReadOnlySpan<float> values)
+    {
+        float least = float.MaxValue;
+        foreach (float v in values)
+        {
+            least = MathF.Min(least, v);
+        }
+
+        return least;
+    }
+
+    private static float Max(ReadOnlySpan<float> values)
+    {
+        float most = float.MinValue;
+        foreach (float v in values)
+        {
+            most = MathF.Max(most, v);
+        }
+
+        return most;
+    }
 
     // A straight line through the edge places, fitted twice: the second time without the places
     // the first fit left far off (a finger's edge, a highlight's rim).
-    private bool TryFitLine(int count, out Line line)
+    private bool TryFitLine(int at, int count, out Line line)
     {
-        line = Fit(count, null, 0f);
-        MarkNear(count, line, float.MaxValue, _residuals);
+        if (TryMostAgreedLine(at, count, out var agreed))
+        {
+            count = KeepNear(at, count, agreed, FarFromAgreed);
+        }
+
+        if (count < LeastPoints)
+        {
+            line = default;
+            return false;
+        }
+
+        line = Fit(at, count, 0f, usingResiduals: false);
+        MarkNear(at, count, line, float.MaxValue);
         var sorted = _sorted.AsSpan(0, count);
-        _residuals.AsSpan(0, count).CopyTo(sorted);
+        _residuals.AsSpan(at, count).CopyTo(sorted);
         sorted.Sort();
         float limit = MathF.Max(0.75f, 2.5f * sorted[count / 2]);
-        if (MarkNear(count, line, limit, _residuals) < LeastPoints)
+        if (MarkNear(at, count, line, limit) < LeastPoints)
         {
             return false;
         }
 
-        line = Fit(count, _residuals, limit);
+        line = Fit(at, count, limit, usingResiduals: true);
         return true;
     }
 
-    private int MarkNear(int count, Line line, float limit, float[]? residuals)
+    // Moves the places within `limit` of the line to the front of the side's stretch; returns how many.
+    private int KeepNear(int at, int count, Line line, float limit)
     {
         int kept = 0;
-        for (int i = 0; i < count; i++)
+        for (int i = at; i < at + count; i++)
         {
-            float residual = MathF.Abs(((_xs[i] - line.X) * line.Dy) - ((_ys[i] - line.Y) * line.Dx));
-            kept += residual <= limit ? 1 : 0;
-            if (residuals is not null)
+            if (MathF.Abs(((_xs[i] - line.X) * line.Dy) - ((_ys[i] - line.Y) * line.Dx)) <= limit)
             {
-                residuals[i] = residual;
+                _xs[at + kept] = _xs[i];
+                _ys[at + kept] = _ys[i];
+                kept++;
             }
         }
 
         return kept;
     }
 
-    private Line Fit(int count, float[]? residuals, float limit)
+    // Of the lines through two edge places, the one the most places lie within a pixel of, if
+    // half of them do: along a smeared side they scatter, and none is more right than the rest.
+    private bool TryMostAgreedLine(int at, int count, out Line best)
+    {
+        best = default;
+        int bestNear = -1;
+        for (int i = at; i < at + count; i++)
+        {
+            for (int j = i + 1; j < at + count; j++)
+            {
+                float dx = _xs[j] - _xs[i], dy = _ys[j] - _ys[i];
+                float length = MathF.Sqrt((dx * dx) + (dy * dy));
+                if (length < 1f)
+                {
+                    continue;
+                }
+
+                var line = new Line(_xs[i], _ys[i], dx / length, dy / length);
+                int near = CountNear(at, count, line, AgreeWithin);
+                if (near > bestNear)
+                {
+                    bestNear = near;
+                    best = line;
+                }
+            }
+        }
+
+        return 2 * bestNear >= count;
+    }
+
+    private int CountNear(int at, int count, Line line, float limit)
+    {
+        int near = 0;
+        for (int i = at; i < at + count; i++)
+        {
+            near += MathF.Abs(((_xs[i] - line.X) * line.Dy) - ((_ys[i] - line.Y) * line.Dx)) <= limit ? 1 : 0;
+        }
+
+        return near;
+    }
+
+    private int MarkNear(int at, int count, Line line, float limit)
+    {
+        int kept = 0;
+        for (int i = at; i < at + count; i++)
+        {
+            float residual = MathF.Abs(((_xs[i] - line.X) * line.Dy) - ((_ys[i] - line.Y) * line.Dx));
+            kept += residual <= limit ? 1 : 0;
+            _residuals[i] = residual;
+        }
+
+        return kept;
+    }
+
+    private Line Fit(int at, int count, float limit, bool usingResiduals)
     {
         float mx = 0f, my = 0f;
         int n = 0;
-        for (int i = 0; i < count; i++)
+        for (int i = at; i < at + count; i++)
         {
-            if (residuals is null || residuals[i] <= limit)
+            if (!usingResiduals || _residuals[i] <= limit)
             {
                 mx += _xs[i];
                 my += _ys[i];
@@ -220,9 +391,9 @@ internal sealed class BorderEdges
         mx /= n;
         my /= n;
         float sxx = 0f, sxy = 0f, syy = 0f;
-        for (int i = 0; i < count; i++)
+        for (int i = at; i < at + count; i++)
         {
-            if (residuals is null || residuals[i] <= limit)
+            if (!usingResiduals || _residuals[i] <= limit)
             {
                 float x = _xs[i] - mx, y = _ys[i] - my;
                 sxx += x * x;

@@ -94,8 +94,9 @@ public sealed partial class MarkerDetector : IDisposable
         return count;
     }
 
-    // Whether the first look already named no print from a quad with these very corners (the
-    // wide look finds a crisp outline again, to the pixel); otherwise remembers the quad.
+    // Whether the first look already named no print from a quad with these corners (the wide
+    // look finds a crisp outline again, within the pixel or so of its tracing at half size);
+    // otherwise remembers the quad.
     private bool WasTried(Point2f[] quad)
     {
         for (int i = 0; i < _tried; i++)
@@ -114,11 +115,14 @@ public sealed partial class MarkerDetector : IDisposable
         return false;
     }
 
+    private const float SameCorner = 2.5f;
+
     private static bool SameCorners(ReadOnlySpan<Point2f> tried, Point2f[] quad)
     {
         for (int i = 0; i < 4; i++)
         {
-            if (tried[i] != quad[i])
+            var d = tried[i] - quad[i];
+            if ((d.X * d.X) + (d.Y * d.Y) > SameCorner * SameCorner)
             {
                 return false;
             }
@@ -169,6 +173,11 @@ public sealed partial class MarkerDetector : IDisposable
     // score 0.41 or more at a glance, and identification needs 0.35 even over the uncovered part.
     private const float GlanceScore = 0.25f;
 
+    // Below this lead of the best target and turn over the next at a glance, over the whole
+    // sample and over the part that shows, a quad is no print either: a print looks like one of
+    // the images one way up, a leaf or a tile like all of them alike.
+    private const float GlanceMargin = 0.03f;
+
     // A quad sampled straight onto the templates' grid, with its corners to the pixel: several
     // times cheaper than refining its corners and sampling it finely, and close enough to tell
     // the dark squares and frames of a desk from a print.
@@ -185,7 +194,22 @@ public sealed partial class MarkerDetector : IDisposable
             return -1f;
         }
 
-        return RankShowing(targets, burnt).Best;
+        var (best, second, _, _) = RankShowing(targets, burnt);
+        return best - second >= GlanceMargin || LeadsWhereUncovered(targets) ? best : -1f;
+    }
+
+    // A print something lies over leads by little over the whole sample, but clearly over the
+    // part that shows.
+    private bool LeadsWhereUncovered(IReadOnlyList<DetectionTarget> targets)
+    {
+        int flat = UncoveredMatch.MarkFlat(_samples, _flat);
+        if (flat < UncoveredMatch.Cells * LeastFlatShare || flat > UncoveredMatch.Cells * MostFlatShare)
+        {
+            return false;
+        }
+
+        var (best, second, _, _) = Rank(targets, overUncovered: true);
+        return best - second >= GlanceMargin;
     }
 
     private bool TryIdentify(Mat gray, Point2f[] quad, IReadOnlyList<DetectionTarget> targets, float minimumScore, out MarkerDetection detection)

@@ -3,14 +3,19 @@ using OpenCvSharp;
 namespace PlantLens.Tracking.Vision;
 
 /// <summary>
-/// The perimeter and the simplified polygons of an outline's convex hull, worked out here rather
+/// An outline's convex hull, its perimeter and its simplified polygons, worked out here rather
 /// than through OpenCV: on a picture of leaves a look passes some ninety outlines, and each call
 /// into OpenCV copies the points across both ways. The same rules as OpenCV's, step by step, so
-/// the same lengths and corners come out and the quads found stay the same. Holds its working
-/// arrays, so one instance serves one thread.
+/// the same corners in the same order and the same lengths come out, and the quads found stay
+/// the same. Holds its working arrays, so one instance serves one thread.
 /// </summary>
 internal sealed class OutlineShape
 {
+    private long[] _sorted = new long[256];
+    private int[] _chain = new int[512];
+    private int[] _shifted = new int[256];
+    private bool[] _repeated = new bool[256];
+    private Point[] _hull = new Point[256];
     private Point[] _simplified = new Point[256];
     private (int Start, int End)[] _slices = new (int, int)[64];
 
@@ -28,6 +33,169 @@ internal sealed class OutlineShape
         }
 
         return sum;
+    }
+
+    /// <summary>
+    /// The outline's convex hull without points on its straight sides, as OpenCV gives it by
+    /// default: clockwise on screen, and started where OpenCV starts it (from the rightmost point,
+    /// then turned so that the points' places along the outline rise or fall round the hull,
+    /// where they can). False where the outline passes one of the hull's corners twice: which of
+    /// the two places OpenCV counts it at depends on how its sort leaves equal points, so the
+    /// caller asks OpenCV. Valid until the next call.
+    /// </summary>
+    public bool TryHull(ReadOnlySpan<Point> points, out ReadOnlySpan<Point> hull)
+    {
+        int n = points.Length;
+        Grow(ref _sorted, n);
+        Grow(ref _chain, (2 * n) + 1);
+        Grow(ref _shifted, n);
+        if (_repeated.Length < n)
+        {
+            _repeated = new bool[n * 2];
+        }
+
+        Grow(ref _hull, n);
+        var sorted = _sorted.AsSpan(0, n);
+        for (int i = 0; i < n; i++)
+        {
+            sorted[i] = ((long)points[i].X << 42) | ((long)points[i].Y << 21) | (uint)i;
+        }
+
+        // Left to right, top to bottom, then along the outline.
+        sorted.Sort();
+        int count = Chain(points, sorted);
+        var places = _chain.AsSpan(0, count);
+        hull = default;
+        MarkRepeats(sorted);
+        for (int i = 0; i < count; i++)
+        {
+            if (_repeated[places[i]])
+            {
+                return false;
+            }
+        }
+
+        StartAsOpenCv(places);
+        for (int i = 0; i < count; i++)
+        {
+            _hull[i] = points[places[i]];
+        }
+
+        hull = _hull.AsSpan(0, count);
+        return true;
+    }
+
+    // Andrew's monotone chain over the points sorted left to right, as places in the outline:
+    // from the rightmost point along the bottom (on screen), then back along the top.
+    private int Chain(ReadOnlySpan<Point> points, ReadOnlySpan<long> sorted)
+    {
+        int n = sorted.Length;
+        if (n < 3 || points[Place(sorted[0])] == points[Place(sorted[n - 1])])
+        {
+            _chain[0] = Place(sorted[n - 1]);
+            return 1;
+        }
+
+        int k = 0;
+        for (int i = n - 1; i >= 0; i--)
+        {
+            k = Push(points, k, 2, Place(sorted[i]));
+        }
+
+        for (int i = 1, lower = k + 1; i < n; i++)
+        {
+            k = Push(points, k, lower, Place(sorted[i]));
+        }
+
+        return k - 1;
+    }
+
+    // Adds a point to the chain after taking off those it shows did not turn the chain's way.
+    private int Push(ReadOnlySpan<Point> points, int k, int least, int place)
+    {
+        while (k >= least && Cross(points[_chain[k - 2]], points[_chain[k - 1]], points[place]) <= 0)
+        {
+            k--;
+        }
+
+        _chain[k] = place;
+        return k + 1;
+    }
+
+    private static int Place(long key) => (int)(key & ((1 << 21) - 1));
+
+    // Marks the places of the points the outline passes more than once: equal points lie
+    // side by side once sorted.
+    private void MarkRepeats(ReadOnlySpan<long> sorted)
+    {
+        const long Position = ~((1L << 21) - 1);
+        for (int i = 0; i < sorted.Length; i++)
+        {
+            long at = sorted[i] & Position;
+            _repeated[Place(sorted[i])] = (i > 0 && (sorted[i - 1] & Position) == at) || (i + 1 < sorted.Length && (sorted[i + 1] & Position) == at);
+        }
+    }
+
+    // OpenCV turns its hull round so that the points' places along the outline rise (or fall)
+    // from its first point, where one turn does that.
+    private void StartAsOpenCv(Span<int> hull)
+    {
+        int n = hull.Length;
+        if (n < 3)
+        {
+            return;
+        }
+
+        int least = 0, most = 0, rises = 0, i;
+        for (i = 1; i < n; i++)
+        {
+            int place = hull[i];
+            rises += hull[i - 1] < place ? 1 : 0;
+            if (rises > 1 && rises < i - 1)
+            {
+                break;
+            }
+
+            if (place < hull[least])
+            {
+                least = i;
+            }
+
+            if (place > hull[most])
+            {
+                most = i;
+            }
+        }
+
+        int apart = Math.Abs(most - least);
+        if ((apart != 1 && apart != n - 1) || (rises > 1 && rises < n - 2))
+        {
+            return;
+        }
+
+        bool ascending = (most + 1) % n == least;
+        int first = ascending ? least : most, j = first;
+        if (first == 0)
+        {
+            return;
+        }
+
+        for (i = 0; i < n; i++)
+        {
+            int current = _shifted[i] = hull[j];
+            int next = j + 1 < n ? j + 1 : 0;
+            if (i < n - 1 && ascending != (current < hull[next]))
+            {
+                break;
+            }
+
+            j = next;
+        }
+
+        if (i == n)
+        {
+            _shifted.AsSpan(0, n).CopyTo(hull);
+        }
     }
 
     /// <summary>
@@ -175,6 +343,24 @@ internal sealed class OutlineShape
         }
 
         _slices[top++] = slice;
+    }
+
+    private static long Cross(Point o, Point a, Point b) => ((long)(a.X - o.X) * (b.Y - o.Y)) - ((long)(a.Y - o.Y) * (b.X - o.X));
+
+    private static void Grow(ref long[] array, int size)
+    {
+        if (array.Length < size)
+        {
+            array = new long[size * 2];
+        }
+    }
+
+    private static void Grow(ref int[] array, int size)
+    {
+        if (array.Length < size)
+        {
+            array = new int[size * 2];
+        }
     }
 
     private static int Next(int pos, int count) => pos + 1 >= count ? 0 : pos + 1;

@@ -13,6 +13,7 @@ public sealed class QuadFinder : IDisposable
 {
     private readonly Mat _binary = new();
     private readonly Mat _smoothed = new();
+    private readonly Mat _halfBinary = new();
     private readonly List<Point2f[]> _quads = [];
     private readonly List<Point2f[]> _spare = [];
     private readonly List<Rect> _outlines = [];
@@ -57,7 +58,7 @@ public sealed class QuadFinder : IDisposable
             Cv2.GaussianBlur(gray, _smoothed, new Size(3, 3), 0);
         }
 
-        FindWithWindow(gray, Math.Max((side / (wide ? 25 : 60)) | 1, 7));
+        FindWithWindow(gray, Math.Max((side / (wide ? 25 : 60)) | 1, 7), wide);
         _quads.Sort(static (a, b) => Area(b).CompareTo(Area(a)));
         if (_quads.Count > MaximumQuads)
         {
@@ -73,14 +74,14 @@ public sealed class QuadFinder : IDisposable
         return _quads;
     }
 
-    private void FindWithWindow(Mat gray, int block)
+    private void FindWithWindow(Mat gray, int block, bool traceAtHalfSize)
     {
         // Dark where a pixel lies at least the offset below its window's mean. OpenCV's adaptive
         // threshold makes the same picture, but its per-pixel table look-up doubles the cost.
         Cv2.Blur(_smoothed, _binary, new Size(block, block), new Point(-1, -1), BorderTypes.Replicate);
         Cv2.Subtract(_binary, _smoothed, _binary);
         Cv2.Threshold(_binary, _binary, ThresholdOffset - 1, 255, ThresholdTypes.Binary);
-        Cv2.FindContours(_binary, out Point[][] contours, out _, RetrievalModes.List, ContourApproximationModes.ApproxSimple);
+        var contours = traceAtHalfSize ? TraceAtHalfSize() : Trace(_binary);
         float minimumPerimeter = 4f * MinimumSide;
         float maximumPerimeter = 4f * (gray.Width + gray.Height);
         foreach (var contour in contours)
@@ -100,7 +101,11 @@ public sealed class QuadFinder : IDisposable
 
             // The hull bridges a notch that a finger or a pen cuts into the border; a corner it hides
             // comes back where the two sides around it meet.
-            var hull = Cv2.ConvexHull(contour);
+            if (!_shape.TryHull(contour, out var hull))
+            {
+                hull = Cv2.ConvexHull(contour);
+            }
+
             double hullPerimeter = OutlineShape.Perimeter(hull);
             var polygon = _shape.Simplify(hull, hullPerimeter * 0.02);
             bool touchesEdge = TouchesEdge(polygon, gray);
@@ -115,6 +120,33 @@ public sealed class QuadFinder : IDisposable
                 AddRebuilt(contour, hullPerimeter, gray.Width, gray.Height);
             }
         }
+    }
+
+    private static Point[][] Trace(Mat binary)
+    {
+        Cv2.FindContours(binary, out Point[][] contours, out _, RetrievalModes.List, ContourApproximationModes.ApproxSimple);
+        return contours;
+    }
+
+    // The wide window's dark regions are broad (it is there to hold a dim print's whole border
+    // together), so their outlines traced in a picture of half the size, where each place is
+    // dark when half its four pixels are, lose nothing a print's border has and cost a third:
+    // on clutter most of a look goes in tracing and following outlines. Their corners, a pixel
+    // or so off, are refined in the whole picture like any other.
+    private Point[][] TraceAtHalfSize()
+    {
+        Cv2.Resize(_binary, _halfBinary, new Size(_binary.Width / 2, _binary.Height / 2), 0, 0, InterpolationFlags.Area);
+        Cv2.Threshold(_halfBinary, _halfBinary, 127, 255, ThresholdTypes.Binary);
+        var contours = Trace(_halfBinary);
+        foreach (var contour in contours)
+        {
+            for (int i = 0; i < contour.Length; i++)
+            {
+                contour[i] = new Point(contour[i].X * 2, contour[i].Y * 2);
+            }
+        }
+
+        return contours;
     }
 
     // An outline large enough to be what is left of a print's border, around something drawn:
@@ -161,6 +193,7 @@ public sealed class QuadFinder : IDisposable
     public void Dispose()
     {
         _binary.Dispose();
+        _halfBinary.Dispose();
         _smoothed.Dispose();
     }
 

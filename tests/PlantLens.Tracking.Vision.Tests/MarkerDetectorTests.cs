@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using OpenCvSharp;
 using PlantLens.Platform.Tracking;
@@ -222,10 +223,13 @@ public sealed class MarkerDetectorTests : IDisposable
 
     // Cuts of generated frames in which a light card pulls the whole-sample correlation just under
     // the bar: steam-cycle at 0.50 m, 27 % of it under a card over most of one side; steam-cycle
-    // at 0.343 m, its bottom right corner and much of the two sides there covered (26 %).
+    // at 0.343 m, its bottom right corner and much of the two sides there covered (26 %);
+    // overview at 0.52 m, tilted, a card across its middle (25 %), which at a glance leads the
+    // next target and turn by under 0.03 over the whole sample.
     [Theory]
     [InlineData("card-over-most-of-a-side.png", 320, 150, 1, 0.50f)]
     [InlineData("card-over-two-sides.png", 280, 130, 1, 0.343f)]
+    [InlineData("card-over-the-middle-of-a-tilted-print.png", 18, 172, 2, 0.52f)]
     public void A_print_a_card_hides_a_quarter_of_is_named_by_the_part_that_shows(string fixture, int cutX, int cutY, int print, float distance) =>
         AssertQuadsFindOnePrint(fixture, cutX, cutY, print, distance);
 
@@ -248,6 +252,33 @@ public sealed class MarkerDetectorTests : IDisposable
         using var picture = PutBack("look-alike-frame.png", 395, 35);
 
         Assert.Equal(0, _detector.Detect(picture, CameraIntrinsics.FromFieldOfView(640, 480, 60f), _targets, _found));
+    }
+
+    // Cuts of the evaluation's frames, each a print under a light card: steam-cycle at 0.66 m, the
+    // card over its top left corner (28 % covered); overview at 0.45 m, the card across its top
+    // side by a corner (8 %). Where the card lies, the steepest rise across a side was the card's
+    // noise or rim with the card's light behind it, and pulled the side's line 5 and 14 px off
+    // at a corner. Steam-cycle at 0.48 m, a card beside its left side over a sliver of its
+    // border (5 %): the card's straight rim, with the border's black behind it, tilted the side
+    // 7 px off at a corner. The true corners: top left, top right, bottom right, bottom left.
+    [Theory]
+    [InlineData("card-rim-across-a-side.png", 259, 184, 1, "399.68,325.55 275.46,325.80 290.19,214.18 401.32,200.50")]
+    [InlineData("card-over-a-side-by-a-corner.png", 142, 173, 2, "328.04,189.06 416.73,353.44 255.42,435.51 158.31,282.31")]
+    [InlineData("card-rim-beside-a-side.png", 171, 41, 1, "348.24,283.46 187.56,238.89 244.65,57.51 408.13,128.98")]
+    public void A_card_over_part_of_a_side_leaves_the_corners_on_the_borders_edges(string fixture, int cutX, int cutY, int print, string corners)
+    {
+        using var picture = PutBack(fixture, cutX, cutY);
+        var truth = corners.Split(' ').Select(c => c.Split(',')).Select(c => new Vector2(float.Parse(c[0], CultureInfo.InvariantCulture), float.Parse(c[1], CultureInfo.InvariantCulture))).ToArray();
+
+        int count = _detector.Detect(picture, CameraIntrinsics.FromFieldOfView(640, 480, 60f), _targets, _found);
+
+        Assert.Equal(1, count);
+        Assert.Equal(print, _found[0].TargetIndex);
+        Vector2[] found = [_found[0].TopLeft, _found[0].TopRight, _found[0].BottomRight, _found[0].BottomLeft];
+        for (int i = 0; i < 4; i++)
+        {
+            Assert.True(Vector2.Distance(found[i], truth[i]) < 1.5f, $"{fixture}: corner {i} at {found[i]}, truly at {truth[i]}");
+        }
     }
 
     /// <summary>The quads alone find exactly the print in the put-back cut, at its distance within 3 %.</summary>

@@ -12,12 +12,20 @@ public sealed class OutlineShapeTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Perimeters_and_simplified_hulls_are_opencvs(string shape)
+    public void Hulls_perimeters_and_simplified_hulls_are_opencvs(string shape)
     {
         var outline = new OutlineShape();
+        int hulls = 0;
         foreach (var contour in Contours(shape))
         {
             var hull = Cv2.ConvexHull(contour);
+            if (outline.TryHull(contour, out var ours))
+            {
+                // Point for point from the same first corner: the simplification depends on where it starts.
+                Assert.Equal(hull, ours.ToArray());
+                hulls++;
+            }
+
             Assert.Equal(Cv2.ArcLength(contour, true), OutlineShape.Perimeter(contour));
             double perimeter = Cv2.ArcLength(hull, true);
             Assert.Equal(perimeter, OutlineShape.Perimeter(hull));
@@ -28,6 +36,8 @@ public sealed class OutlineShapeTests
                 Assert.Equal(Cv2.ApproxPolyDP(hull, epsilon, true), outline.Simplify(hull, epsilon).ToArray());
             }
         }
+
+        Assert.True(hulls > 0, "no outline's hull was worked out without OpenCV");
     }
 
     private static Point[][] Contours(string shape)

@@ -37,6 +37,29 @@ internal sealed class MissDump(string folder) : IDisposable
         return cause;
     }
 
+    /// <summary>A found print with a corner off: its true outline in red, the corners found in green.</summary>
+    public void WriteOff(LabelledFrame frame, PrintLabel label, in MarkerDetection found)
+    {
+        Directory.CreateDirectory(folder);
+        Span<Vector2> truth = stackalloc Vector2[4];
+        PrintPainter.TryProject(FrameGenerator.Lens, label.Pose, FrameGenerator.PrintSize, FrameGenerator.PrintSize, truth);
+        using var colour = new Mat();
+        Cv2.CvtColor(frame.Picture, colour, ColorConversionCodes.GRAY2BGR);
+        var outline = new Point[4];
+        for (int i = 0; i < 4; i++)
+        {
+            outline[i] = new Point((int)truth[i].X, (int)truth[i].Y);
+        }
+
+        Vector2[] corners = [found.TopLeft, found.TopRight, found.BottomRight, found.BottomLeft];
+        Cv2.Polylines(colour, [[.. corners.Select(c => new Point((int)c.X, (int)c.Y))]], true, new Scalar(0, 200, 0), 1);
+        Cv2.Polylines(colour, [outline], true, new Scalar(0, 0, 255), 1);
+        WriteCloseUp(frame, $"f{frame.Index:000}-p{label.Print}", colour, outline, "corner-off");
+        File.WriteAllText(
+            Path.Combine(folder, $"f{frame.Index:000}-p{label.Print}-corners.txt"),
+            $"true {string.Join(' ', truth.ToArray().Select(c => $"{c.X:0.00},{c.Y:0.00}"))}\nfound {string.Join(' ', corners.Select(c => $"{c.X:0.00},{c.Y:0.00}"))}\n");
+    }
+
     public void Dispose() => _finder.Dispose();
 
     // The print's neighbourhood twice as large, beside the first look's threshold picture.

@@ -117,6 +117,7 @@ for (int i = 0; i < (onlyLevels ? 0 : frames); i++)
             occludedRecalled += occluded ? 1 : 0;
             if (tally.CornerErrors[^1] > Tally.CornerOff)
             {
+                missDump?.WriteOff(frame, label, Array.Find(found, f => f.TargetIndex == label.Print));
                 offCorners.Add($"frame {i}: {FrameGenerator.PrintNames[label.Print]} at {label.Pose.Position.Length():0.00} m, occluded {label.Occlusion:P0}, a corner {tally.CornerErrors[^1]:0.0} px off, fitted on {Array.Find(found, f => f.TargetIndex == label.Print).SidesFitted} sides");
             }
 
