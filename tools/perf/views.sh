@@ -4,8 +4,9 @@
 # same size that only clears and presents), and writes one Markdown table. Usage:
 #   tools/perf/views.sh [frames] [demo-seconds] [runs] > table.md
 # The figure that matters is a view's processor time per frame (every thread's) as a multiple of
-# the floor's in the run just before it: on a shared host frames per second say how many cores the
-# app got, the ratio what its frames cost. The runs go round every view in turn, so a burst of load
+# the floor's: on a shared host frames per second say how many cores the app got, the ratio what
+# its frames cost. The ratio is to the median of the series' floor runs at that size, not to the
+# floor run just before: a floor run starved of cores reads low and would blow its one pair up. The runs go round every view in turn, so a burst of load
 # from elsewhere falls on one run of many rows rather than on every run of one. Each run starts the
 # demonstrations demo-seconds in (90 s is the combined cycle's busiest phase, every effect running)
 # and measures frames on the wall clock, without vsync. Needs xvfb-run and ffmpeg (for the
@@ -47,6 +48,10 @@ field() { sed -n "s/.* $1=\([^ ]*\).*/\1/p" <<<" $2" | sed 's/ms$//;s/%$//'; }
 load() { cut -d' ' -f1 /proc/loadavg; }
 # "a, b, c" as "lowest–highest".
 span() { tr ',' '\n' <<<"$1" | sort -g | awk 'NR == 1 { low = $1 } { high = $1 } END { print low "–" high }'; }
+# The median of "a, b, c".
+median() { tr ',' '\n' <<<"$1" | sort -g | awk '{ v[NR] = $1 } END { print (NR % 2 ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2) }'; }
+# Each of "a, b, c" over the floor f: "x, y, z".
+ratios() { tr ',' '\n' <<<"$1" | awk -v f="$2" '{ printf "%s%s", (NR > 1 ? ", " : ""), (f > 0 && $1 != "" ? sprintf("%.1f", $1 / f) : "n/a") }'; }
 # Appends a run's figure to a row's cell: "a, b, c".
 declare -A cell
 add() { cell["$1"]="${cell["$1"]:+${cell["$1"]}, }$2"; }
@@ -73,8 +78,7 @@ for ((run = 1; run <= runs; run++)); do
             options=${entry#*|}
             row="$size|$name"
             floor=$(floor_run "$size")
-            floor_cpu=$(field cpu "$floor")
-            add "$size|floor|cpu" "$floor_cpu"
+            add "$size|floor|cpu" "$(field cpu "$floor")"
             add "$size|floor|fps" "$(field fps "$floor")"
             add "$size|floor|p99" "$(field p99 "$floor")"
             add "$size|floor|load" "$(load)"
@@ -83,7 +87,6 @@ for ((run = 1; run <= runs; run++)); do
             line=$(app_run "$size" $options)
             cpu=$(field cpu "$line")
             add "$row|cpu" "$cpu"
-            add "$row|ratio" "$(awk -v a="$cpu" -v f="$floor_cpu" 'BEGIN { printf (f > 0 && a != "" ? "%.1f" : "n/a"), a / f }')"
             add "$row|fps" "$(awk -v f="$(field fps "$line")" 'BEGIN { printf "%.0f", f }')"
             add "$row|p99" "$(field p99 "$line")"
             add "$row|drawcalls" "$(field drawcalls "$line")"
@@ -97,9 +100,10 @@ done
 echo "| size | view | CPU ms per frame | × floor | fps | p99 ms | draw calls | triangles | 3D scale | load (1 min) |"
 echo "| --- | --- | --- | --- | --- | --- | --- | --- | --- | --- |"
 for size in "${sizes[@]}"; do
-    echo "| $size | floor (every pair's) | $(span "${cell["$size|floor|cpu"]}") | 1 | $(span "${cell["$size|floor|fps"]}") | $(span "${cell["$size|floor|p99"]}") | – | – | – | $(span "${cell["$size|floor|load"]}") |"
+    floor=$(median "${cell["$size|floor|cpu"]}")
+    echo "| $size | floor (every run's; median $floor) | $(span "${cell["$size|floor|cpu"]}") | 1 | $(span "${cell["$size|floor|fps"]}") | $(span "${cell["$size|floor|p99"]}") | – | – | – | $(span "${cell["$size|floor|load"]}") |"
     for entry in "${views[@]}"; do
         row="$size|${entry%%|*}"
-        echo "| $size | ${entry%%|*} | ${cell["$row|cpu"]} | ${cell["$row|ratio"]} | ${cell["$row|fps"]} | ${cell["$row|p99"]} | ${cell["$row|drawcalls"]} | ${cell["$row|triangles"]} | ${cell["$row|scale"]} | ${cell["$row|load"]} |"
+        echo "| $size | ${entry%%|*} | ${cell["$row|cpu"]} | $(ratios "${cell["$row|cpu"]}" "$floor") | ${cell["$row|fps"]} | ${cell["$row|p99"]} | ${cell["$row|drawcalls"]} | ${cell["$row|triangles"]} | ${cell["$row|scale"]} | ${cell["$row|load"]} |"
     done
 done

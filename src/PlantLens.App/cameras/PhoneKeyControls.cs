@@ -13,13 +13,13 @@ namespace PlantLens.App.Cameras;
 /// Moves the virtual phone with the keyboard, in unscaled time so a paused demonstration does not
 /// freeze the phone: W/S forward and back and A/D left and right over the desk (level, whatever
 /// the tilt), Q/E down and up, the arrow keys turn and tilt. C covers and uncovers the lens,
-/// which darkens the view. While a button has the keyboard's focus the arrow keys move the focus
-/// instead, and the phone only moves.
+/// which hides the view behind an opaque dark cover, as a covered lens sees nothing. While a
+/// button has the keyboard's focus the arrow keys move the focus instead, and the phone only moves.
 /// </summary>
 public sealed class PhoneKeyControls : Component
 {
     /// <summary>The colour of the view while the lens is covered.</summary>
-    public static readonly Rgba CoveredLens = new(0.02f, 0.02f, 0.02f, 0.94f);
+    public static readonly Rgba CoveredLens = new(0.02f, 0.02f, 0.02f);
 
     /// <summary>Metres per second.</summary>
     public float MoveSpeed { get; set; } = 0.3f;

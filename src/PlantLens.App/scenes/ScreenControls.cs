@@ -22,6 +22,8 @@ public static class ScreenControls
     public const string InstructionHint = "Move the phone with W A S D and Q E, turn it with the arrow keys";
     public const string LinkAddress = "https://en.wikipedia.org/wiki/Steam_turbine";
     public const float HeaderMargin = 400f;
+    private const float ButtonBarLeft = 16f;
+    private const float ButtonBarWidth = 360f;
     public const string InstructionCanvasName = "InstructionCanvas";
     public const string HelpText =
         "W / S, A / D, Q / E    move the phone\n" +
@@ -96,7 +98,12 @@ public static class ScreenControls
             toggleMenu();
         }, help);
         AddInstruction(Canvas.Create(scene, InstructionCanvasName, sortOrder: 20), parts);
-        AddCaptureNotice(menuCanvas);
+        var notice = AddCaptureNotice(menuCanvas);
+        if (menuCanvas.GetComponent<MenuPlacement>() is { } placement)
+        {
+            placement.notice = notice.GetComponent<UIRect>();
+            placement.noticeBacking = notice.GetComponent<UIImage>();
+        }
         controls.AddComponent<Screenshots>();
         controls.AddComponent<KeyBinding>(k =>
         {
@@ -146,7 +153,7 @@ public static class ScreenControls
 
     private static void AddButtonBar(SceneObject canvas, Action toggleMenu, SceneObject help)
     {
-        var bar = UIKit.Element(canvas, "ButtonBar", r => r.At(new Vector2(0f, 1f), new Vector2(360f, 44f), new Vector2(16f, -18f)));
+        var bar = UIKit.Element(canvas, "ButtonBar", r => r.At(new Vector2(0f, 1f), new Vector2(ButtonBarWidth, 44f), new Vector2(ButtonBarLeft, -18f)));
         bar.AddComponent<HorizontalLayout>(l => l.Spacing = 8f);
         bar.AddComponent<FocusList>();
         UIKit.RowButton(bar, "MenuButton", "Menu", 100f, toggleMenu);
@@ -220,6 +227,9 @@ public static class ScreenControls
             p.firstButton = MenuButtonTop;
             p.pitch = MenuButtonPitch;
             p.buttonGap = MenuButtonGap;
+            p.besideWidth = -2f * shift;
+            p.clearOfLeft = TrackingStatusReadout.FoldedRight;
+            p.buttonsRight = ButtonBarLeft + ButtonBarWidth;
         });
         return component;
     }
@@ -305,7 +315,7 @@ public static class ScreenControls
         overlay.AddComponent<ShowMarkerInstructionBehaviour>(b => b.WorkMode = ShowMarkerInstruction.WorkMode.EveryDisappear);
     }
 
-    private static void AddCaptureNotice(SceneObject canvas)
+    private static SceneObject AddCaptureNotice(SceneObject canvas)
     {
         // Under the header at the right, clear of the marker readout at the top left.
         var panel = UIKit.Element(canvas, "CaptureNotice", r => r.At(new Vector2(1f, 1f), new Vector2(760f, 36f), new Vector2(-16f, -76f)));
@@ -316,5 +326,6 @@ public static class ScreenControls
         });
         var text = UIKit.Label(panel, "", 17f);
         canvas.AddComponent<CaptureNotice>(n => n.text = text);
+        return panel;
     }
 }

@@ -149,8 +149,9 @@ public sealed class ParticleBatchRenderer : IDisposable
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             var texture = Raylib.LoadTextureFromImage(image);
-            Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            // No mipmaps: the sprite is so smooth that a shrunk one does not shimmer, and a software
+            // rasteriser reads half the texels for every pixel of smoke without them.
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
             return texture;
         }
     }

@@ -18,7 +18,7 @@ internal sealed unsafe class MaterialBinder : IDisposable
         _shader = shader;
         _textures = textures;
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = shader.Shader;
+        _material.Shader = shader.For(textured: false);
         DefaultTexture = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
     }
 
@@ -31,6 +31,7 @@ internal sealed unsafe class MaterialBinder : IDisposable
         ref var map = ref _material.Maps[(int)MaterialMapIndex.Albedo];
         map.Color = Colors.ToRaylib(material.Color);
         map.Texture = texture ?? DefaultTexture;
+        _material.Shader = _shader.For(texture is not null);
         _shader.SetFlags(material.Unlit, texture is not null);
         return _material;
     }

@@ -24,9 +24,6 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     private static readonly Vector3 GroundAmbient = new(0.3f, 0.29f, 0.28f);
     private static readonly Rgba NoCameraBackground = new(0.08f, 0.08f, 0.1f);
 
-    // Drawing is handed to OpenGL every this many triangles (see GlSubmit).
-    private const int TrianglesPerSubmit = 2000;
-
     private readonly MeshChunkBuilder _builder = new();
     private readonly GpuMeshCache _meshes;
     private readonly TextureCache _textures;
@@ -37,7 +34,6 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly DetailChoice _detail;
     private readonly RotatingDrawBuffers _drawBuffers;
     private readonly ClosedSceneSweep _closedScenes;
-    private long _trianglesSinceSubmit;
     private TransparentDraw[] _transparent = new TransparentDraw[64];
     private int _transparentCount;
     private RenderTexture2D _scaledTarget;
@@ -115,22 +111,15 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         Stats.Reset();
         RenderCameraPicture(engine);
         Raylib.BeginDrawing();
-        var camera = engine.RequireService<RenderRegistry>().MainCamera;
-        var background = Colors.ToRaylib(camera?.Background ?? NoCameraBackground);
-        if (camera is not null && ResolutionScale < 1f)
+        var overlay = engine.RequireService<ScreenOverlay>();
+        int cover = OverlayCover.LastOpaqueFill(overlay.Items, ScreenSize());
+        // Under an opaque fill of the whole window nothing of the 3D view would show.
+        if (cover < 0)
         {
-            DrawScaledWorld(engine, camera, background);
-        }
-        else
-        {
-            Raylib.ClearBackground(background);
-            if (camera is not null)
-            {
-                DrawWorld(engine, camera);
-            }
+            DrawView(engine);
         }
 
-        Overlay.Draw(engine.RequireService<ScreenOverlay>());
+        Overlay.Draw(overlay, cover, 1f);
         LastRenderTicks = Stopwatch.GetTimestamp() - start;
     }
 
@@ -148,14 +137,16 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         try
         {
             Raylib.BeginTextureMode(target);
+            var overlay = engine.RequireService<ScreenOverlay>();
+            int cover = OverlayCover.LastOpaqueFill(overlay.Items, ScreenSize());
             var camera = engine.RequireService<RenderRegistry>().MainCamera;
             Raylib.ClearBackground(Colors.ToRaylib(camera?.Background ?? NoCameraBackground));
-            if (camera is not null)
+            if (camera is not null && cover < 0)
             {
                 DrawWorld(engine, camera);
             }
 
-            Overlay.Draw(engine.RequireService<ScreenOverlay>(), overlayScale);
+            Overlay.Draw(overlay, cover, overlayScale);
             Raylib.EndTextureMode();
             var image = Raylib.LoadImageFromTexture(target.Texture);
             // Render textures are stored bottom row first, and blended drawing leaves their alpha
@@ -192,9 +183,30 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         _shader.Dispose();
         _textures.Dispose();
         _fonts.Dispose();
+        Overlay.Dispose();
         UnloadScaledTarget();
         _drawBuffers.Dispose();
     }
+
+    private void DrawView(Engine engine)
+    {
+        var camera = engine.RequireService<RenderRegistry>().MainCamera;
+        var background = Colors.ToRaylib(camera?.Background ?? NoCameraBackground);
+        if (camera is not null && ResolutionScale < 1f)
+        {
+            DrawScaledWorld(engine, camera, background);
+            return;
+        }
+
+        Raylib.ClearBackground(background);
+        if (camera is not null)
+        {
+            DrawWorld(engine, camera);
+        }
+    }
+
+    /// <summary>The window's size in the overlay's units.</summary>
+    private static Vector2 ScreenSize() => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     private void DrawScaledWorld(Engine engine, Camera camera, Color background)
     {
@@ -368,15 +380,12 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     private void Submit(GpuMesh gpu, PlantLens.Platform.Rendering.Material material, in Matrix4x4 model)
     {
         var bound = _binder.Bind(material);
+        // Not handed to OpenGL in groups of triangles: every hand-over wakes all the software
+        // rasteriser's threads, and the views cost more processor time that way than the overlap
+        // of shading and transforming saves.
         for (int c = 0; c < gpu.ChunkCount; c++)
         {
             Raylib.DrawMesh(gpu[c], bound, model);
-            _trianglesSinceSubmit += gpu[c].TriangleCount;
-            if (_trianglesSinceSubmit >= TrianglesPerSubmit)
-            {
-                GlSubmit.Now();
-                _trianglesSinceSubmit = 0;
-            }
         }
 
         Stats.Count(gpu.ChunkCount, gpu.TriangleCount);
