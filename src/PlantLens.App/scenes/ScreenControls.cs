@@ -25,18 +25,44 @@ public static class ScreenControls
     private const float ButtonBarLeft = 16f;
     private const float ButtonBarWidth = 360f;
     public const string InstructionCanvasName = "InstructionCanvas";
-    public const string HelpText =
+    /// <summary>The help's text on the virtual desk: every key the phone, the desk and the screen answer.</summary>
+    public const string HelpText = PhoneLines + ReadoutLine + OrbitLine + RestartLine + SharedLines;
+
+    /// <summary>With a webcam or a video as the camera: no phone to move, no lens to cover, no desk to orbit.</summary>
+    public const string CameraHelpText = ReadoutLine + RestartLine + SharedLines;
+
+    /// <summary>At full size: the flying keys instead of the phone's; the readout and the restart keys stayed on the desk.</summary>
+    public const string FullSizeHelpText =
+        "W / S, A / D    fly forward and back, left and right\n" +
+        "Mouse    look around (no button)\n" +
+        "Left Shift    faster the longer it is held\n" +
+        "Space    keep the height\n" +
+        ChapterLines +
+        "L    all labels, or the narrated ones\n" +
+        "F    back to the desk\n" +
+        ScreenLines;
+
+    private const string PhoneLines =
         "W / S, A / D, Q / E    move the phone\n" +
         "Arrow keys    turn the phone\n" +
-        "C    cover or uncover the lens\n" +
-        "T    open or fold the marker readout\n" +
-        "Right-drag / wheel    orbit the print in view / nearer, farther\n" +
-        "G / H / R    restart a demonstration\n" +
+        "C    cover or uncover the lens\n";
+
+    private const string ReadoutLine = "T    open or fold the marker readout\n";
+    private const string OrbitLine = "Right-drag / wheel    orbit the print in view / nearer, farther\n";
+    private const string RestartLine = "G / H / R    restart a demonstration\n";
+
+    private const string ChapterLines =
         "PageUp / PageDown / Home    previous / next chapter / this one again\n" +
-        "P    pause or resume without the menu\n" +
+        "P    pause or resume without the menu\n";
+
+    private const string SharedLines =
+        ChapterLines +
         "X    open the overview's turbine hall, and close it\n" +
         "L    all labels, or the narrated ones\n" +
         "F    the tracked plant at full size, and back\n" +
+        ScreenLines;
+
+    private const string ScreenLines =
         "Esc or Menu    pause menu\n" +
         "Click / F12    screenshot (a click's twice the window's size)\n" +
         "F3    frame times\n" +
@@ -257,6 +283,13 @@ public static class ScreenControls
             r.AnchoredPosition = new Vector2(0f, -10f);
         });
         var text = UIKit.Label(body, HelpText, 18f, TextAlignment.UpperLeft);
+        help.AddComponent<HelpWording>(w =>
+        {
+            w.body = text;
+            w.desk = HelpText;
+            w.camera = CameraHelpText;
+            w.fullSize = FullSizeHelpText;
+        });
         help.AddComponent<HelpPlacement>(h =>
         {
             h.panel = help.GetComponent<UIRect>();
