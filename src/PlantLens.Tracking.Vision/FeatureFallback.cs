@@ -15,7 +15,11 @@ namespace PlantLens.Tracking.Vision;
 /// </summary>
 public sealed class FeatureFallback : IDisposable
 {
-    private const int PictureFeatures = 1000;
+    // The strongest keypoints kept of the places searched. On clutter, where nearly every part
+    // of the picture lies around some dark outline, a thousand cost the weaker half's
+    // descriptors and matches for nothing; on the evaluation's sets five hundred name every
+    // print a thousand did, three hundred lose a covered one.
+    private const int PictureFeatures = 500;
     private const int PictureLevels = 3;
 
     // Higher than the prints' own: a camera's noise makes many weak corners, each a wasted match.
