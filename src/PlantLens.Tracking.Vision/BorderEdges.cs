@@ -24,6 +24,11 @@ internal sealed class BorderEdges
 
     private const int LeastPoints = 8;
 
+    // Fewest edge places left by a card over most of a side, and the farthest any may lie from
+    // the line through them, in pixels, for that short stretch to fix the side.
+    private const int LeastUncoveredPoints = 4;
+    private const float MostUncoveredResidual = 0.75f;
+
     // Within how many pixels of a line through two edge places the others agree with it, and
     // beyond how many of the line most agree with a place is a card's rim or a finger's edge.
     private const float AgreeWithin = 1f;
@@ -170,12 +175,33 @@ internal sealed class BorderEdges
         return sorted[count / 2];
     }
 
-    // A side fitted on its places with about the print's contrast across them.
+    // A side fitted on its places with about the print's contrast across them; a side a card
+    // covers most of, on the few it leaves if they lie on one line.
     private bool TryFitBorder(int at, int count, float contrast, out Line line)
     {
         line = default;
         int kept = KeepBorderPlaces(at, count, contrast);
-        return kept >= LeastPoints && TryFitLine(at, kept, out line);
+        if (kept >= LeastPoints)
+        {
+            return TryFitLine(at, kept, out line);
+        }
+
+        if (kept < LeastUncoveredPoints)
+        {
+            return false;
+        }
+
+        line = Fit(at, kept, 0f, usingResiduals: false);
+        MarkNear(at, kept, line, float.MaxValue);
+        for (int i = at; i < at + kept; i++)
+        {
+            if (_residuals[i] > MostUncoveredResidual)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     // Moves the side's places with about the print's contrast across them to the front of its
@@ -326,11 +352,14 @@ internal sealed class BorderEdges
     {
         best = default;
         int bestNear = -1;
-        for (int i = at; i < at + count; i++)
+        // The places lie in order along the side, and a stretch of half of them holds pairs a
+        // quarter and a third of them apart: those pairs are enough, and cost a tenth of all.
+        Span<int> apart = [Math.Max(1, count / 4), Math.Max(1, count / 3)];
+        foreach (int k in apart)
         {
-            for (int j = i + 1; j < at + count; j++)
+            for (int i = at; i + k < at + count && bestNear < count; i++)
             {
-                float dx = _xs[j] - _xs[i], dy = _ys[j] - _ys[i];
+                float dx = _xs[i + k] - _xs[i], dy = _ys[i + k] - _ys[i];
                 float length = MathF.Sqrt((dx * dx) + (dy * dy));
                 if (length < 1f)
                 {

@@ -273,11 +273,15 @@ public sealed class MarkerDetectorTests : IDisposable
     // noise or rim with the card's light behind it, and pulled the side's line 5 and 14 px off
     // at a corner. Steam-cycle at 0.48 m, a card beside its left side over a sliver of its
     // border (5 %): the card's straight rim, with the border's black behind it, tilted the side
-    // 7 px off at a corner. The true corners: top left, top right, bottom right, bottom left.
+    // 7 px off at a corner. Overview at 0.74 m, a card over most of its left side and a corner
+    // (22 %): the few edge places left on that side fix it, where the outline's side along the
+    // card's rim put a corner 4 px off. The true corners: top left, top right, bottom right,
+    // bottom left.
     [Theory]
     [InlineData("card-rim-across-a-side.png", 259, 184, 1, "399.68,325.55 275.46,325.80 290.19,214.18 401.32,200.50")]
     [InlineData("card-over-a-side-by-a-corner.png", 142, 173, 2, "328.04,189.06 416.73,353.44 255.42,435.51 158.31,282.31")]
     [InlineData("card-rim-beside-a-side.png", 171, 41, 1, "348.24,283.46 187.56,238.89 244.65,57.51 408.13,128.98")]
+    [InlineData("card-over-most-of-a-side-and-a-corner.png", 278, 66, 2, "356.05,82.44 437.22,106.69 374.12,190.21 294.93,185.17")]
     public void A_card_over_part_of_a_side_leaves_the_corners_on_the_borders_edges(string fixture, int cutX, int cutY, int print, string corners)
     {
         using var picture = PutBack(fixture, cutX, cutY);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using PlantLens.Platform.Core;
+using PlantLens.App.UI;
 using PlantLens.Platform.Maths;
 
 namespace PlantLens.App.Scenes;
@@ -29,6 +30,14 @@ public static class PhoneViews
     private static readonly (float Side, float Rise, float Back, float Tilt) OverSteamCycle = (0f, 0.52f, 0.14f, 66f);
     private static readonly (float Side, float Rise, float Back, float Tilt) OverOverview = (0f, 0.65f, 0.06f, 75f);
 
+    // What each print's pose gains under an extra-large caption's taller bar (a larger one takes
+    // its share): farther back and tilted so the print's near edge, the plant's foot, stays above
+    // the bar's top, with the neighbouring prints still out of tracking's reach (the steam cycle's
+    // step to the side keeps the combined cycle's print out).
+    private static readonly (float Side, float Rise, float Back, float Tilt) TallCaptionCombinedCycle = (0f, 0f, 0.04f, 4f);
+    private static readonly (float Side, float Rise, float Back, float Tilt) TallCaptionSteamCycle = (0.03f, 0f, 0.04f, 4f);
+    private static readonly (float Side, float Rise, float Back, float Tilt) TallCaptionOverview = (0f, -0.08f, 0.12f, -2f);
+
     /// <summary>The phone's position and tilt down from level for a named view; false for an unknown name.</summary>
     public static bool TryGet(string name, out Vector3 position, out float tilt)
     {
@@ -42,6 +51,31 @@ public static class PhoneViews
             _ => (Vector3.Zero, float.NaN),
         };
         return !float.IsNaN(tilt);
+    }
+
+    /// <summary>
+    /// The named view's pose for captions of <paramref name="captionShare"/> of the window's height:
+    /// a print's view moved by as much of its tall-caption step as the bar stands above a normal one.
+    /// </summary>
+    public static bool TryGet(string name, float captionShare, out Vector3 position, out float tilt)
+    {
+        if (!TryGet(name, out position, out tilt))
+        {
+            return false;
+        }
+
+        var step = name switch
+        {
+            CombinedCycle => TallCaptionCombinedCycle,
+            SteamCycle => TallCaptionSteamCycle,
+            Overview => TallCaptionOverview,
+            _ => default,
+        };
+        float normal = CaptionBar.TwoLineTop(CaptionBar.TextShare);
+        float share = Math.Clamp((CaptionBar.TwoLineTop(captionShare) - normal) / (CaptionBar.TwoLineTop(CaptionStyle.ShareOf(CaptionSize.ExtraLarge)) - normal), 0f, 1f);
+        position += share * new Vector3(step.Side, step.Rise, -step.Back);
+        tilt += share * step.Tilt;
+        return true;
     }
 
     private static (Vector3 Position, float Tilt) Over(MarkerRow row, (float Side, float Rise, float Back, float Tilt) pose) =>
@@ -61,6 +95,10 @@ public static class PhoneViews
         if (name == All)
         {
             phone.AddComponent<AllPrintsHeight>();
+        }
+        else if (name != Start)
+        {
+            phone.AddComponent<ViewForCaptions>(v => v.view = name);
         }
     }
 }

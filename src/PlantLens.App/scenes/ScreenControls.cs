@@ -22,19 +22,47 @@ public static class ScreenControls
     public const string InstructionHint = "Move the phone with W A S D and Q E, turn it with the arrow keys";
     public const string LinkAddress = "https://en.wikipedia.org/wiki/Steam_turbine";
     public const float HeaderMargin = 400f;
+    private const float ButtonBarLeft = 16f;
+    private const float ButtonBarWidth = 360f;
     public const string InstructionCanvasName = "InstructionCanvas";
-    public const string HelpText =
+    /// <summary>The help's text on the virtual desk: every key the phone, the desk and the screen answer.</summary>
+    public const string HelpText = PhoneLines + ReadoutLine + OrbitLine + RestartLine + SharedLines;
+
+    /// <summary>With a webcam or a video as the camera: no phone to move, no lens to cover, no desk to orbit.</summary>
+    public const string CameraHelpText = ReadoutLine + RestartLine + SharedLines;
+
+    /// <summary>At full size: the flying keys instead of the phone's; the readout and the restart keys stayed on the desk.</summary>
+    public const string FullSizeHelpText =
+        "W / S, A / D    fly forward and back, left and right\n" +
+        "Mouse    look around (no button)\n" +
+        "Left Shift    faster the longer it is held\n" +
+        "Space    keep the height\n" +
+        ChapterLines +
+        "L    all labels, or the narrated ones\n" +
+        "F    back to the desk\n" +
+        ScreenLines;
+
+    private const string PhoneLines =
         "W / S, A / D, Q / E    move the phone\n" +
         "Arrow keys    turn the phone\n" +
-        "C    cover or uncover the lens\n" +
-        "T    open or fold the marker readout\n" +
-        "Right-drag / wheel    orbit the print in view / nearer, farther\n" +
-        "G / H / R    restart a demonstration\n" +
+        "C    cover or uncover the lens\n";
+
+    private const string ReadoutLine = "T    open or fold the marker readout\n";
+    private const string OrbitLine = "Right-drag / wheel    orbit the print in view / nearer, farther\n";
+    private const string RestartLine = "G / H / R    restart a demonstration\n";
+
+    private const string ChapterLines =
         "PageUp / PageDown / Home    previous / next chapter / this one again\n" +
-        "P    pause or resume without the menu\n" +
+        "P    pause or resume without the menu\n";
+
+    private const string SharedLines =
+        ChapterLines +
         "X    open the overview's turbine hall, and close it\n" +
         "L    all labels, or the narrated ones\n" +
         "F    the tracked plant at full size, and back\n" +
+        ScreenLines;
+
+    private const string ScreenLines =
         "Esc or Menu    pause menu\n" +
         "Click / F12    screenshot (a click's twice the window's size)\n" +
         "F3    frame times\n" +
@@ -96,7 +124,12 @@ public static class ScreenControls
             toggleMenu();
         }, help);
         AddInstruction(Canvas.Create(scene, InstructionCanvasName, sortOrder: 20), parts);
-        AddCaptureNotice(menuCanvas);
+        var notice = AddCaptureNotice(menuCanvas);
+        if (menuCanvas.GetComponent<MenuPlacement>() is { } placement)
+        {
+            placement.notice = notice.GetComponent<UIRect>();
+            placement.noticeBacking = notice.GetComponent<UIImage>();
+        }
         controls.AddComponent<Screenshots>();
         controls.AddComponent<KeyBinding>(k =>
         {
@@ -146,7 +179,7 @@ public static class ScreenControls
 
     private static void AddButtonBar(SceneObject canvas, Action toggleMenu, SceneObject help)
     {
-        var bar = UIKit.Element(canvas, "ButtonBar", r => r.At(new Vector2(0f, 1f), new Vector2(360f, 44f), new Vector2(16f, -18f)));
+        var bar = UIKit.Element(canvas, "ButtonBar", r => r.At(new Vector2(0f, 1f), new Vector2(ButtonBarWidth, 44f), new Vector2(ButtonBarLeft, -18f)));
         bar.AddComponent<HorizontalLayout>(l => l.Spacing = 8f);
         bar.AddComponent<FocusList>();
         UIKit.RowButton(bar, "MenuButton", "Menu", 100f, toggleMenu);
@@ -220,6 +253,9 @@ public static class ScreenControls
             p.firstButton = MenuButtonTop;
             p.pitch = MenuButtonPitch;
             p.buttonGap = MenuButtonGap;
+            p.besideWidth = -2f * shift;
+            p.clearOfLeft = TrackingStatusReadout.FoldedRight;
+            p.buttonsRight = ButtonBarLeft + ButtonBarWidth;
         });
         return component;
     }
@@ -247,6 +283,13 @@ public static class ScreenControls
             r.AnchoredPosition = new Vector2(0f, -10f);
         });
         var text = UIKit.Label(body, HelpText, 18f, TextAlignment.UpperLeft);
+        help.AddComponent<HelpWording>(w =>
+        {
+            w.body = text;
+            w.desk = HelpText;
+            w.camera = CameraHelpText;
+            w.fullSize = FullSizeHelpText;
+        });
         help.AddComponent<HelpPlacement>(h =>
         {
             h.panel = help.GetComponent<UIRect>();
@@ -305,7 +348,7 @@ public static class ScreenControls
         overlay.AddComponent<ShowMarkerInstructionBehaviour>(b => b.WorkMode = ShowMarkerInstruction.WorkMode.EveryDisappear);
     }
 
-    private static void AddCaptureNotice(SceneObject canvas)
+    private static SceneObject AddCaptureNotice(SceneObject canvas)
     {
         // Under the header at the right, clear of the marker readout at the top left.
         var panel = UIKit.Element(canvas, "CaptureNotice", r => r.At(new Vector2(1f, 1f), new Vector2(760f, 36f), new Vector2(-16f, -76f)));
@@ -316,5 +359,6 @@ public static class ScreenControls
         });
         var text = UIKit.Label(panel, "", 17f);
         canvas.AddComponent<CaptureNotice>(n => n.text = text);
+        return panel;
     }
 }

@@ -131,8 +131,7 @@ public sealed class CaptionBar : Component
 
             caption.Text = segment.Text;
             LayOutFor(text, CanvasTextHeight(TextShare), name is not null);
-            float lines = 1f + ((segment.Lines.Length - 1) * LineSpacing);
-            bar.SizeDelta = new Vector2(0f, (text * (lines + (2f / 3f))) + (name is null ? 0f : SpeakerLine(text)));
+            bar.SizeDelta = new Vector2(0f, BarHeight(text, segment.Lines.Length) + (name is null ? 0f : SpeakerLine(text)));
             if (bar.GetComponent<UIImage>() is { } backdrop)
             {
                 backdrop.Role = style.Exists() && style.SolidBacking ? ScreenRole.SolidCaptionBar : ScreenRole.CaptionBar;
@@ -204,6 +203,14 @@ public sealed class CaptionBar : Component
         GetComponent<UIRect>() is { Size.Y: > 0f } canvas ? share * canvas.Size.Y : caption!.FontSize * share / TextShare;
 
     private float SpeakerLine(float text) => SpeakerSize(text) * LineSpacing;
+
+    /// <summary>
+    /// The top of the bar over a two-line caption with the plant's name above it, as a share of
+    /// the window's height, for text <paramref name="share"/> of it high: the most a caption of that size takes.
+    /// </summary>
+    public static float TwoLineTop(float share) => TextShare + BarHeight(share, 2) + (SpeakerShare * share * LineSpacing);
+
+    private static float BarHeight(float text, int lines) => text * (1f + ((lines - 1) * LineSpacing) + (2f / 3f));
 
     // Small captions in a small window would make the plant's name too small to read: it keeps the labels' smallest size.
     private float SpeakerSize(float text) => MathF.Max(SpeakerShare * text, SmallestName / (GetComponent<Canvas>()?.ScaleFactor ?? 1f));

@@ -27,6 +27,9 @@ public sealed class TrackingStatusReadout : Component
     private const float TextHeight = 18f;
     private const float OpenWidth = 470f;
     private const float FoldedWidth = 330f;
+
+    /// <summary>The folded panel's right edge, in canvas units from the left.</summary>
+    public const float FoldedRight = Left - 8f + FoldedWidth;
     private const string Heading = "Markers (T folds)";
     private static readonly Rgba HelpColour = new(0.88f, 0.9f, 0.93f);
     private static readonly Rgba[] StatusColours = [new(0.82f, 0.82f, 0.82f), new(1f, 0.8f, 0.3f), new(0.4f, 1f, 0.5f)];

@@ -7,11 +7,20 @@ namespace PlantLens.Desktop.Rendering;
 /// climbs back in small steps. Decisions use the median of a window of frames, so one slow frame
 /// (a batch upload, a model coming into view) changes nothing. With vsync a frame on budget shows
 /// no spare room, so after a long run on budget the scaler tries one step up and, when that step
-/// misses, waits twice as long before the next try.
+/// misses, waits twice as long before the next try. Below full size the view pays for its stretch
+/// to the window, a whole-window pass of its own: on a software rasteriser a scale between
+/// <see cref="LargestScaledView"/> and 1 costs as much processor time as full size or more and
+/// only blurs the view, so the scaler never stays there.
 /// </summary>
 internal sealed class ResolutionScaler
 {
     public const float MinimumScale = 0.5f;
+
+    /// <summary>
+    /// The largest scale below 1 the view is drawn at (all three plants at 1920x1080: 33.0–33.7 CPU
+    /// ms a frame at 0.7, 33.6–34.9 at 1, 37.7–40.5 at 0.85, 27.1–30.0 at 0.5).
+    /// </summary>
+    public const float LargestScaledView = 0.7f;
     public const int WindowFrames = 30;
     private const float Step = 0.05f;
     private const int FirstProbeWindows = 6;
@@ -54,7 +63,7 @@ internal sealed class ResolutionScaler
         if (median > _budgetMilliseconds * 1.05f)
         {
             // Time follows pixels, pixels follow the square of the scale.
-            Scale = Math.Max(MinimumScale, Scale * MathF.Sqrt(_budgetMilliseconds / median));
+            Scale = Math.Clamp(Scale * MathF.Sqrt(_budgetMilliseconds / median), MinimumScale, LargestScaledView);
             if (_probing)
             {
                 _probeAfterWindows *= 2;
@@ -76,7 +85,8 @@ internal sealed class ResolutionScaler
         {
             _probing = !roomToSpare;
             _windowsOnBudget = 0;
-            Scale = Math.Min(1f, Scale + Step);
+            // Past the largest scaled view the next step is full size, which costs no more.
+            Scale = Scale + Step > LargestScaledView + 0.001f ? 1f : Scale + Step;
         }
     }
 

@@ -147,23 +147,48 @@ public sealed class ScreenControlsTests
         }
     }
 
-    // A larger caption leaves less room: the menu's buttons stand closer, then the panel rises over the screenshot notice, never over the header.
-    [Theory]
-    [MemberData(nameof(CaptionSizes))]
-    public void ThePauseMenuAndItsChapterListStandAboveTheCaptionAtEverySizeAndBelowTheHeaderAndButtons(float width, float height, PlantLens.App.UI.CaptionSize size)
+    public static TheoryData<float, float, PlantLens.App.UI.CaptionSize, string> CaptionSizesAndPlants()
     {
-        var main = Open(width, height);
+        var data = new TheoryData<float, float, PlantLens.App.UI.CaptionSize, string>();
+        foreach (var (width, height) in new[] { (1280f, 720f), (1920f, 1080f), (800f, 600f) })
+        {
+            foreach (var size in PlantLens.App.UI.CaptionStyle.Sizes)
+            {
+                // The combined cycle's nine chapters, and the steam cycle's thirteen, the longest list.
+                data.Add(width, height, size, PhoneViews.CombinedCycle);
+                data.Add(width, height, size, PhoneViews.SteamCycle);
+            }
+        }
+
+        return data;
+    }
+
+    // A larger caption leaves less room: the menu's buttons stand closer, then the panel rises over the screenshot notice's place,
+    // never over the header, clear of the folded readout, and the notice, which every press in the menu brings up, stands in the header's row instead.
+    [Theory]
+    [MemberData(nameof(CaptionSizesAndPlants))]
+    public void ThePauseMenuAndItsChapterListStandAboveTheCaptionAtEverySizeAndBelowTheHeaderAndButtons(float width, float height, PlantLens.App.UI.CaptionSize size, string view)
+    {
+        var main = Open(width, height, view);
         var captions = main.FindAll<PlantLens.App.UI.CaptionBar>().Single();
         captions.style!.Choose(size, solid: false);
         main.FindAll<PlantLens.App.UI.Presenter>().Single().SeekTo(30f);
         _runner.Step(2);
         main.FindAll<menu>().Single().OnClick();
+        _runner.Engine.RequireService<ScreenCaptureService>().ReportSaved("/home/someone/Pictures/PlantLens/Screenshot24.07934.png");
         _runner.Step(64);
 
         Assert.Equal(2, captions.caption!.Lines.Count);
+        var notice = main.Find("CaptureNotice")!;
+        var readout = main.Find("MarkerReadout")!;
+        Assert.True(notice.ActiveInHierarchy);
+        Assert.Single(notice.GetComponentInChildren<UIText>()!.Lines);
+        Assert.False(Overlaps(PixelRect(notice), PixelRect(readout)), $"the notice {PixelRect(notice)} covers the readout {PixelRect(readout)}");
+        Assert.False(Overlaps(PixelRect(notice), PixelRect(main.Find("ButtonBar")!)), $"the notice {PixelRect(notice)} covers the buttons");
         foreach (var panel in new[] { main.Find("MenuPanel")!, main.Find("ChapterList")! })
         {
-            foreach (var other in new[] { captions.bar!.SceneObject, main.Find("Header")!, main.Find("ButtonBar")! })
+            Assert.InRange(PixelRect(panel).Z, 0f, width);
+            foreach (var other in new[] { captions.bar!.SceneObject, main.Find("Header")!, main.Find("ButtonBar")!, notice, readout })
             {
                 Assert.False(Overlaps(PixelRect(panel), PixelRect(other)), $"{panel.Name} {PixelRect(panel)} covers the {other.Name} {PixelRect(other)}");
             }
@@ -344,11 +369,11 @@ public sealed class ScreenControlsTests
         _runner.Step();
     }
 
-    private Scene Open(float width, float height)
+    private Scene Open(float width, float height, string view = PhoneViews.CombinedCycle)
     {
         _runner.Engine.RequireService<ScreenService>().Size = new Vector2(width, height);
         var main = AppScenes.OpenMain(_runner.Engine);
-        PhoneViews.Place(main, PhoneViews.CombinedCycle);
+        PhoneViews.Place(main, view);
         _runner.Step(10);
         return main;
     }

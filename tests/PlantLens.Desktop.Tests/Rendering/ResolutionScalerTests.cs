@@ -38,12 +38,21 @@ public sealed class ResolutionScalerTests
     }
 
     [Fact]
-    public void RoomToSpareClimbsBackInStepsToFullResolution()
+    public void AFrameJustOverBudgetDropsNoHigherThanTheLargestScaledView()
+    {
+        // The pixels alone would ask for about 0.95, where the stretch costs more than they save.
+        Run(1, 1.1f * Budget);
+
+        Assert.Equal(ResolutionScaler.LargestScaledView, _scaler.Scale);
+    }
+
+    [Fact]
+    public void RoomToSpareClimbsBackInStepsToTheLargestScaledViewAndThenToFullResolution()
     {
         Run(1, 4 * Budget);
 
-        Run(9, Budget / 2);
-        Assert.Equal(0.95f, _scaler.Scale, 3);
+        Run(4, Budget / 2);
+        Assert.Equal(ResolutionScaler.LargestScaledView, _scaler.Scale, 3);
         Run(1, Budget / 2);
         Assert.Equal(1f, _scaler.Scale);
     }
@@ -54,11 +63,12 @@ public sealed class ResolutionScalerTests
         Run(1, 1.21f * Budget);
         float settled = _scaler.Scale;
 
-        // Frames exactly on budget (a vsync'd display): a try after six windows...
+        // Frames exactly on budget (a vsync'd display): a try after six windows, from the largest
+        // scaled view straight to full size...
         Run(5, Budget);
         Assert.Equal(settled, _scaler.Scale);
         Run(1, Budget);
-        Assert.Equal(settled + 0.05f, _scaler.Scale, 3);
+        Assert.Equal(1f, _scaler.Scale);
 
         // ...which misses, so the next try waits twelve.
         Run(1, 1.1f * Budget);
