@@ -44,10 +44,11 @@ public sealed class CornerRefinerTests : IDisposable
     // A card over a corner and most of one side leaves a short stretch of that side's edge by
     // the other corner: its few places, taken across the stretch out to that corner, still give
     // the side's direction, and the hidden corner goes where the side meets its neighbour.
-    [Theory]
-    [InlineData(1, 0.22f)]
-    public void A_corner_a_card_hides_goes_where_the_short_uncovered_stretch_meets_its_neighbour(int side, float uncovered)
+    [Fact]
+    public void A_corner_a_card_hides_goes_where_the_short_uncovered_stretch_meets_its_neighbour()
     {
+        const int side = 1;
+        const float uncovered = 0.22f;
         using var picture = Fixtures.Background();
         using var image = Fixtures.ReadPrint(Fixtures.Prints[2]);
         var pose = Fixtures.Facing(0.5f, tiltDegrees: 30f, turnDegrees: 8f, x: 0.01f);
