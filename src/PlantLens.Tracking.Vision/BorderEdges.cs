@@ -29,6 +29,11 @@ internal sealed class BorderEdges
     private const int LeastUncoveredPoints = 4;
     private const float MostUncoveredResidual = 0.75f;
 
+    // How near a side's end a short uncovered stretch is sought again, as a share of the side and
+    // in pixels: the nearer the corner, the longer the stretch and the surer its direction.
+    private const float NearEndShare = 0.03f;
+    private const float NearEndPixels = 3f;
+
     // Within how many pixels of a line through two edge places the others agree with it, and
     // beyond how many of the line most agree with a place is a card's rim or a finger's edge.
     private const float AgreeWithin = 1f;
@@ -42,6 +47,7 @@ internal sealed class BorderEdges
 
     private readonly float[] _xs = new float[4 * PointsPerSide];
     private readonly float[] _ys = new float[4 * PointsPerSide];
+    private readonly float[] _ts = new float[4 * PointsPerSide];
     private readonly float[] _contrasts = new float[4 * PointsPerSide];
     private readonly float[] _residuals = new float[4 * PointsPerSide];
     private readonly float[] _sorted = new float[4 * PointsPerSide];
@@ -51,6 +57,8 @@ internal sealed class BorderEdges
     private readonly Line[] _lines = new Line[4];
 
     private readonly record struct Line(float X, float Y, float Dx, float Dy);
+
+    private readonly record struct SideEnds(Point2f A, Point2f B, float Reach);
 
     /// <summary>
     /// Moves the corners of <paramref name="quad"/> (clockwise on screen) onto the border's edges
@@ -70,7 +78,7 @@ internal sealed class BorderEdges
         float reach = Math.Clamp(side * 0.06f, 3f, 10f);
         for (int i = 0; i < 4; i++)
         {
-            _firsts[i + 1] = _firsts[i] + CollectSide(pixels, quad[i], quad[(i + 1) & 3], reach, i * PointsPerSide);
+            _firsts[i + 1] = _firsts[i] + CollectSide(pixels, quad[i], quad[(i + 1) & 3], reach, i * PointsPerSide, EndShare, 1f - EndShare);
         }
 
         float contrast = MiddleContrast();
@@ -78,7 +86,8 @@ internal sealed class BorderEdges
         for (int i = 0; i < 4; i++)
         {
             // A side whose edge cannot be made out (a hand over most of it) keeps the line it had.
-            _fitted[i] = TryFitBorder(i * PointsPerSide, _firsts[i + 1] - _firsts[i], contrast, out _lines[i]);
+            var ends = new SideEnds(quad[i], quad[(i + 1) & 3], reach);
+            _fitted[i] = TryFitBorder(pixels, ends, i * PointsPerSide, _firsts[i + 1] - _firsts[i], contrast, out _lines[i]);
             if (_fitted[i])
             {
                 fitted++;
@@ -120,9 +129,9 @@ internal sealed class BorderEdges
         return new Line(a.X, a.Y, dx / length, dy / length);
     }
 
-    // The edge places along one side, written from index `at` on (each place and the contrast
-    // across it); returns how many.
-    private int CollectSide(in Pixels gray, Point2f a, Point2f b, float reach, int at)
+    // The edge places along one side between shares `from` and `to` of the way from a to b,
+    // written from index `at` on (each place, its share and the contrast across it); returns how many.
+    private int CollectSide(in Pixels gray, Point2f a, Point2f b, float reach, int at, float from, float to)
     {
         float dx = b.X - a.X, dy = b.Y - a.Y;
         float length = MathF.Sqrt((dx * dx) + (dy * dy));
@@ -138,13 +147,14 @@ internal sealed class BorderEdges
         int found = 0;
         for (int k = 0; k < PointsPerSide; k++)
         {
-            float t = EndShare + ((1f - (2f * EndShare)) * k / (PointsPerSide - 1));
+            float t = from + ((to - from) * k / (PointsPerSide - 1));
             float px = a.X + (t * (b.X - a.X)), py = a.Y + (t * (b.Y - a.Y));
             if (TryEdge(gray, px, py, nx, ny, dx, dy, reach, out float offset, out float inside, out float outside))
             {
                 int n = at + found++;
                 _xs[n] = px + (offset * nx);
                 _ys[n] = py + (offset * ny);
+                _ts[n] = t;
                 _contrasts[n] = (outside - inside) / MathF.Max(1f, outside + inside);
             }
         }
@@ -177,7 +187,7 @@ internal sealed class BorderEdges
 
     // A side fitted on its places with about the print's contrast across them; a side a card
     // covers most of, on the few it leaves if they lie on one line.
-    private bool TryFitBorder(int at, int count, float contrast, out Line line)
+    private bool TryFitBorder(in Pixels gray, in SideEnds ends, int at, int count, float contrast, out Line line)
     {
         line = default;
         int kept = KeepBorderPlaces(at, count, contrast);
@@ -186,6 +196,38 @@ internal sealed class BorderEdges
             return TryFitLine(at, kept, out line);
         }
 
+        if (!TryFitUncovered(at, kept, out line))
+        {
+            return false;
+        }
+
+        // A short stretch's few places leave its direction loose: sought again densely, and out
+        // to the nearer corner, they fix it over a longer stretch.
+        if (TrySeekNearerEnd(gray, ends, at, kept, contrast, out var longer))
+        {
+            line = longer;
+        }
+
+        return true;
+    }
+
+    private bool TrySeekNearerEnd(in Pixels gray, in SideEnds ends, int at, int kept, float contrast, out Line line)
+    {
+        float first = _ts[at], last = _ts[at + kept - 1];
+        float length = Distance(ends.A, ends.B);
+        float nearEnd = MathF.Max(NearEndShare, NearEndPixels / MathF.Max(1f, length));
+        float spacing = (1f - (2f * EndShare)) / (PointsPerSide - 1);
+        (float from, float to) = first - EndShare < (1f - EndShare) - last
+            ? (nearEnd, MathF.Min(last + spacing, 1f - nearEnd))
+            : (MathF.Max(first - spacing, nearEnd), 1f - nearEnd);
+        int count = CollectSide(gray, ends.A, ends.B, ends.Reach, at, from, to);
+        return TryFitUncovered(at, KeepBorderPlaces(at, count, contrast), out line);
+    }
+
+    // The line through a short stretch of places, if they all lie near it.
+    private bool TryFitUncovered(int at, int kept, out Line line)
+    {
+        line = default;
         if (kept < LeastUncoveredPoints)
         {
             return false;
@@ -215,6 +257,7 @@ internal sealed class BorderEdges
             {
                 _xs[at + kept] = _xs[i];
                 _ys[at + kept] = _ys[i];
+                _ts[at + kept] = _ts[i];
                 kept++;
             }
         }

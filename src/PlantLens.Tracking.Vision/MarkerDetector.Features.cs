@@ -12,8 +12,24 @@ public sealed partial class MarkerDetector
 
     public FeatureFallback Features => _features;
 
+    /// <summary>
+    /// The targets (bit <c>i</c> for target <c>i</c>) whose absence from the quads' finds sends the
+    /// picture to the feature search, which then looks for every missing print; all of them by default.
+    /// </summary>
+    public ulong FeatureSearchFor { get; set; } = ulong.MaxValue;
+
     private int FindMissingByFeatures(Mat gray, IReadOnlyList<DetectionTarget> targets, Span<MarkerDetection> found, int count) =>
-        UseFeatures ? _features.FindMissing(gray, _quads.Outlines, targets, found, count, this) : count;
+        UseFeatures && AnyMissing(FeatureSearchFor, found[..count]) ? _features.FindMissing(gray, _quads.Outlines, targets, found, count, this) : count;
+
+    private static bool AnyMissing(ulong wanted, ReadOnlySpan<MarkerDetection> found)
+    {
+        foreach (ref readonly var detection in found)
+        {
+            wanted &= ~(1UL << detection.TargetIndex);
+        }
+
+        return wanted != 0;
+    }
 
     /// <summary>
     /// Whether the print <paramref name="target"/>, its corners in the image's order at

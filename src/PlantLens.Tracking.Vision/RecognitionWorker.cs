@@ -10,6 +10,7 @@ namespace PlantLens.Tracking.Vision;
 /// recognised (see <see cref="CameraPicture.Content"/>) is not looked at again: what was found in
 /// it is handed back once more, as found in the new picture. A picture it fails on is skipped and the
 /// failure kept for the main thread; whatever ends the thread is kept too, and never ends the app.
+/// While prints are found, the search for others is thinned (see <see cref="FullSearchSchedule"/>).
 /// </summary>
 internal sealed class RecognitionWorker : IDisposable
 {
@@ -18,6 +19,7 @@ internal sealed class RecognitionWorker : IDisposable
     private readonly LatestExchange<CameraPicture> _pictures = new(static () => new CameraPicture());
     private readonly LatestExchange<DetectionBatch> _results = new(static () => new DetectionBatch(MaximumDetections));
     private readonly DetectionBatch _lastFound = new(MaximumDetections);
+    private readonly FullSearchSchedule _schedule = new();
     private long _lastContent;
     private bool _inline;
     private PictureConverter? _inlineConverter;
@@ -148,6 +150,7 @@ internal sealed class RecognitionWorker : IDisposable
                 var gray = converter.Convert(picture, out var lens);
                 batch.PictureWidth = gray.Width;
                 batch.PictureHeight = gray.Height;
+                detector.FeatureSearchFor = _schedule.FeatureSearchFor(_lastFound, targets);
                 batch.Count = detector.Detect(gray, lens, targets, batch.Items);
                 CopyFound(batch, _lastFound);
                 _lastFound.Targets = targets;

@@ -41,6 +41,49 @@ public sealed class CornerRefinerTests : IDisposable
         }
     }
 
+    // A card over a corner and most of one side leaves a short stretch of that side's edge by
+    // the other corner: its few places, taken across the stretch out to that corner, still give
+    // the side's direction, and the hidden corner goes where the side meets its neighbour.
+    [Fact]
+    public void A_corner_a_card_hides_goes_where_the_short_uncovered_stretch_meets_its_neighbour()
+    {
+        const int side = 1;
+        const float uncovered = 0.22f;
+        using var picture = Fixtures.Background();
+        using var image = Fixtures.ReadPrint(Fixtures.Prints[2]);
+        var pose = Fixtures.Facing(0.5f, tiltDegrees: 30f, turnDegrees: 8f, x: 0.01f);
+        Assert.True(_painter.Paint(picture, image, Fixtures.Lens, pose, Fixtures.PrintSize, Fixtures.PrintSize));
+        Span<Vector2> truth = stackalloc Vector2[4];
+        PrintPainter.TryProject(Fixtures.Lens, pose, Fixtures.PrintSize, Fixtures.PrintSize, truth);
+        int hidden = (side + 1) & 3;
+        CoverWithCard(picture, truth[side], truth[hidden], truth[(side + 2) & 3], uncovered);
+        Degrade(picture, 1.0, 0.0, 0.0);
+        var quad = new Point2f[4];
+        for (int i = 0; i < 4; i++)
+        {
+            quad[i] = new Point2f(truth[i].X, truth[i].Y) + (i == hidden ? new Point2f(-5f, 6f) : new Point2f(1f, -1f));
+        }
+
+        _refiner.Refine(picture, quad);
+
+        for (int i = 0; i < 4; i++)
+        {
+            Assert.True(Vector2.Distance(new Vector2(quad[i].X, quad[i].Y), truth[i]) < 2f, $"side {side}: corner {i} at {quad[i]}, truly at {truth[i]}");
+        }
+    }
+
+    // A light card from `uncovered` of the way along a to b, past b, and a third of the way in.
+    private static void CoverWithCard(Mat picture, Vector2 a, Vector2 b, Vector2 next, float uncovered)
+    {
+        var along = b - a;
+        var inward = (next - b) * 0.35f;
+        var outward = -Vector2.Normalize(inward) * 15f;
+        var start = a + (along * uncovered);
+        var end = b + (along * 0.15f);
+        Vector2[] card = [start + outward, end + outward, end + inward, start + inward];
+        Cv2.FillConvexPoly(picture, card.Select(c => new Point((int)MathF.Round(c.X), (int)MathF.Round(c.Y))).ToArray(), Scalar.All(170));
+    }
+
     // Light scaled, then blurred the way a lens or a moving hand blurs, then a sensor's noise.
     private static void Degrade(Mat picture, double light, double defocus, double smear)
     {

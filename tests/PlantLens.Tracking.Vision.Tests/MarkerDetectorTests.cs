@@ -195,6 +195,19 @@ public sealed class MarkerDetectorTests : IDisposable
         Assert.InRange(_found[0].PoseInCamera.Position.Length(), 0.41f * 0.97f, 0.41f * 1.03f);
     }
 
+    [Theory]
+    [InlineData(0UL, 0)]
+    [InlineData(1UL << 2, 1)]
+    [InlineData(ulong.MaxValue, 1)]
+    public void The_features_search_only_when_a_print_they_are_asked_for_is_missing_and_then_for_every_missing_print(ulong searchFor, int expected)
+    {
+        // The print the features find (0, as above) is not among those asked for in the second case.
+        using var picture = PutBack("card-over-a-corner-and-side.png", 40, 210);
+        _detector.FeatureSearchFor = searchFor;
+
+        Assert.Equal(expected, _detector.Detect(picture, CameraIntrinsics.FromFieldOfView(640, 480, 60f), _targets, _found));
+    }
+
     [Fact]
     public void Only_an_outline_with_a_drawing_inside_is_left_for_the_features_to_search()
     {
