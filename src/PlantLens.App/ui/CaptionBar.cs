@@ -142,6 +142,9 @@ public sealed class CaptionBar : Component
     /// <summary>How the captions are cut now: the measure, the text's height and a line's room, in window pixels.</summary>
     public CaptionFit CurrentFit => _fit;
 
+    /// <summary>The bar's top edge in canvas units from the bottom while it shows; 0 while it is hidden.</summary>
+    public float ShownTop => bar.Exists() && bar.SceneObject.ActiveInHierarchy ? bar.Position.Y + bar.Size.Y : 0f;
+
     private float Share => style.Exists() ? style.TextShare : TextShare;
 
     /// <summary>How a caption line is measured and how wide it may be, in window pixels.</summary>

@@ -57,6 +57,5 @@ public sealed class HelpPlacement : Component
         }
     }
 
-    private float CaptionTop() =>
-        captions.Exists() && captions.bar is { } bar && bar.Exists() && bar.SceneObject.ActiveInHierarchy ? bar.Position.Y + bar.Size.Y : 0f;
+    private float CaptionTop() => captions.Exists() ? captions.ShownTop : 0f;
 }

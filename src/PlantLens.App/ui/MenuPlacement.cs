@@ -157,6 +157,5 @@ public sealed class MenuPlacement : Component
 
     private float Spacing(float room) => MathF.Min(pitch, (room - Chrome) / buttons.Length);
 
-    private float CaptionTop() =>
-        captions.Exists() && captions.bar is { } bar && bar.Exists() && bar.SceneObject.ActiveInHierarchy ? bar.Position.Y + bar.Size.Y : 0f;
+    private float CaptionTop() => captions.Exists() ? captions.ShownTop : 0f;
 }

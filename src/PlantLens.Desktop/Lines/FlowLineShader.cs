@@ -1,3 +1,4 @@
+using PlantLens.Desktop.Rendering;
 using Raylib_cs;
 
 namespace PlantLens.Desktop.Lines;
@@ -64,11 +65,7 @@ internal sealed class FlowLineShader : IDisposable
 
     public FlowLineShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        if (!Raylib.IsShaderValid(Shader))
-        {
-            throw new InvalidOperationException("The flow-line shader did not compile; see the OpenGL messages above.");
-        }
+        Shader = ShaderCompiler.Compile("The flow-line shader", VertexSource, FragmentSource);
     }
 
     public Shader Shader { get; }

@@ -122,11 +122,7 @@ internal sealed unsafe class LitShader : IDisposable
 
         public Program(string preamble)
         {
-            Shader = Raylib.LoadShaderFromMemory(preamble + VertexSource, preamble + FragmentSource);
-            if (!Raylib.IsShaderValid(Shader))
-            {
-                throw new InvalidOperationException("The lit shader did not compile; see the OpenGL messages above.");
-            }
+            Shader = ShaderCompiler.Compile("The lit shader", preamble + VertexSource, preamble + FragmentSource);
 
             _lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
             _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");

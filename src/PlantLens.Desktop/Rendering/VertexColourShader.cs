@@ -38,11 +38,7 @@ internal sealed class VertexColourShader : IDisposable
 
     public VertexColourShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        if (!Raylib.IsShaderValid(Shader))
-        {
-            throw new InvalidOperationException("The vertex-colour shader did not compile; see the OpenGL messages above.");
-        }
+        Shader = ShaderCompiler.Compile("The vertex-colour shader", VertexSource, FragmentSource);
     }
 
     public Shader Shader { get; }
