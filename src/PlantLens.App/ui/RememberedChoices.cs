@@ -37,13 +37,8 @@ public sealed class RememberedChoices : Component
     public ScreenContrast? contrast;
     public ReducedMotion? motion;
 
+    private readonly List<Remembered> _remembered = [];
     private UserPreferences? _preferences;
-    private bool _showAll;
-    private bool _slower;
-    private bool _readoutOpen;
-    private (CaptionSize Size, bool Solid) _captions;
-    private bool _highContrast;
-    private bool _reducedMotion;
 
     /// <summary>Once, before its first frame: the saved choices into the scene.</summary>
     protected override void OnFirstFrame()
@@ -51,80 +46,75 @@ public sealed class RememberedChoices : Component
         _preferences = Engine.RequireService<UserPreferences>();
         if (labelSwitch.Exists())
         {
-            labelSwitch.showAll = _preferences.Choice(LabelsKey, LabelChoices, NarratedLabels) == AllLabels;
-            _showAll = labelSwitch.showAll;
+            var labels = labelSwitch;
+            Remember(labels, LabelsKey, LabelChoices, NarratedLabels, () => labels.showAll ? AllLabels : NarratedLabels, name => labels.showAll = name == AllLabels);
         }
 
         if (voicePace.Exists())
         {
-            voicePace.Choose(_preferences.Choice(VoiceKey, VoiceChoices, VoicePace.Normal) == VoicePace.Slower);
-            _slower = voicePace.IsSlower;
+            var pace = voicePace;
+            Remember(pace, VoiceKey, VoiceChoices, VoicePace.Normal, () => pace.IsSlower ? VoicePace.Slower : VoicePace.Normal, name => pace.Choose(name == VoicePace.Slower));
         }
 
         if (readout.Exists())
         {
-            readout.Open = _preferences.Choice(ReadoutKey, ReadoutChoices, readout.Open ? ReadoutOpen : ReadoutFolded) == ReadoutOpen;
-            _readoutOpen = readout.Open;
+            var status = readout;
+            Func<string> open = () => status.Open ? ReadoutOpen : ReadoutFolded;
+            Remember(status, ReadoutKey, ReadoutChoices, open(), open, name => status.Open = name == ReadoutOpen);
         }
 
         if (captions.Exists())
         {
-            int size = Array.IndexOf(CaptionSizeChoices, _preferences.Choice(CaptionsKey, CaptionSizeChoices, CaptionSizeChoices[Array.IndexOf(CaptionStyle.Sizes, captions.Size)]));
-            captions.Choose(CaptionStyle.Sizes[size], _preferences.Choice(CaptionBarKey, CaptionBarChoices, CaptionStyle.Translucent) == CaptionStyle.Solid);
-            _captions = (captions.Size, captions.SolidBacking);
+            var style = captions;
+            Func<string> size = () => CaptionSizeChoices[Array.IndexOf(CaptionStyle.Sizes, style.Size)];
+            Remember(style, CaptionsKey, CaptionSizeChoices, size(), size, name => style.Choose(CaptionStyle.Sizes[Array.IndexOf(CaptionSizeChoices, name)], style.SolidBacking));
+            Remember(style, CaptionBarKey, CaptionBarChoices, CaptionStyle.Translucent, () => style.SolidBacking ? CaptionStyle.Solid : CaptionStyle.Translucent, name => style.Choose(style.Size, name == CaptionStyle.Solid));
         }
 
         if (contrast.Exists())
         {
-            contrast.Choose(_preferences.Choice(ContrastKey, ContrastChoices, ScreenContrast.Standard) == ScreenContrast.High);
-            _highContrast = contrast.IsHigh;
+            var screen = contrast;
+            Remember(screen, ContrastKey, ContrastChoices, ScreenContrast.Standard, () => screen.IsHigh ? ScreenContrast.High : ScreenContrast.Standard, name => screen.Choose(name == ScreenContrast.High));
         }
 
         if (motion.Exists())
         {
-            motion.Choose(_preferences.Choice(MotionKey, MotionChoices, ReducedMotion.Full) == ReducedMotion.Reduced);
-            _reducedMotion = motion.IsReduced;
+            var moving = motion;
+            Remember(moving, MotionKey, MotionChoices, ReducedMotion.Full, () => moving.IsReduced ? ReducedMotion.Reduced : ReducedMotion.Full, name => moving.Choose(name == ReducedMotion.Reduced));
         }
     }
 
     /// <summary>Every frame: a choice changed since the last is saved.</summary>
     protected override void OnFrame()
     {
-        if (labelSwitch.Exists() && labelSwitch.showAll != _showAll)
+        foreach (var choice in _remembered)
         {
-            _showAll = labelSwitch.showAll;
-            _preferences!.Set(LabelsKey, _showAll ? AllLabels : NarratedLabels);
-        }
+            if (!choice.Owner.Exists())
+            {
+                continue;
+            }
 
-        if (voicePace.Exists() && voicePace.IsSlower != _slower)
-        {
-            _slower = voicePace.IsSlower;
-            _preferences!.Set(VoiceKey, _slower ? VoicePace.Slower : VoicePace.Normal);
+            string now = choice.Current();
+            if (now != choice.Saved)
+            {
+                choice.Saved = now;
+                _preferences!.Set(choice.Key, now);
+            }
         }
+    }
 
-        if (readout.Exists() && readout.Open != _readoutOpen)
-        {
-            _readoutOpen = readout.Open;
-            _preferences!.Set(ReadoutKey, _readoutOpen ? ReadoutOpen : ReadoutFolded);
-        }
+    private void Remember(Component owner, string key, string[] names, string fallback, Func<string> current, Action<string> apply)
+    {
+        apply(_preferences!.Choice(key, names, fallback));
+        _remembered.Add(new Remembered(owner, key, current) { Saved = current() });
+    }
 
-        if (captions.Exists() && (captions.Size, captions.SolidBacking) != _captions)
-        {
-            _captions = (captions.Size, captions.SolidBacking);
-            _preferences!.Set(CaptionsKey, CaptionSizeChoices[Array.IndexOf(CaptionStyle.Sizes, _captions.Size)]);
-            _preferences.Set(CaptionBarKey, _captions.Solid ? CaptionStyle.Solid : CaptionStyle.Translucent);
-        }
-
-        if (contrast.Exists() && contrast.IsHigh != _highContrast)
-        {
-            _highContrast = contrast.IsHigh;
-            _preferences!.Set(ContrastKey, _highContrast ? ScreenContrast.High : ScreenContrast.Standard);
-        }
-
-        if (motion.Exists() && motion.IsReduced != _reducedMotion)
-        {
-            _reducedMotion = motion.IsReduced;
-            _preferences!.Set(MotionKey, _reducedMotion ? ReducedMotion.Reduced : ReducedMotion.Full);
-        }
+    /// <summary>One saved choice: whose it is, its key in the file, how to read it from the scene, and what was last saved.</summary>
+    private sealed class Remembered(Component owner, string key, Func<string> current)
+    {
+        public Component Owner { get; } = owner;
+        public string Key { get; } = key;
+        public Func<string> Current { get; } = current;
+        public string Saved { get; set; } = "";
     }
 }
