@@ -37,7 +37,7 @@ public sealed class CaptionStyle : Component
         _ => 0.04f,
     };
 
-    /// <summary>The size as the menu and the preferences file name it.</summary>
+    /// <summary>The size as the menu names it (the preferences file writes "extra-large" for the largest).</summary>
     public static string NameOf(CaptionSize size) => size switch
     {
         CaptionSize.Small => "small",
