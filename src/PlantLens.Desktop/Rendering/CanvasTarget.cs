@@ -1,11 +1,15 @@
+using System.Numerics;
 using Raylib_cs;
 
 namespace PlantLens.Desktop.Rendering;
 
 /// <summary>
-/// An off-screen picture the size of the window, colour and depth, kept from frame to frame. Its
-/// colour is blue-green-red-alpha, the window's own order, so copying it to the window is a plain
-/// memory copy for a software rasteriser rather than a textured draw.
+/// An off-screen picture the size of the window, colour and depth, kept from frame to frame, and
+/// drawn into upside down (<see cref="Begin"/>). Copying a picture to the window is a plain memory
+/// copy for the software rasteriser only when nothing needs converting: the same byte order
+/// (blue-green-red, the window's) and the same row order (a window's rows are kept top first, an
+/// off-screen picture's bottom first, so it is drawn flipped and copied flipped back); any
+/// other copy is a textured draw over the whole window.
 /// </summary>
 internal sealed unsafe class CanvasTarget : IDisposable
 {
@@ -14,6 +18,7 @@ internal sealed unsafe class CanvasTarget : IDisposable
     private const uint Renderbuffer = 0x8D41, Depth24 = 0x81A6;
     private const uint Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, ColorBufferBit = 0x4000;
     private const uint PixelPackBuffer = 0x88EB;
+    private const uint Clockwise = 0x0900, CounterClockwise = 0x0901;
 
     private static readonly Gl Calls = Gl.Find();
 
@@ -73,16 +78,41 @@ internal sealed unsafe class CanvasTarget : IDisposable
         return true;
     }
 
-    /// <summary>Copies the canvas to the window's back buffer, whole; the scissor test must be off.</summary>
+    /// <summary>
+    /// Starts drawing into the canvas with the window's top row at the bottom: Raylib's flat
+    /// drawing as on screen but flipped, and faces wound the other way round count as facing
+    /// the viewer. A 3D projection set meanwhile must be flipped too (<see cref="Flip"/>).
+    /// </summary>
+    public void Begin()
+    {
+        Raylib.BeginTextureMode(_target);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, Width, 0, Height, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Calls.FrontFace(Clockwise);
+    }
+
+    public static void End()
+    {
+        Raylib.EndTextureMode();
+        Calls.FrontFace(CounterClockwise);
+    }
+
+    /// <summary>A projection in Raylib's layout turned upside down, for drawing between <see cref="Begin"/> and <see cref="End"/>.</summary>
+    public static Matrix4x4 Flip(in Matrix4x4 projection) =>
+        Matrix4x4.Transpose(Matrix4x4.Transpose(projection) * Matrix4x4.CreateScale(1f, -1f, 1f));
+
+    /// <summary>Copies the canvas to the window's back buffer, whole and the right way up; the scissor test must be off.</summary>
     public void CopyToWindow()
     {
         Calls.BindFramebuffer(ReadFramebuffer, _target.Id);
         Calls.BindFramebuffer(DrawFramebuffer, 0);
-        Calls.BlitFramebuffer(0, 0, Width, Height, 0, 0, Width, Height, ColorBufferBit, Nearest);
+        Calls.BlitFramebuffer(0, 0, Width, Height, 0, Height, Width, 0, ColorBufferBit, Nearest);
         Calls.BindFramebuffer(Framebuffer, 0);
     }
 
-    /// <summary>Reads the canvas's pixels, bottom row first, four bytes each, into <paramref name="pixels"/>.</summary>
+    /// <summary>Reads the canvas's pixels, the window's top row first, four bytes each, into <paramref name="pixels"/>.</summary>
     public void Read(byte[] pixels)
     {
         Calls.BindFramebuffer(Framebuffer, _target.Id);
@@ -120,11 +150,12 @@ internal sealed unsafe class CanvasTarget : IDisposable
         public delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> BlitFramebuffer;
         public delegate* unmanaged<uint, uint, void> BindBuffer;
         public delegate* unmanaged<int, int, int, int, uint, uint, void*, void> ReadPixels;
+        public delegate* unmanaged<uint, void> FrontFace;
 
         public readonly bool Complete =>
             GenTextures != null && BindTexture != null && TexImage2D != null && TexParameteri != null
             && GenRenderbuffers != null && BindRenderbuffer != null && RenderbufferStorage != null
-            && BindFramebuffer != null && BlitFramebuffer != null && BindBuffer != null && ReadPixels != null;
+            && BindFramebuffer != null && BlitFramebuffer != null && BindBuffer != null && ReadPixels != null && FrontFace != null;
 
         public static Gl Find() => new()
         {
@@ -139,6 +170,7 @@ internal sealed unsafe class CanvasTarget : IDisposable
             BlitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)GlEntryPoints.Find("glBlitFramebuffer"),
             BindBuffer = (delegate* unmanaged<uint, uint, void>)GlEntryPoints.Find("glBindBuffer"),
             ReadPixels = (delegate* unmanaged<int, int, int, int, uint, uint, void*, void>)GlEntryPoints.Find("glReadPixels"),
+            FrontFace = (delegate* unmanaged<uint, void>)GlEntryPoints.Find("glFrontFace"),
         };
     }
 }

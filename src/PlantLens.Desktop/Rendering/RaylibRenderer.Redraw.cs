@@ -25,6 +25,7 @@ internal sealed partial class RaylibRenderer
     private PixelRect _clip;
     private bool _clipping;
     private bool _canvasCurrent;
+    private bool _flipped;
 
     /// <summary>Off: every frame is drawn whole straight into the window.</summary>
     public bool RedrawDamageOnly { get; set; } = true;
@@ -111,7 +112,7 @@ internal sealed partial class RaylibRenderer
             return;
         }
 
-        Raylib.BeginTextureMode(_canvas.Target);
+        BeginCanvas(_canvas);
         if (!_canvasCurrent)
         {
             DrawFrame(engine, frame);
@@ -119,11 +120,11 @@ internal sealed partial class RaylibRenderer
         }
         else
         {
-            DrawDamage(engine, frame, damage, height);
+            DrawDamage(engine, frame, damage);
             Stats.CountRedrawn(damage.Share);
         }
 
-        Raylib.EndTextureMode();
+        EndCanvas();
         if (_canvasCurrent)
         {
             CheckCanvas(engine, frame);
@@ -133,7 +134,7 @@ internal sealed partial class RaylibRenderer
         _canvas.CopyToWindow();
     }
 
-    private void DrawDamage(Engine engine, in Frame frame, DamageRegion damage, int height)
+    private void DrawDamage(Engine engine, in Frame frame, DamageRegion damage)
     {
         _clipping = true;
         Rlgl.EnableScissorTest();
@@ -142,8 +143,8 @@ internal sealed partial class RaylibRenderer
             for (int i = 0; i < damage.Count; i++)
             {
                 _clip = damage[i];
-                // The scissor counts rows from the bottom.
-                Rlgl.Scissor(_clip.Left, height - _clip.Bottom, _clip.Width, _clip.Height);
+                // The scissor counts rows from the bottom, which in the flipped canvas is the window's top.
+                Rlgl.Scissor(_clip.Left, _clip.Top, _clip.Width, _clip.Height);
                 DrawFrame(engine, frame);
             }
         }
@@ -175,6 +176,18 @@ internal sealed partial class RaylibRenderer
         }
 
         Overlay.Draw(frame.Overlay, frame.Cover, 1f);
+    }
+
+    private void BeginCanvas(CanvasTarget canvas)
+    {
+        canvas.Begin();
+        _flipped = true;
+    }
+
+    private void EndCanvas()
+    {
+        CanvasTarget.End();
+        _flipped = false;
     }
 
     /// <summary>Whether a mesh may have pixels inside the rectangle being drawn again.</summary>

@@ -39,9 +39,9 @@ internal sealed partial class RaylibRenderer
             return;
         }
 
-        Raylib.BeginTextureMode(_checkCanvas.Target);
+        BeginCanvas(_checkCanvas);
         DrawFrame(engine, frame);
-        Raylib.EndTextureMode();
+        EndCanvas();
         if (_canvasPixels.Length != width * height * 4)
         {
             _canvasPixels = new byte[width * height * 4];
@@ -85,8 +85,7 @@ internal sealed partial class RaylibRenderer
                 last--;
             }
 
-            int top = height - 1 - row;
-            rect = rect.Union(new PixelRect(first / 4, top, (last / 4) + 1, top + 1));
+            rect = rect.Union(new PixelRect(first / 4, row, (last / 4) + 1, row + 1));
         }
 
         return rect;
