@@ -11,8 +11,10 @@ namespace PlantLens.Desktop.Rendering;
 /// Redrawing only what changed: a frame is drawn into a canvas kept from frame to frame, only
 /// inside the rectangles where its pixels may differ from the last frame's (each drawn from the
 /// clear up, under a scissor, exactly as a whole frame draws it), and the canvas is copied to the
-/// window. A frame damaged whole, or stretched from a smaller 3D view, is drawn straight into the
-/// window as before, and the next frame drawn into the canvas is drawn whole.
+/// window. A frame damaged whole is drawn whole into the canvas too: with the copy it costs less
+/// than drawing into the window itself (an orbit drag at 1920x1080, 33.1-33.6 CPU ms a frame
+/// against 36.0-37.4). Only a frame stretched from a smaller 3D view is drawn straight into the
+/// window, and the next frame drawn into the canvas is drawn whole.
 /// </summary>
 internal sealed partial class RaylibRenderer
 {
@@ -27,8 +29,8 @@ internal sealed partial class RaylibRenderer
     private bool _canvasCurrent;
     private bool _flipped;
 
-    /// <summary>Off: every frame is drawn whole straight into the window.</summary>
-    public bool RedrawDamageOnly { get; set; } = true;
+    // Off once the canvas could not be made: every frame is then drawn straight into the window.
+    private bool _canvasUsable = true;
 
     /// <summary>The damage this frame is worked out from the last: whole at the first frame and after undrawn ones.</summary>
     private DamageRegion TrackDamage(Engine engine, in Frame frame)
@@ -90,7 +92,7 @@ internal sealed partial class RaylibRenderer
         // On a display that doubles pixels the overlay is drawn through Raylib's screen scale,
         // which drawing into a target leaves out.
         bool doubled = width != Raylib.GetScreenWidth() || height != Raylib.GetScreenHeight();
-        if (!RedrawDamageOnly || damage.IsWhole || scaled || doubled)
+        if (!_canvasUsable || scaled || doubled)
         {
             DrawStraight(engine, frame, scaled);
             _canvasCurrent = false;
@@ -106,14 +108,15 @@ internal sealed partial class RaylibRenderer
         if (!_canvas.Ensure(width, height))
         {
             _log.Warning("The off-screen canvas could not be made; every frame is drawn whole.");
-            RedrawDamageOnly = false;
+            _canvasUsable = false;
             DrawStraight(engine, frame, scaled);
             Stats.CountRedrawn(1.0);
             return;
         }
 
+        bool inPart = _canvasCurrent && !damage.IsWhole;
         BeginCanvas(_canvas);
-        if (!_canvasCurrent)
+        if (!inPart)
         {
             DrawFrame(engine, frame);
             Stats.CountRedrawn(1.0);
@@ -125,7 +128,7 @@ internal sealed partial class RaylibRenderer
         }
 
         EndCanvas();
-        if (_canvasCurrent)
+        if (inPart)
         {
             CheckCanvas(engine, frame);
         }

@@ -10,10 +10,9 @@ internal sealed class DamageRegion
 {
     public const int MaxRectangles = 4;
 
-    // A frame drawn in part pays for copying the whole canvas to the window, and its rectangles
-    // hold the models and effects, the costly pixels: past half the window it costs more than
-    // drawing the window whole (all three plants at 1920x1080, 61 % damaged: 42 CPU ms a frame
-    // against 39).
+    // The rectangles hold the models and effects, the costly pixels, and each is a pass over the
+    // scene: past half the window drawing in part saves nothing (all three plants at 1920x1080,
+    // 61 % damaged, cost 34.1-35.3 CPU ms a frame drawn in part and 33.1-34.7 drawn whole).
     private const double WholeShare = 0.5;
 
     private readonly PixelRect[] _rects = new PixelRect[MaxRectangles + 1];
