@@ -214,7 +214,7 @@ internal sealed class DesktopHost
             _renderer.Stats.DrawCalls,
             _renderer.Stats.Triangles,
             _renderer.Stats.BatchRebuilds,
-            _renderer.ResolutionScale,
+            _renderer.Stats.Scale,
             _renderer.Stats.Redrawn);
     }
 

@@ -13,8 +13,8 @@ namespace PlantLens.Desktop.Rendering;
 /// clear up, under a scissor, exactly as a whole frame draws it), and the canvas is copied to the
 /// window. A frame damaged whole is drawn whole into the canvas too: with the copy it costs less
 /// than drawing into the window itself (an orbit drag at 1920x1080, 33.1-33.6 CPU ms a frame
-/// against 36.0-37.4). Only a frame stretched from a smaller 3D view is drawn straight into the
-/// window, and the next frame drawn into the canvas is drawn whole.
+/// against 36.0-37.4). Only a frame damaged whole with the 3D view drawn smaller and stretched
+/// goes straight into the window, and the next frame drawn into the canvas is then drawn whole.
 /// </summary>
 internal sealed partial class RaylibRenderer
 {
@@ -39,7 +39,7 @@ internal sealed partial class RaylibRenderer
         var background = frame.Camera?.Background ?? NoCameraBackground;
         _damage.Begin(new FrameCamera(
             frame.Camera is not null, frame.View.View, frame.View.Projection, background, width, height,
-            Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), frame.DrawsWorld && ResolutionScale < 1f, frame.Cover >= 0));
+            Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), frame.Cover >= 0));
         if (frame.DrawsWorld)
         {
             _projection = new ScreenProjection(frame.View.WorldToClip, width, height);
@@ -88,7 +88,9 @@ internal sealed partial class RaylibRenderer
     private void Present(Engine engine, in Frame frame, DamageRegion damage)
     {
         int width = Math.Max(1, Raylib.GetRenderWidth()), height = Math.Max(1, Raylib.GetRenderHeight());
-        bool scaled = frame.DrawsWorld && ResolutionScale < 1f;
+        // The smaller 3D view is for frames that change everywhere; a frame drawn in part is drawn
+        // at full size, so the scale falling under load does not make still views dear.
+        bool scaled = frame.DrawsWorld && ResolutionScale < 1f && damage.IsWhole;
         // On a display that doubles pixels the overlay is drawn through Raylib's screen scale,
         // which drawing into a target leaves out.
         bool doubled = width != Raylib.GetScreenWidth() || height != Raylib.GetScreenHeight();
@@ -96,7 +98,7 @@ internal sealed partial class RaylibRenderer
         {
             DrawStraight(engine, frame, scaled);
             _canvasCurrent = false;
-            Stats.CountRedrawn(1.0);
+            Stats.CountRedrawn(1.0, scaled ? ResolutionScale : 1f);
             return;
         }
 
@@ -110,7 +112,7 @@ internal sealed partial class RaylibRenderer
             _log.Warning("The off-screen canvas could not be made; every frame is drawn whole.");
             _canvasUsable = false;
             DrawStraight(engine, frame, scaled);
-            Stats.CountRedrawn(1.0);
+            Stats.CountRedrawn(1.0, scaled ? ResolutionScale : 1f);
             return;
         }
 

@@ -19,9 +19,17 @@ internal sealed class RenderStats
         Triangles = 0;
         BatchRebuilds = 0;
         Redrawn = 0;
+        Scale = 1f;
     }
 
-    public void CountRedrawn(double share) => Redrawn = share;
+    /// <summary>The share of the window's width the 3D view was drawn at this frame.</summary>
+    public float Scale { get; private set; } = 1f;
+
+    public void CountRedrawn(double share, float scale = 1f)
+    {
+        Redrawn = share;
+        Scale = scale;
+    }
 
     public void CountRebuild() => BatchRebuilds++;
 

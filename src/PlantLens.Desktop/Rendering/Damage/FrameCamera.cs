@@ -5,7 +5,8 @@ namespace PlantLens.Desktop.Rendering.Damage;
 
 /// <summary>
 /// Everything that moves every pixel of a frame when it changes: the camera's matrices and
-/// background, the sizes of the window and of the 3D view, and whether a fill hides the view.
+/// background, the sizes of the window and of the 3D view, and whether a fill hides the view. The
+/// resolution scale is not among them: a frame drawn in part is always drawn at full size.
 /// </summary>
 internal readonly record struct FrameCamera(
     bool HasCamera,
@@ -16,5 +17,4 @@ internal readonly record struct FrameCamera(
     int RenderHeight,
     int ScreenWidth,
     int ScreenHeight,
-    bool Scaled,
     bool Covered);

@@ -127,7 +127,7 @@ public sealed class FrameDamageTests
     private static DamageRegion Track(FrameDamage damage, Scene scene)
     {
         var view = WorldView.For(scene.CameraAt, Quaternion.Identity, 60f, Width / (float)Height, 0.1f, 100f);
-        damage.Begin(new FrameCamera(true, view.View, view.Projection, Rgba.White, Width, Height, Width, Height, false, false));
+        damage.Begin(new FrameCamera(true, view.View, view.Projection, Rgba.White, Width, Height, Width, Height, false));
         var projection = new ScreenProjection(view.WorldToClip, Width, Height);
         for (int i = 0; i < scene.Boxes.Length; i++)
         {
