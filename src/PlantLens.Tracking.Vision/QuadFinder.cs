@@ -50,15 +50,67 @@ public sealed class QuadFinder : IDisposable
     public IReadOnlyList<Point2f[]> Find(Mat gray, bool wide = false)
     {
         Recycle();
-        int side = Math.Max(gray.Width, gray.Height);
         if (!wide)
         {
             _outlines.Clear();
-            // A light blur first: sensor noise would otherwise break thin borders and speckle flat areas.
-            Cv2.GaussianBlur(gray, _smoothed, new Size(3, 3), 0);
+            Smooth(gray);
         }
 
-        FindWithWindow(gray, Math.Max((side / (wide ? 25 : 60)) | 1, 7), wide);
+        FindWithWindow(gray, wide ? WideWindow(gray) : FirstWindow(gray), wide);
+        return Finish();
+    }
+
+    /// <summary>
+    /// The first look's quads within <paramref name="regions"/> of <paramref name="gray"/> only, in
+    /// the whole picture's pixels, as the whole first look finds them there: the same threshold
+    /// window, a quad cut by a region's edge left out like one cut by the picture's.
+    /// </summary>
+    public IReadOnlyList<Point2f[]> FindWithin(Mat gray, ReadOnlySpan<Rect> regions)
+    {
+        Recycle();
+        _outlines.Clear();
+        int block = FirstWindow(gray);
+        foreach (var region in regions)
+        {
+            // A view into the picture: the blur reads the pixels around the region as the whole look's does.
+            using var part = new Mat(gray, region);
+            int quads = _quads.Count, outlines = _outlines.Count;
+            Smooth(part);
+            FindWithWindow(part, block, traceAtHalfSize: false);
+            MoveBy(region.Location, quads, outlines);
+        }
+
+        return Finish();
+    }
+
+    // A light blur first: sensor noise would otherwise break thin borders and speckle flat areas.
+    private void Smooth(Mat gray) => Cv2.GaussianBlur(gray, _smoothed, new Size(3, 3), 0);
+
+    /// <summary>The first look's threshold window, in pixels across, for a picture the size of <paramref name="gray"/>.</summary>
+    public static int FirstWindow(Mat gray) => Math.Max((Math.Max(gray.Width, gray.Height) / 60) | 1, 7);
+
+    private static int WideWindow(Mat gray) => Math.Max((Math.Max(gray.Width, gray.Height) / 25) | 1, 7);
+
+    private void MoveBy(Point offset, int firstQuad, int firstOutline)
+    {
+        for (int i = firstQuad; i < _quads.Count; i++)
+        {
+            var quad = _quads[i];
+            for (int k = 0; k < 4; k++)
+            {
+                quad[k] = new Point2f(quad[k].X + offset.X, quad[k].Y + offset.Y);
+            }
+        }
+
+        for (int i = firstOutline; i < _outlines.Count; i++)
+        {
+            var outline = _outlines[i];
+            _outlines[i] = new Rect(outline.X + offset.X, outline.Y + offset.Y, outline.Width, outline.Height);
+        }
+    }
+
+    private List<Point2f[]> Finish()
+    {
         _quads.Sort(static (a, b) => Area(b).CompareTo(Area(a)));
         if (_quads.Count > MaximumQuads)
         {
