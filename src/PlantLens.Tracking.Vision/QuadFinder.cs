@@ -62,8 +62,10 @@ public sealed class QuadFinder : IDisposable
 
     /// <summary>
     /// The first look's quads within <paramref name="regions"/> of <paramref name="gray"/> only, in
-    /// the whole picture's pixels, as the whole first look finds them there: the same threshold
-    /// window, a quad cut by a region's edge left out like one cut by the picture's.
+    /// the whole picture's pixels: the same threshold window, a quad cut by a region's edge left
+    /// out like one cut by the picture's, and only the outermost outlines traced. A print's own
+    /// drawing, inside its border, is most of a followed print's outlines; a print whose border
+    /// something dark joins or rings is left to the whole look.
     /// </summary>
     public IReadOnlyList<Point2f[]> FindWithin(Mat gray, ReadOnlySpan<Rect> regions)
     {
@@ -76,7 +78,7 @@ public sealed class QuadFinder : IDisposable
             using var part = new Mat(gray, region);
             int quads = _quads.Count, outlines = _outlines.Count;
             Smooth(part);
-            FindWithWindow(part, block, traceAtHalfSize: false);
+            FindWithWindow(part, block, traceAtHalfSize: false, outermostOnly: true);
             MoveBy(region.Location, quads, outlines);
         }
 
@@ -126,14 +128,14 @@ public sealed class QuadFinder : IDisposable
         return _quads;
     }
 
-    private void FindWithWindow(Mat gray, int block, bool traceAtHalfSize)
+    private void FindWithWindow(Mat gray, int block, bool traceAtHalfSize, bool outermostOnly = false)
     {
         // Dark where a pixel lies at least the offset below its window's mean. OpenCV's adaptive
         // threshold makes the same picture, but its per-pixel table look-up doubles the cost.
         Cv2.Blur(_smoothed, _binary, new Size(block, block), new Point(-1, -1), BorderTypes.Replicate);
         Cv2.Subtract(_binary, _smoothed, _binary);
         Cv2.Threshold(_binary, _binary, ThresholdOffset - 1, 255, ThresholdTypes.Binary);
-        var contours = traceAtHalfSize ? TraceAtHalfSize() : Trace(_binary);
+        var contours = traceAtHalfSize ? TraceAtHalfSize() : Trace(_binary, outermostOnly);
         float minimumPerimeter = 4f * MinimumSide;
         float maximumPerimeter = 4f * (gray.Width + gray.Height);
         foreach (var contour in contours)
@@ -174,9 +176,10 @@ public sealed class QuadFinder : IDisposable
         }
     }
 
-    private static Point[][] Trace(Mat binary)
+    private static Point[][] Trace(Mat binary, bool outermostOnly = false)
     {
-        Cv2.FindContours(binary, out Point[][] contours, out _, RetrievalModes.List, ContourApproximationModes.ApproxSimple);
+        var mode = outermostOnly ? RetrievalModes.External : RetrievalModes.List;
+        Cv2.FindContours(binary, out Point[][] contours, out _, mode, ContourApproximationModes.ApproxSimple);
         return contours;
     }
 
