@@ -11,7 +11,7 @@ internal sealed class GpuMesh : IDisposable
     public int TriangleCount { get; private set; }
 
     /// <summary>Centre of the geometry's bounding box, in the space it was built in.</summary>
-    public Vector3 Centre { get; private set; }
+    public Vector3 Centre { get; internal set; }
 
     public int ChunkCount => _chunks.Count;
 
