@@ -129,6 +129,7 @@ public static class ScreenControls
         {
             placement.notice = notice.GetComponent<UIRect>();
             placement.noticeBacking = notice.GetComponent<UIImage>();
+            placement.help = help.GetComponent<HelpPlacement>();
         }
         controls.AddComponent<Screenshots>();
         controls.AddComponent<KeyBinding>(k =>

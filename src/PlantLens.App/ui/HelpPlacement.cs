@@ -40,7 +40,7 @@ public sealed class HelpPlacement : Component
         }
 
         float half = canvas.Size.Y / 2f;
-        float bottom = half + rise - (height / 2f);
+        float bottom = OwnBottom(canvas.Size.Y);
         float floor = CaptionTop() + Gap;
         float shown = height;
         if (bottom < floor)
@@ -56,6 +56,15 @@ public sealed class HelpPlacement : Component
             body.FontSize = textSize * MathF.Min(1f, (shown - frame) / (height - frame));
         }
     }
+
+    /// <summary>
+    /// Whether the open panel stands above its own place, up where the screenshot notice under the
+    /// header is, in a canvas of that height.
+    /// </summary>
+    public bool RisesIn(float canvasHeight) => SceneObject.ActiveInHierarchy && OwnBottom(canvasHeight) < CaptionTop() + Gap;
+
+    /// <summary>The panel's bottom, in canvas units from the canvas's, at its own place.</summary>
+    private float OwnBottom(float canvasHeight) => (canvasHeight / 2f) + rise - (height / 2f);
 
     private float CaptionTop() => captions.Exists() ? captions.ShownTop : 0f;
 }

@@ -42,10 +42,13 @@ public sealed class MenuPlacement : Component
     /// <summary>The closest the buttons may stand before the panel rises over the notice instead.</summary>
     public float closestPitch = 40f;
 
-    /// <summary>The screenshot notice's panel, moved into the header's row while the risen menu is open.</summary>
+    /// <summary>The screenshot notice's panel, moved into the header's row while the risen menu or help is open.</summary>
     public UIRect? notice;
 
     public UIImage? noticeBacking;
+
+    /// <summary>The help panel's placement: risen, it takes the notice's place too.</summary>
+    public HelpPlacement? help;
 
     /// <summary>Canvas units right of the panel that the panels beside it take (the chapter list and its gap).</summary>
     public float besideWidth;
@@ -101,7 +104,7 @@ public sealed class MenuPlacement : Component
             spacing = Spacing(bottom - top);
         }
 
-        PlaceNotice(risen && panel.SceneObject.ActiveSelf, width);
+        PlaceNotice((risen && panel.SceneObject.ActiveSelf) || (help.Exists() && help.RisesIn(height)), width);
 
         for (int i = 0; i < buttons.Length; i++)
         {

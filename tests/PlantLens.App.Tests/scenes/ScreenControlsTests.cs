@@ -98,7 +98,8 @@ public sealed class ScreenControlsTests
         return data;
     }
 
-    // A larger caption makes a taller bar: the help rises over it, short of the header and the buttons, its text still inside it.
+    // A larger caption makes a taller bar: the help rises over it, short of the header and the buttons, its text still inside it;
+    // the notice of the screenshot that the click on Help saved moves out of the risen panel's way, into the header's row.
     [Theory]
     [MemberData(nameof(CaptionSizes))]
     public void TheOpenHelpStandsAboveTheCaptionAtEverySizeAndBelowTheHeaderAndButtons(float width, float height, PlantLens.App.UI.CaptionSize size)
@@ -109,13 +110,22 @@ public sealed class ScreenControlsTests
         main.FindAll<PlantLens.App.UI.Presenter>().Single().SeekTo(30f);
         var help = main.Find("HelpPanel")!;
         help.SetActive(true);
+        _runner.Engine.RequireService<ScreenCaptureService>().ReportSaved("/home/someone/Pictures/PlantLens/Screenshot24.07934.png");
         _runner.Step(3);
 
         var panel = PixelRect(help);
+        var notice = main.Find("CaptureNotice")!;
         Assert.Equal(2, captions.caption!.Lines.Count);
-        foreach (var other in new[] { captions.bar!.SceneObject, main.Find("Header")!, main.Find("ButtonBar")! })
+        Assert.True(notice.ActiveInHierarchy);
+        Assert.Single(notice.GetComponentInChildren<UIText>()!.Lines);
+        foreach (var other in new[] { captions.bar!.SceneObject, main.Find("Header")!, main.Find("ButtonBar")!, notice })
         {
             Assert.False(Overlaps(panel, PixelRect(other)), $"the help panel {panel} covers the {other.Name} {PixelRect(other)}");
+        }
+
+        foreach (var other in new[] { main.Find("ButtonBar")!, main.Find("MarkerReadout")! })
+        {
+            Assert.False(Overlaps(PixelRect(notice), PixelRect(other)), $"the notice {PixelRect(notice)} covers the {other.Name} {PixelRect(other)}");
         }
 
         var body = help.FindChild("Body")!;
