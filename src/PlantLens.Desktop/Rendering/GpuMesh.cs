@@ -11,7 +11,7 @@ internal sealed class GpuMesh : IDisposable
     public int TriangleCount { get; private set; }
 
     /// <summary>Centre of the geometry's bounding box, in the space it was built in.</summary>
-    public Vector3 Centre { get; private set; }
+    public Vector3 Centre { get; internal set; }
 
     /// <summary>The geometry's bounding box, in the space it was built in.</summary>
     public Vector3 BoundsMin { get; private set; }
