@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 
 namespace PlantLens.Desktop.Rendering;
@@ -9,7 +8,8 @@ namespace PlantLens.Desktop.Rendering;
 /// copy for the software rasteriser only when nothing needs converting: the same byte order
 /// (blue-green-red, the window's) and the same row order (a window's rows are kept top first, an
 /// off-screen picture's bottom first, so it is drawn flipped and copied flipped back); any
-/// other copy is a textured draw over the whole window.
+/// other copy is a textured draw over the whole window. Needs glClipControl (OpenGL 4.5, or
+/// the ARB_clip_control extension); without it every frame is drawn straight into the window.
 /// </summary>
 internal sealed unsafe class CanvasTarget : IDisposable
 {
@@ -18,7 +18,7 @@ internal sealed unsafe class CanvasTarget : IDisposable
     private const uint Renderbuffer = 0x8D41, Depth24 = 0x81A6;
     private const uint Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, ColorBufferBit = 0x4000;
     private const uint PixelPackBuffer = 0x88EB;
-    private const uint Clockwise = 0x0900, CounterClockwise = 0x0901;
+    private const uint LowerLeft = 0x8CA1, UpperLeft = 0x8CA2, MinusOneToOne = 0x935E;
 
     private static readonly Gl Calls = Gl.Find();
 
@@ -79,29 +79,22 @@ internal sealed unsafe class CanvasTarget : IDisposable
     }
 
     /// <summary>
-    /// Starts drawing into the canvas with the window's top row at the bottom: Raylib's flat
-    /// drawing as on screen but flipped, and faces wound the other way round count as facing
-    /// the viewer. A 3D projection set meanwhile must be flipped too (<see cref="Flip"/>).
+    /// Starts drawing into the canvas with the window's top row at the bottom: the clip space's
+    /// origin moved to the upper left, so everything is drawn as into the window, the same
+    /// rasterisation rules for pixels on an edge included (a flipped projection instead moves a
+    /// rectangle's edge lying on a row's centre by a row).
     /// </summary>
     public void Begin()
     {
         Raylib.BeginTextureMode(_target);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, Width, 0, Height, 0, 1);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Calls.FrontFace(Clockwise);
+        Calls.ClipControl(UpperLeft, MinusOneToOne);
     }
 
     public static void End()
     {
         Raylib.EndTextureMode();
-        Calls.FrontFace(CounterClockwise);
+        Calls.ClipControl(LowerLeft, MinusOneToOne);
     }
-
-    /// <summary>A projection in Raylib's layout turned upside down, for drawing between <see cref="Begin"/> and <see cref="End"/>.</summary>
-    public static Matrix4x4 Flip(in Matrix4x4 projection) =>
-        Matrix4x4.Transpose(Matrix4x4.Transpose(projection) * Matrix4x4.CreateScale(1f, -1f, 1f));
 
     /// <summary>Copies the canvas to the window's back buffer, whole and the right way up; the scissor test must be off.</summary>
     public void CopyToWindow()
@@ -150,12 +143,12 @@ internal sealed unsafe class CanvasTarget : IDisposable
         public delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> BlitFramebuffer;
         public delegate* unmanaged<uint, uint, void> BindBuffer;
         public delegate* unmanaged<int, int, int, int, uint, uint, void*, void> ReadPixels;
-        public delegate* unmanaged<uint, void> FrontFace;
+        public delegate* unmanaged<uint, uint, void> ClipControl;
 
         public readonly bool Complete =>
             GenTextures != null && BindTexture != null && TexImage2D != null && TexParameteri != null
             && GenRenderbuffers != null && BindRenderbuffer != null && RenderbufferStorage != null
-            && BindFramebuffer != null && BlitFramebuffer != null && BindBuffer != null && ReadPixels != null && FrontFace != null;
+            && BindFramebuffer != null && BlitFramebuffer != null && BindBuffer != null && ReadPixels != null && ClipControl != null;
 
         public static Gl Find() => new()
         {
@@ -170,7 +163,7 @@ internal sealed unsafe class CanvasTarget : IDisposable
             BlitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)GlEntryPoints.Find("glBlitFramebuffer"),
             BindBuffer = (delegate* unmanaged<uint, uint, void>)GlEntryPoints.Find("glBindBuffer"),
             ReadPixels = (delegate* unmanaged<int, int, int, int, uint, uint, void*, void>)GlEntryPoints.Find("glReadPixels"),
-            FrontFace = (delegate* unmanaged<uint, void>)GlEntryPoints.Find("glFrontFace"),
+            ClipControl = (delegate* unmanaged<uint, uint, void>)GlEntryPoints.Find("glClipControl"),
         };
     }
 }

@@ -27,7 +27,6 @@ internal sealed partial class RaylibRenderer
     private PixelRect _clip;
     private bool _clipping;
     private bool _canvasCurrent;
-    private bool _flipped;
 
     // Off once the canvas could not be made: every frame is then drawn straight into the window.
     private bool _canvasUsable = true;
@@ -183,17 +182,9 @@ internal sealed partial class RaylibRenderer
         Overlay.Draw(frame.Overlay, frame.Cover, 1f);
     }
 
-    private void BeginCanvas(CanvasTarget canvas)
-    {
-        canvas.Begin();
-        _flipped = true;
-    }
+    private static void BeginCanvas(CanvasTarget canvas) => canvas.Begin();
 
-    private void EndCanvas()
-    {
-        CanvasTarget.End();
-        _flipped = false;
-    }
+    private static void EndCanvas() => CanvasTarget.End();
 
     /// <summary>Whether a mesh may have pixels inside the rectangle being drawn again.</summary>
     private bool MeshInClip(GpuMesh gpu, in Matrix4x4 localToWorld) =>

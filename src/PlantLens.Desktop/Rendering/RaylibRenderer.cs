@@ -315,13 +315,13 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         DrawTransparent();
     }
 
-    private void Begin3D(in WorldView view)
+    private static void Begin3D(in WorldView view)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         // Saves the 2D projection; EndMode3D restores it.
         Rlgl.PushMatrix();
-        Rlgl.SetMatrixProjection(_flipped ? CanvasTarget.Flip(view.Projection) : view.Projection);
+        Rlgl.SetMatrixProjection(view.Projection);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.SetMatrixModelView(view.View);
