@@ -119,6 +119,17 @@ internal sealed unsafe class CanvasTarget : IDisposable
         Calls.BindFramebuffer(Framebuffer, 0);
     }
 
+    /// <summary>Reads the window's back buffer, the window's bottom row first, four bytes each (the fourth undefined).</summary>
+    public static void ReadWindow(byte[] pixels, int width, int height)
+    {
+        Calls.BindFramebuffer(Framebuffer, 0);
+        Calls.BindBuffer(PixelPackBuffer, 0);
+        fixed (byte* into = pixels)
+        {
+            Calls.ReadPixels(0, 0, width, height, Bgra, UnsignedByte, into);
+        }
+    }
+
     public void Dispose()
     {
         if (_target.Id != 0)
