@@ -17,10 +17,11 @@ public sealed class BorderRemnantTests
     [InlineData("two straight sides along the picture's edge", "0,0 200,0 150,60 0,150", false)]
     [InlineData("an L too small for a print the features look for", "100,100 170,100 170,106 106,106 106,170 100,170", false)]
     [InlineData("two long sides, parallel", "100,100 300,100 300,106 100,106", false)]
-    public void Only_an_outline_with_two_straight_sides_at_an_angle_is_what_a_print_keeps_of_its_border(string shape, string outline, bool remnant)
+    [InlineData("two broad leaves crossing: long straight edges that meet only at notches", "60,190 190,190 190,60 210,60 210,190 340,190 340,210 210,210 210,340 190,340 190,210 60,210", false)]
+    public void Only_an_outline_with_a_corner_between_two_straight_sides_is_what_a_print_keeps_of_its_border(string shape, string outline, bool remnant)
     {
         var polygon = outline.Split(' ').Select(p => p.Split(',')).Select(p => new Point(int.Parse(p[0]), int.Parse(p[1]))).ToArray();
 
-        Assert.Equal((shape, remnant), (shape, BorderRemnant.ShowsTwoSides(polygon, Cv2.BoundingRect(polygon), 640, 480)));
+        Assert.Equal((shape, remnant), (shape, BorderRemnant.ShowsCorner(polygon, Cv2.BoundingRect(polygon), 640, 480)));
     }
 }

@@ -179,7 +179,7 @@ public sealed class MarkerDetectorTests : IDisposable
     // its bottom left corner and most of the two sides that meet there (28 % of it), so no quad
     // can be rebuilt from what is left of the border; steam-cycle at 0.34 m (332×327 at (84, 149))
     // at a fifth of the light, its border broken by the threshold into strokes along its edges,
-    // none of which shows two sides, but dim, so the features still search around them.
+    // none of which shows a corner, but dim, so the features still search around them.
     [Theory]
     [InlineData("card-over-a-corner-and-side.png", 40, 210, 0, 0.41f)]
     [InlineData("dim-border-in-strokes.png", 84, 149, 1, 0.34f)]
@@ -228,8 +228,8 @@ public sealed class MarkerDetectorTests : IDisposable
     }
 
     // A heap of leaves, each with its stem, has outlines with a drawing inside all over it, but
-    // none with two straight sides at an angle, so it costs no keypoints; what a card leaves of a
-    // print's border still sends the picture to the features, which find the print.
+    // none with a corner between two straight sides, so it costs no keypoints; what a card leaves
+    // of a print's border still sends the picture to the features, which find the print.
     [Fact]
     public void A_heap_of_leaves_costs_no_keypoints_while_what_a_card_leaves_of_a_border_is_searched()
     {
