@@ -6,9 +6,8 @@ namespace PlantLens.Tracking.Vision;
 /// Whether an outline can be what is left of a print's border once a card has taken the rest:
 /// with at most a quarter of the print hidden, at least one of its corners still shows, two
 /// straight sides along much of their length turning the outline's own way round. A leaf, a
-/// stone or a blot has curved outlines, and where two leaves cross, their edges meet at a notch,
-/// not a corner; a stem or a drawn line is straight, but the outline runs out along one of its
-/// edges and straight back along the other, a stroke's width away, where a border is thicker.
+/// stone or a blot has curved outlines; where two leaves or their stems cross, the straight
+/// edges meet at a notch, not a corner, and a stem's outline turns straight back at its end.
 /// </summary>
 internal static class BorderRemnant
 {
@@ -32,18 +31,10 @@ internal static class BorderRemnant
     private const float MostCutOff = 0.15f;
     private const int MostCutSides = 2;
 
-    // Cosine above which a side turns straight back along the one before it.
-    private const float MostBackCosine = -0.9f;
-
-    // Pixels between a stroke's two edges at most: a print 80 px across has a border about
-    // 4 px thick.
-    private const float StrokeWidth = 4f;
-
     /// <summary>
     /// Whether <paramref name="polygon"/>, the simplified outline whose bounds are
     /// <paramref name="bounds"/>, has a corner between two long straight sides. A side along the
-    /// picture's edge is where the picture ends, and a stroke's edge a stem or a line: neither is
-    /// a border.
+    /// picture's edge is where the picture ends, not a border.
     /// </summary>
     public static bool ShowsCorner(ReadOnlySpan<Point> polygon, Rect bounds, int width, int height)
     {
@@ -82,9 +73,9 @@ internal static class BorderRemnant
         return false;
     }
 
-    // Long enough, off the picture's edge and no stroke's edge.
+    // Long enough, and off the picture's edge.
     private static bool IsBorderLike(ReadOnlySpan<Point> polygon, int side, float least, int width, int height) =>
-        Length(polygon, side) >= least && !BorderLines.AlongEdge(polygon[side], polygon[(side + 1) % polygon.Length], width, height) && !IsStrokeEdge(polygon, side);
+        Length(polygon, side) >= least && !BorderLines.AlongEdge(polygon[side], polygon[(side + 1) % polygon.Length], width, height);
 
     private static long TwiceArea(ReadOnlySpan<Point> polygon)
     {
@@ -97,31 +88,6 @@ internal static class BorderRemnant
         }
 
         return twice;
-    }
-
-    // Whether the side and a neighbour, at least half as long, run out and back along one thin
-    // stroke: the neighbour turns straight back and ends within a stroke's width of where the
-    // side starts.
-    private static bool IsStrokeEdge(ReadOnlySpan<Point> polygon, int side)
-    {
-        int n = polygon.Length;
-        int next = (side + 1) % n, previous = (side + n - 1) % n;
-        return RunsBack(polygon, side, next, polygon[side], polygon[(next + 1) % n])
-            || RunsBack(polygon, side, previous, polygon[next], polygon[previous]);
-    }
-
-    private static bool RunsBack(ReadOnlySpan<Point> polygon, int side, int neighbour, Point end, Point otherEnd)
-    {
-        float length = Length(polygon, side), other = Length(polygon, neighbour);
-        if (length == 0f || other < 0.5f * length)
-        {
-            return false;
-        }
-
-        var (dx, dy) = Direction(polygon, side);
-        var (ex, ey) = Direction(polygon, neighbour);
-        var apart = end - otherEnd;
-        return (dx * ex) + (dy * ey) <= MostBackCosine && (apart.X * apart.X) + (apart.Y * apart.Y) <= StrokeWidth * StrokeWidth;
     }
 
     private static float Length(ReadOnlySpan<Point> polygon, int side)
