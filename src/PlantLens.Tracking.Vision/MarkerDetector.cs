@@ -66,6 +66,22 @@ public sealed partial class MarkerDetector : IDisposable
         return FindMissingByFeatures(gray, targets, found, count);
     }
 
+    /// <summary>
+    /// As <see cref="Detect"/>, but the first look only, within <paramref name="regions"/> of the
+    /// picture: for following prints already found, whose whereabouts the last pictures give.
+    /// </summary>
+    public int DetectWithin(Mat gray, in CameraIntrinsics lens, IReadOnlyList<DetectionTarget> targets, ReadOnlySpan<Rect> regions, Span<MarkerDetection> found)
+    {
+        if (targets.Count == 0 || found.Length == 0)
+        {
+            return 0;
+        }
+
+        _solver.SetIntrinsics(lens);
+        _tried = 0;
+        return Identify(gray, _quads.FindWithin(gray, regions), targets, found, 0);
+    }
+
     private int Identify(Mat gray, IReadOnlyList<Point2f[]> quads, IReadOnlyList<DetectionTarget> targets, Span<MarkerDetection> found, int count)
     {
         for (int q = 0; q < quads.Count; q++)

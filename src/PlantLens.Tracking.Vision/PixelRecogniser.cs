@@ -146,6 +146,9 @@ public sealed class PixelRecogniser : IMarkerRecogniser, ITargetPreparer, IDispo
         set => _worker.BeforeRecognising = value;
     }
 
+    /// <summary>Whether the latest picture recognised was searched whole, not only around the prints followed.</summary>
+    internal bool SearchedWhole => _worker.SearchedWhole;
+
     public void Dispose() => _worker.Dispose();
 
     private static Pose ToCurrentCamera(Entry entry, Pose camera) => entry.Track.Pose.RelativeTo(camera);

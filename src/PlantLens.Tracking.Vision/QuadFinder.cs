@@ -56,16 +56,77 @@ public sealed class QuadFinder : IDisposable
     public IReadOnlyList<Point2f[]> Find(Mat gray, bool wide = false)
     {
         Recycle();
-        int side = Math.Max(gray.Width, gray.Height);
         if (!wide)
         {
             _outlines.Clear();
             _searched.Clear();
-            // A light blur first: sensor noise would otherwise break thin borders and speckle flat areas.
-            Cv2.GaussianBlur(gray, _smoothed, new Size(3, 3), 0);
+            Smooth(gray);
         }
 
-        FindWithWindow(gray, Math.Max((side / (wide ? 25 : 60)) | 1, 7), wide);
+        FindWithWindow(gray, wide ? WideWindow(gray) : FirstWindow(gray), wide);
+        return Finish();
+    }
+
+    /// <summary>
+    /// The first look's quads within <paramref name="regions"/> of <paramref name="gray"/> only, in
+    /// the whole picture's pixels: the same threshold window, a quad cut by a region's edge left
+    /// out like one cut by the picture's, and only the outermost outlines traced. A print's own
+    /// drawing, inside its border, is most of a followed print's outlines; a print whose border
+    /// something dark joins or rings is left to the whole look.
+    /// </summary>
+    public IReadOnlyList<Point2f[]> FindWithin(Mat gray, ReadOnlySpan<Rect> regions)
+    {
+        Recycle();
+        _outlines.Clear();
+        _searched.Clear();
+        int block = FirstWindow(gray);
+        foreach (var region in regions)
+        {
+            // A view into the picture: the blur reads the pixels around the region as the whole look's does.
+            using var part = new Mat(gray, region);
+            int quads = _quads.Count, outlines = _outlines.Count, searched = _searched.Count;
+            Smooth(part);
+            FindWithWindow(part, block, traceAtHalfSize: false, outermostOnly: true);
+            MoveBy(region.Location, quads, outlines, searched);
+        }
+
+        return Finish();
+    }
+
+    // A light blur first: sensor noise would otherwise break thin borders and speckle flat areas.
+    private void Smooth(Mat gray) => Cv2.GaussianBlur(gray, _smoothed, new Size(3, 3), 0);
+
+    /// <summary>The first look's threshold window, in pixels across, for a picture the size of <paramref name="gray"/>.</summary>
+    public static int FirstWindow(Mat gray) => Math.Max((Math.Max(gray.Width, gray.Height) / 60) | 1, 7);
+
+    private static int WideWindow(Mat gray) => Math.Max((Math.Max(gray.Width, gray.Height) / 25) | 1, 7);
+
+    private void MoveBy(Point offset, int firstQuad, int firstOutline, int firstSearched)
+    {
+        for (int i = firstQuad; i < _quads.Count; i++)
+        {
+            var quad = _quads[i];
+            for (int k = 0; k < 4; k++)
+            {
+                quad[k] = new Point2f(quad[k].X + offset.X, quad[k].Y + offset.Y);
+            }
+        }
+
+        Shift(_outlines, firstOutline, offset);
+        Shift(_searched, firstSearched, offset);
+    }
+
+    private static void Shift(List<Rect> rects, int first, Point offset)
+    {
+        for (int i = first; i < rects.Count; i++)
+        {
+            var rect = rects[i];
+            rects[i] = new Rect(rect.X + offset.X, rect.Y + offset.Y, rect.Width, rect.Height);
+        }
+    }
+
+    private List<Point2f[]> Finish()
+    {
         _quads.Sort(static (a, b) => Area(b).CompareTo(Area(a)));
         if (_quads.Count > MaximumQuads)
         {
@@ -81,14 +142,14 @@ public sealed class QuadFinder : IDisposable
         return _quads;
     }
 
-    private void FindWithWindow(Mat gray, int block, bool traceAtHalfSize)
+    private void FindWithWindow(Mat gray, int block, bool traceAtHalfSize, bool outermostOnly = false)
     {
         // Dark where a pixel lies at least the offset below its window's mean. OpenCV's adaptive
         // threshold makes the same picture, but its per-pixel table look-up doubles the cost.
         Cv2.Blur(_smoothed, _binary, new Size(block, block), new Point(-1, -1), BorderTypes.Replicate);
         Cv2.Subtract(_binary, _smoothed, _binary);
         Cv2.Threshold(_binary, _binary, ThresholdOffset - 1, 255, ThresholdTypes.Binary);
-        var contours = traceAtHalfSize ? TraceAtHalfSize() : Trace(_binary);
+        var contours = traceAtHalfSize ? TraceAtHalfSize() : Trace(_binary, outermostOnly);
         float minimumPerimeter = 4f * MinimumSide;
         float maximumPerimeter = 4f * (gray.Width + gray.Height);
         foreach (var contour in contours)
@@ -129,9 +190,10 @@ public sealed class QuadFinder : IDisposable
         }
     }
 
-    private static Point[][] Trace(Mat binary)
+    private static Point[][] Trace(Mat binary, bool outermostOnly = false)
     {
-        Cv2.FindContours(binary, out Point[][] contours, out _, RetrievalModes.List, ContourApproximationModes.ApproxSimple);
+        var mode = outermostOnly ? RetrievalModes.External : RetrievalModes.List;
+        Cv2.FindContours(binary, out Point[][] contours, out _, mode, ContourApproximationModes.ApproxSimple);
         return contours;
     }
 

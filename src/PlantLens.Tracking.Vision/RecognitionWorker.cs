@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using OpenCvSharp;
 using PlantLens.Platform.Tracking;
 
 namespace PlantLens.Tracking.Vision;
@@ -10,7 +11,8 @@ namespace PlantLens.Tracking.Vision;
 /// recognised (see <see cref="CameraPicture.Content"/>) is not looked at again: what was found in
 /// it is handed back once more, as found in the new picture. A picture it fails on is skipped and the
 /// failure kept for the main thread; whatever ends the thread is kept too, and never ends the app.
-/// While prints are found, the search for others is thinned (see <see cref="FullSearchSchedule"/>).
+/// While prints are found, the search for others is thinned (see <see cref="FullSearchSchedule"/>)
+/// and those found are followed within regions around them (see <see cref="SearchRegions"/>).
 /// </summary>
 internal sealed class RecognitionWorker : IDisposable
 {
@@ -18,7 +20,9 @@ internal sealed class RecognitionWorker : IDisposable
 
     private readonly LatestExchange<CameraPicture> _pictures = new(static () => new CameraPicture());
     private readonly LatestExchange<DetectionBatch> _results = new(static () => new DetectionBatch(MaximumDetections));
-    private readonly DetectionBatch _lastFound = new(MaximumDetections);
+    private readonly SearchRegions _regions = new(MaximumDetections);
+    private DetectionBatch _lastFound = new(MaximumDetections);
+    private DetectionBatch _beforeFound = new(MaximumDetections);
     private readonly FullSearchSchedule _schedule = new();
     private long _lastContent;
     private bool _inline;
@@ -49,6 +53,9 @@ internal sealed class RecognitionWorker : IDisposable
 
     /// <summary>Pictures replaced by newer ones before the worker took them.</summary>
     public long DroppedPictures => _pictures.Dropped;
+
+    /// <summary>Whether the latest picture recognised was searched whole, not only around the prints followed.</summary>
+    public bool SearchedWhole { get; private set; }
 
     /// <summary>What ended the thread; none while it runs.</summary>
     public Exception? Stop => _stop;
@@ -150,8 +157,8 @@ internal sealed class RecognitionWorker : IDisposable
                 var gray = converter.Convert(picture, out var lens);
                 batch.PictureWidth = gray.Width;
                 batch.PictureHeight = gray.Height;
-                detector.FeatureSearchFor = _schedule.FeatureSearchFor(_lastFound, targets);
-                batch.Count = detector.Detect(gray, lens, targets, batch.Items);
+                batch.Count = Detect(detector, gray, lens, targets, batch.Items);
+                (_lastFound, _beforeFound) = (_beforeFound, _lastFound);
                 CopyFound(batch, _lastFound);
                 _lastFound.Targets = targets;
                 _lastContent = picture.Content;
@@ -167,6 +174,27 @@ internal sealed class RecognitionWorker : IDisposable
         }
 
         return true;
+    }
+
+    // The prints found in both of the last two pictures are followed within regions around them,
+    // between the schedule's whole searches; a picture in which they miss one of them is searched
+    // whole, so a print that moved out of its region, or was lost, is looked for everywhere.
+    private int Detect(MarkerDetector detector, Mat gray, in CameraIntrinsics lens, DetectionTarget[] targets, MarkerDetection[] found)
+    {
+        ulong featureSearch = _schedule.FeatureSearchFor(_lastFound, targets);
+        if (featureSearch != ulong.MaxValue && _regions.Around(_lastFound, _beforeFound, gray.Width, gray.Height, QuadFinder.FirstWindow(gray)) > 0)
+        {
+            int count = detector.DetectWithin(gray, lens, targets, _regions.Regions, found);
+            if (SearchRegions.FoundAgain(_lastFound, found.AsSpan(0, count)))
+            {
+                SearchedWhole = false;
+                return count;
+            }
+        }
+
+        SearchedWhole = true;
+        detector.FeatureSearchFor = featureSearch;
+        return detector.Detect(gray, lens, targets, found);
     }
 
     private static void CopyFound(DetectionBatch from, DetectionBatch to)

@@ -57,6 +57,43 @@ public sealed class MarkerDetectorTests : IDisposable
     }
 
     [Fact]
+    public void Within_regions_around_prints_each_is_found_with_the_corners_the_whole_look_gives_and_nothing_outside_them()
+    {
+        using var picture = Fixtures.Background();
+        for (int i = 0; i < 3; i++)
+        {
+            using var image = Fixtures.ReadPrint(Fixtures.Prints[i]);
+            _painter.Paint(picture, image, Fixtures.Lens, Fixtures.Facing(0.9f, 25f, 40f * i, x: -0.3f + (0.3f * i)), Fixtures.PrintSize, Fixtures.PrintSize);
+        }
+
+        int count = _detector.Detect(picture, Fixtures.Lens, _targets, _found);
+        var whole = _found.Take(count).OrderBy(f => f.TargetIndex).ToArray();
+        // A tight region, the threshold window clear of the border, around the first two only.
+        ReadOnlySpan<Rect> regions = [Around(whole[0], QuadFinder.FirstWindow(picture) + 2), Around(whole[1], QuadFinder.FirstWindow(picture) + 2)];
+
+        count = _detector.DetectWithin(picture, Fixtures.Lens, _targets, regions, _found);
+
+        var within = _found.Take(count).OrderBy(f => f.TargetIndex).ToArray();
+        Assert.Equal([0, 1], within.Select(f => f.TargetIndex));
+        for (int i = 0; i < 2; i++)
+        {
+            Assert.Equal([whole[i].TopLeft, whole[i].TopRight, whole[i].BottomRight, whole[i].BottomLeft], [within[i].TopLeft, within[i].TopRight, within[i].BottomRight, within[i].BottomLeft]);
+        }
+    }
+
+    private static Rect Around(in MarkerDetection print, int margin)
+    {
+        ReadOnlySpan<Vector2> corners = [print.TopLeft, print.TopRight, print.BottomRight, print.BottomLeft];
+        float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
+        foreach (var corner in corners)
+        {
+            (left, top, right, bottom) = (MathF.Min(left, corner.X), MathF.Min(top, corner.Y), MathF.Max(right, corner.X), MathF.Max(bottom, corner.Y));
+        }
+
+        return Rect.FromLTRB((int)left - margin, (int)top - margin, (int)right + margin, (int)bottom + margin);
+    }
+
+    [Fact]
     public void A_picture_without_a_print_gives_nothing_even_with_dark_squares_in_it()
     {
         using var picture = Fixtures.Background();

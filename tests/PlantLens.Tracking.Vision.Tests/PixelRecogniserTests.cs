@@ -228,6 +228,71 @@ public sealed class PixelRecogniserTests : IDisposable
         Assert.Equal(TargetStatus.Tracked, _target.Status);
     }
 
+    [Fact]
+    public void While_a_print_is_followed_a_new_one_far_from_it_is_still_found_within_the_whole_search_s_pictures()
+    {
+        var second = AddTarget("second", Fixtures.PrintPath("combined-cycle"));
+        _runner.Step(2);
+        var searchedWhole = new List<bool>();
+        for (int i = 0; i < 6; i++)
+        {
+            ShowPrints(("steam-cycle", Drifting(i)));
+            searchedWhole.Add(_recogniser.SearchedWhole);
+        }
+
+        // Searched whole until found in two pictures, then followed around where it lies but on every fourth picture.
+        Assert.Equal([true, true, false, false, true, false], searchedWhole);
+        Assert.Equal(TargetStatus.Tracked, _target.Status);
+
+        int appeared = -1;
+        for (int i = 6; i < 6 + FullSearchSchedule.Every + 3; i++)
+        {
+            ShowPrints(("steam-cycle", Drifting(i)), ("combined-cycle", Fixtures.Facing(0.8f, 10f, 0f, x: 0.3f)));
+            if (appeared < 0 && second.Status != TargetStatus.NotTracked)
+            {
+                appeared = i - 6;
+            }
+        }
+
+        Assert.InRange(appeared, 0, FullSearchSchedule.Every - 1);
+        Assert.Equal(TargetStatus.Tracked, second.Status);
+        Assert.Equal(TargetStatus.Tracked, _target.Status);
+        Assert.Equal(["found", "found"], _events);
+    }
+
+    [Fact]
+    public void A_followed_print_that_leaves_its_region_or_the_picture_is_looked_for_in_the_whole_picture_at_once()
+    {
+        var searchedWhole = new List<bool>();
+        for (int i = 0; i < 3; i++)
+        {
+            ShowPrints(("steam-cycle", Drifting(i)));
+        }
+
+        Assert.False(_recogniser.SearchedWhole);
+
+        // Moved to the picture's other side between two pictures: missed around where it was, found at once.
+        ShowPrints(("steam-cycle", Fixtures.Facing(0.8f, 10f, 0f, x: 0.3f)));
+        searchedWhole.Add(_recogniser.SearchedWhole);
+        Assert.Equal(TargetStatus.Tracked, _target.Status);
+        var position = _target.Transform.Position;
+
+        // Gone: every picture is searched whole until it is lost and after.
+        for (int i = 0; i < 4; i++)
+        {
+            Show(null);
+            searchedWhole.Add(_recogniser.SearchedWhole);
+        }
+
+        Assert.Equal([true, true, true, true, true], searchedWhole);
+        // Seen where it went (the smoothed pose on its way there), not only kept tracked through a miss.
+        Assert.InRange(position.X, 0.05f, 0.35f);
+        Assert.Equal(["found", "lost"], _events);
+    }
+
+    // The print at 0.8 m on the picture's left, moving right by 4 mm a picture.
+    private static Pose Drifting(int picture) => Fixtures.Facing(0.8f, 10f, 0f, x: -0.3f + (0.004f * picture));
+
     private ImageTarget AddTarget(string name, string path)
     {
         var scene = _runner.Engine.Scenes[0];
@@ -246,11 +311,24 @@ public sealed class PixelRecogniserTests : IDisposable
     /// <summary>Shows a new picture with the print at <paramref name="pose"/> (none: an empty desk) and runs a frame.</summary>
     private void Show(Pose? pose)
     {
-        using var picture = Fixtures.Background();
         if (pose is { } p)
         {
-            using var print = Fixtures.ReadPrint("steam-cycle");
-            _painter.Paint(picture, print, Fixtures.Lens, p, Fixtures.PrintSize, Fixtures.PrintSize);
+            ShowPrints(("steam-cycle", p));
+        }
+        else
+        {
+            ShowPrints();
+        }
+    }
+
+    /// <summary>Shows a new picture with each print at its pose and runs a frame.</summary>
+    private void ShowPrints(params (string Print, Pose Pose)[] prints)
+    {
+        using var picture = Fixtures.Background();
+        foreach (var (name, pose) in prints)
+        {
+            using var print = Fixtures.ReadPrint(name);
+            _painter.Paint(picture, print, Fixtures.Lens, pose, Fixtures.PrintSize, Fixtures.PrintSize);
         }
 
         _stream.Show(picture);

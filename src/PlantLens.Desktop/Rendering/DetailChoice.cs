@@ -49,10 +49,16 @@ internal sealed class DetailChoice
             float distance = Math.Max(1e-3f, Vector3.Distance(centre, view.CameraPosition));
             float wanted = MathF.Log2(PixelsPerDetailCell * distance / focalPixels / DetailLevels.BaseCell);
             int current = batch.DetailLevel;
-            bool holds = current == int.MinValue ? wanted < -0.25f : wanted >= current - 0.25f && wanted <= current + 1.25f;
+            int level = wanted < 0f ? int.MinValue : (int)MathF.Floor(wanted);
+            // A guess from the root's place would otherwise hold for as long as the view stays in
+            // its band: a desk whose root lies at its far corner drawn a level too coarse throughout.
+            bool holds = batch.LevelGuessed
+                ? level == current
+                : current == int.MinValue ? wanted < -0.25f : wanted >= current - 0.25f && wanted <= current + 1.25f;
+            batch.LevelGuessed = batch.Gpu is null;
             if (!holds)
             {
-                batch.DetailLevel = wanted < 0f ? int.MinValue : (int)MathF.Floor(wanted);
+                batch.DetailLevel = level;
                 batch.NeedsRebuild = true;
             }
         }

@@ -32,6 +32,12 @@ internal sealed class StaticBatch(BatchKey key)
     /// </summary>
     public int DetailLevel { get; set; } = int.MinValue;
 
+    /// <summary>
+    /// Whether <see cref="DetailLevel"/> was chosen before the merged mesh was built, from where the
+    /// root stands rather than where the geometry lies: it is chosen again, not held, once built.
+    /// </summary>
+    public bool LevelGuessed { get; set; }
+
     /// <summary>Built with some members at full detail while their copies at <see cref="DetailLevel"/> are being made.</summary>
     public bool AwaitingDetail { get; set; }
 
