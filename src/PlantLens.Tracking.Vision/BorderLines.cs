@@ -71,7 +71,7 @@ internal sealed class BorderLines
         return count;
     }
 
-    private static bool AlongEdge(Point a, Point b, int width, int height) =>
+    internal static bool AlongEdge(Point a, Point b, int width, int height) =>
         (a.X <= 1 && b.X <= 1) || (a.Y <= 1 && b.Y <= 1) || (a.X >= width - 2 && b.X >= width - 2) || (a.Y >= height - 2 && b.Y >= height - 2);
 
     // Pieces running the same way on the same line are one side, cut by whatever lies over it.

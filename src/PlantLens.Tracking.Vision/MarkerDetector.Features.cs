@@ -19,7 +19,7 @@ public sealed partial class MarkerDetector
     public ulong FeatureSearchFor { get; set; } = ulong.MaxValue;
 
     private int FindMissingByFeatures(Mat gray, IReadOnlyList<DetectionTarget> targets, Span<MarkerDetection> found, int count) =>
-        UseFeatures && AnyMissing(FeatureSearchFor, found[..count]) ? _features.FindMissing(gray, _quads.Outlines, targets, found, count, this) : count;
+        UseFeatures && AnyMissing(FeatureSearchFor, found[..count]) ? _features.FindMissing(gray, _quads.FeatureOutlines, targets, found, count, this) : count;
 
     private static bool AnyMissing(ulong wanted, ReadOnlySpan<MarkerDetection> found)
     {

@@ -17,6 +17,7 @@ public sealed class QuadFinder : IDisposable
     private readonly List<Point2f[]> _quads = [];
     private readonly List<Point2f[]> _spare = [];
     private readonly List<Rect> _outlines = [];
+    private readonly List<Rect> _searched = [];
     private readonly BorderLines _lines = new();
     private readonly OutlineShape _shape = new();
     private readonly Point2f[] _rebuilt = new Point2f[4 * BorderLines.MaximumQuads];
@@ -36,6 +37,11 @@ public sealed class QuadFinder : IDisposable
     private const double PlainShare = 0.3;
     private const double NoiseSpread = 4;
 
+    // Grey level under which the brightest of an outline's inside is dim: a print's paper (215
+    // in full light) at a third of the light. On the evaluation's frames at a fifth of the light
+    // an outline's inside reaches 52 at most; on clutter in ordinary light, 72 or more.
+    private const double DimLevel = 64;
+
     /// <summary>Smallest side, in pixels, of a quad worth identifying.</summary>
     public float MinimumSide { get; set; } = 14f;
 
@@ -53,6 +59,7 @@ public sealed class QuadFinder : IDisposable
         if (!wide)
         {
             _outlines.Clear();
+            _searched.Clear();
             Smooth(gray);
         }
 
@@ -71,15 +78,16 @@ public sealed class QuadFinder : IDisposable
     {
         Recycle();
         _outlines.Clear();
+        _searched.Clear();
         int block = FirstWindow(gray);
         foreach (var region in regions)
         {
             // A view into the picture: the blur reads the pixels around the region as the whole look's does.
             using var part = new Mat(gray, region);
-            int quads = _quads.Count, outlines = _outlines.Count;
+            int quads = _quads.Count, outlines = _outlines.Count, searched = _searched.Count;
             Smooth(part);
             FindWithWindow(part, block, traceAtHalfSize: false, outermostOnly: true);
-            MoveBy(region.Location, quads, outlines);
+            MoveBy(region.Location, quads, outlines, searched);
         }
 
         return Finish();
@@ -93,7 +101,7 @@ public sealed class QuadFinder : IDisposable
 
     private static int WideWindow(Mat gray) => Math.Max((Math.Max(gray.Width, gray.Height) / 25) | 1, 7);
 
-    private void MoveBy(Point offset, int firstQuad, int firstOutline)
+    private void MoveBy(Point offset, int firstQuad, int firstOutline, int firstSearched)
     {
         for (int i = firstQuad; i < _quads.Count; i++)
         {
@@ -104,10 +112,16 @@ public sealed class QuadFinder : IDisposable
             }
         }
 
-        for (int i = firstOutline; i < _outlines.Count; i++)
+        Shift(_outlines, firstOutline, offset);
+        Shift(_searched, firstSearched, offset);
+    }
+
+    private static void Shift(List<Rect> rects, int first, Point offset)
+    {
+        for (int i = first; i < rects.Count; i++)
         {
-            var outline = _outlines[i];
-            _outlines[i] = new Rect(outline.X + offset.X, outline.Y + offset.Y, outline.Width, outline.Height);
+            var rect = rects[i];
+            rects[i] = new Rect(rect.X + offset.X, rect.Y + offset.Y, rect.Width, rect.Height);
         }
     }
 
@@ -219,9 +233,16 @@ public sealed class QuadFinder : IDisposable
         using var view = new Mat(_smoothed, inside);
         Cv2.MeanStdDev(view, out var mean, out var spread);
         double step = Math.Abs(mean.Val0 - BorderLevel(contour));
-        if (spread.Val0 >= Math.Clamp(PlainShare * step, NoiseSpread, PlainSpread))
+        if (spread.Val0 < Math.Clamp(PlainShare * step, NoiseSpread, PlainSpread))
         {
-            _outlines.Add(bounds);
+            return;
+        }
+
+        _outlines.Add(bounds);
+        Cv2.MinMaxLoc(view, out double _, out double brightest);
+        if (brightest < DimLevel || BorderRemnant.ShowsTwoSides(_shape.Simplify(contour, BorderRemnant.Tolerance), bounds, _smoothed.Width, _smoothed.Height))
+        {
+            _searched.Add(bounds);
         }
     }
 
@@ -244,6 +265,13 @@ public sealed class QuadFinder : IDisposable
 
     /// <summary>The bounds of the outlines the last looks saw that could be what is left of a print's border, with a drawing inside.</summary>
     public IReadOnlyList<Rect> Outlines => _outlines;
+
+    /// <summary>
+    /// Of <see cref="Outlines"/>, those the feature search looks around: what still shows two of
+    /// a print's straight sides (see <see cref="BorderRemnant"/>), and any whose inside is dim,
+    /// where a print's border breaks up into strokes none of which shows two.
+    /// </summary>
+    public IReadOnlyList<Rect> FeatureOutlines => _searched;
 
     public void Dispose()
     {

@@ -213,14 +213,18 @@ public sealed class MarkerDetectorTests : IDisposable
         Assert.InRange(_found[0].PoseInCamera.Position.Length(), 0.52f * 0.97f, 0.52f * 1.03f);
     }
 
-    [Fact]
-    public void A_print_whose_border_gives_no_quad_is_found_by_its_natural_features()
+    // Cuts of generated 640×480 frames (60° lens), put back in place, whose border gives no
+    // quad: combined-cycle at 0.41 m (a 300×270 cut at (40, 210)) under a light card that covers
+    // its bottom left corner and most of the two sides that meet there (28 % of it), so no quad
+    // can be rebuilt from what is left of the border; steam-cycle at 0.34 m (332×327 at (84, 149))
+    // at a fifth of the light, its border broken by the threshold into strokes along its edges,
+    // none of which shows two sides, but dim, so the features still search around them.
+    [Theory]
+    [InlineData("card-over-a-corner-and-side.png", 40, 210, 0, 0.41f)]
+    [InlineData("dim-border-in-strokes.png", 84, 149, 1, 0.34f)]
+    public void A_print_whose_border_gives_no_quad_is_found_by_its_natural_features(string fixture, int cutX, int cutY, int print, float distance)
     {
-        // A 300×270 cut at (40, 210) of a generated 640×480 frame (60° lens), put back in place:
-        // combined-cycle at 0.41 m under a light card that covers its bottom left corner and most of
-        // the two sides that meet there (28 % of it), so no quad can be rebuilt from what is left of
-        // the border.
-        using var picture = PutBack("card-over-a-corner-and-side.png", 40, 210);
+        using var picture = PutBack(fixture, cutX, cutY);
         var lens = CameraIntrinsics.FromFieldOfView(640, 480, 60f);
 
         _detector.UseFeatures = false;
@@ -230,8 +234,8 @@ public sealed class MarkerDetectorTests : IDisposable
 
         Assert.Equal(0, byQuads);
         Assert.Equal(1, count);
-        Assert.Equal(0, _found[0].TargetIndex);
-        Assert.InRange(_found[0].PoseInCamera.Position.Length(), 0.41f * 0.97f, 0.41f * 1.03f);
+        Assert.Equal(print, _found[0].TargetIndex);
+        Assert.InRange(_found[0].PoseInCamera.Position.Length(), distance * 0.97f, distance * 1.03f);
     }
 
     [Theory]
@@ -260,6 +264,43 @@ public sealed class MarkerDetectorTests : IDisposable
         Assert.Empty(_detector.Quads.Outlines);
         _detector.Detect(covered, lens, _targets, _found);
         Assert.NotEmpty(_detector.Quads.Outlines);
+    }
+
+    // A heap of leaves, each with its stem, has outlines with a drawing inside all over it, but
+    // none with two straight sides at an angle, so it costs no keypoints; what a card leaves of a
+    // print's border still sends the picture to the features, which find the print.
+    [Fact]
+    public void A_heap_of_leaves_costs_no_keypoints_while_what_a_card_leaves_of_a_border_is_searched()
+    {
+        using var leaves = Leaves();
+        using var covered = PutBack("card-over-a-corner-and-side.png", 40, 210);
+        var lens = CameraIntrinsics.FromFieldOfView(640, 480, 60f);
+
+        Assert.Equal(0, _detector.Detect(leaves, lens, _targets, _found));
+        Assert.NotEmpty(_detector.Quads.Outlines);
+        Assert.Empty(_detector.Quads.FeatureOutlines);
+        Assert.Equal(1, _detector.Detect(covered, lens, _targets, _found));
+        Assert.Equal(0, _found[0].TargetIndex);
+        Assert.NotEmpty(_detector.Quads.FeatureOutlines);
+    }
+
+    // Overlapping leaves in light and shadow, each with its stem drawn along it, seeded.
+    private static Mat Leaves()
+    {
+        var random = new Random(21);
+        var picture = new Mat(480, 640, MatType.CV_8UC1, Scalar.All(90));
+        for (int i = 0; i < 90; i++)
+        {
+            var centre = new Point(random.Next(-20, 660), random.Next(-20, 500));
+            var size = new Size(random.Next(20, 70), random.Next(8, 28));
+            double angle = random.Next(180);
+            Cv2.Ellipse(picture, centre, size, angle, 0, 360, Scalar.All(random.Next(30, 220)), -1, LineTypes.AntiAlias);
+            var along = new Point((int)(Math.Cos(angle * Math.PI / 180) * size.Width), (int)(Math.Sin(angle * Math.PI / 180) * size.Width));
+            Cv2.Line(picture, centre - along, centre + along, Scalar.All(random.Next(10, 80)), 1, LineTypes.AntiAlias);
+        }
+
+        Cv2.GaussianBlur(picture, picture, new Size(0, 0), 0.8);
+        return picture;
     }
 
     // Cuts of generated 640×480 frames (60° lens), put back in place so the threshold sees the

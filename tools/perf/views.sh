@@ -92,18 +92,19 @@ for ((run = 1; run <= runs; run++)); do
             add "$row|drawcalls" "$(field drawcalls "$line")"
             add "$row|triangles" "$(field triangles "$line")"
             add "$row|scale" "$(field scale "$line")"
+            add "$row|redrawn" "$(field redrawn "$line")"
             echo "run $run $size $name: $line" >&2
         done
     done
 done
 
-echo "| size | view | CPU ms per frame | × floor | fps | p99 ms | draw calls | triangles | 3D scale | load (1 min) |"
-echo "| --- | --- | --- | --- | --- | --- | --- | --- | --- | --- |"
+echo "| size | view | CPU ms per frame | × floor | fps | p99 ms | draw calls | triangles | 3D scale | redrawn % | load (1 min) |"
+echo "| --- | --- | --- | --- | --- | --- | --- | --- | --- | --- | --- |"
 for size in "${sizes[@]}"; do
     floor=$(median "${cell["$size|floor|cpu"]}")
-    echo "| $size | floor (every run's; median $floor) | $(span "${cell["$size|floor|cpu"]}") | 1 | $(span "${cell["$size|floor|fps"]}") | $(span "${cell["$size|floor|p99"]}") | – | – | – | $(span "${cell["$size|floor|load"]}") |"
+    echo "| $size | floor (every run's; median $floor) | $(span "${cell["$size|floor|cpu"]}") | 1 | $(span "${cell["$size|floor|fps"]}") | $(span "${cell["$size|floor|p99"]}") | – | – | – | – | $(span "${cell["$size|floor|load"]}") |"
     for entry in "${views[@]}"; do
         row="$size|${entry%%|*}"
-        echo "| $size | ${entry%%|*} | ${cell["$row|cpu"]} | $(ratios "${cell["$row|cpu"]}" "$floor") | ${cell["$row|fps"]} | ${cell["$row|p99"]} | ${cell["$row|drawcalls"]} | ${cell["$row|triangles"]} | ${cell["$row|scale"]} | ${cell["$row|load"]} |"
+        echo "| $size | ${entry%%|*} | ${cell["$row|cpu"]} | $(ratios "${cell["$row|cpu"]}" "$floor") | ${cell["$row|fps"]} | ${cell["$row|p99"]} | ${cell["$row|drawcalls"]} | ${cell["$row|triangles"]} | ${cell["$row|scale"]} | ${cell["$row|redrawn"]} | ${cell["$row|load"]} |"
     done
 done

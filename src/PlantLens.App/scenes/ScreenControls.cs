@@ -305,7 +305,7 @@ public static class ScreenControls
     private static void AddInstruction(SceneObject canvas, Parts parts)
     {
         var overlay = UIKit.Element(canvas, "Instruction", r => r.Fill());
-        overlay.AddComponent<UIImage>(i =>
+        var backdrop = overlay.AddComponent<UIImage>(i =>
         {
             i.Texture = "assets/ui/backdrop.png";
             i.Color = MessageColour;
@@ -321,6 +321,11 @@ public static class ScreenControls
             r.SizeDelta = new Vector2(0f, 198f);
             r.AnchoredPosition = Vector2.Zero;
         }, ScreenRole.Band).GetComponent<UIImage>()!;
+        overlay.AddComponent<FollowsAlpha>(f =>
+        {
+            f.source = backdrop;
+            f.target = band;
+        });
         // Along the bottom, so the middle of the view, where the print the phone is aimed at
         // shows, stays clear: the sample print at the left, the words across the middle.
         var print = UIKit.Element(overlay, "Print", r => r.At(new Vector2(0f, 0f), new Vector2(150f, 150f), new Vector2(24f, 24f)));
@@ -344,7 +349,7 @@ public static class ScreenControls
         {
             s.imageTargets = [.. parts.Markers.Select(m => m.Marker)];
             s.Messages = [messageText, hintText];
-            s.Images = [picture, band];
+            s.Images = [picture];
         });
         overlay.AddComponent<ShowMarkerInstructionBehaviour>(b => b.WorkMode = ShowMarkerInstruction.WorkMode.EveryDisappear);
     }

@@ -136,7 +136,7 @@ internal sealed class DesktopHost
             string busyText = busyShare is double share ? $"{share * 100:F0}%" : "n/a";
             string processorText = processorPerFrame is double perFrame ? string.Create(CultureInfo.InvariantCulture, $"{perFrame:F1}ms") : "n/a";
             string viewText = _viewStartupMilliseconds is double view ? string.Create(CultureInfo.InvariantCulture, $"{view:F0}ms") : "n/a";
-            ConsoleText.Out($"{_times.Report(allocated, _engine.RequireService<ParticleService>().ParticleCount)} main-thread-busy={busyText} cpu={processorText} startup={_startupMilliseconds:F0}ms view-startup={viewText} {worstLabels}");
+            ConsoleText.Out($"{_times.Report(allocated, _engine.RequireService<ParticleService>().ParticleCount)} main-thread-busy={busyText} cpu={processorText} redrawn={_times.MeanRedrawn * 100:F0}% startup={_startupMilliseconds:F0}ms view-startup={viewText} {worstLabels}");
         }
 
         // A run asked for a picture it did not get has failed, whatever else went well.
@@ -214,7 +214,8 @@ internal sealed class DesktopHost
             _renderer.Stats.DrawCalls,
             _renderer.Stats.Triangles,
             _renderer.Stats.BatchRebuilds,
-            _renderer.ResolutionScale);
+            _renderer.ResolutionScale,
+            _renderer.Stats.Redrawn);
     }
 
     /// <summary>

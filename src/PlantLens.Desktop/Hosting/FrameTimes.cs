@@ -19,6 +19,7 @@ internal sealed class FrameTimes
     private long _measuredFrom = 2;
     private long _lastFrameStart;
     private double _scaleSum;
+    private double _redrawnSum;
 
     private long _started = Stopwatch.GetTimestamp();
     private Totals _run;
@@ -35,7 +36,7 @@ internal sealed class FrameTimes
     /// <summary>The last finished window's averages as zero-terminated UTF-8, for the frame-time panel.</summary>
     public ReadOnlySpan<byte> PanelText => _panelText.AsSpan(0, _panelLength + 1);
 
-    public void Record(long updateTicks, long drawTicks, long presentTicks, int drawCalls, long triangles, int batchRebuilds = 0, float resolutionScale = 1f)
+    public void Record(long updateTicks, long drawTicks, long presentTicks, int drawCalls, long triangles, int batchRebuilds = 0, float resolutionScale = 1f, double redrawn = 1.0)
     {
         Frames++;
         BatchRebuilds += batchRebuilds;
@@ -51,6 +52,7 @@ internal sealed class FrameTimes
         {
             _run.Add(updateTicks, drawTicks, presentTicks, drawCalls, triangles);
             _scaleSum += resolutionScale;
+            _redrawnSum += redrawn;
         }
 
         _window.Add(updateTicks, drawTicks, presentTicks, drawCalls, triangles);
@@ -75,7 +77,11 @@ internal sealed class FrameTimes
         _kept = 0;
         _run = default;
         _scaleSum = 0;
+        _redrawnSum = 0;
     }
+
+    /// <summary>The mean share of the window's pixels drawn again a frame over the measured frames, 0 to 1.</summary>
+    public double MeanRedrawn => _redrawnSum / Math.Max(1, _run.Frames);
 
     /// <summary>One line of averages over the measured frames (after the warm-up, or all but the first).</summary>
     public string Report(long allocatedBytes, int particles = 0)

@@ -23,6 +23,8 @@ internal sealed record HostOptions
           --render-scale S    draw the 3D view at S (0.5 to 1) of the window's size; by default it
                               follows the frame time, dropping when frames would miss 60 per second
           --script PATH       play the timed keys and mouse moves in PATH over the window's input
+          --check-redraw N    (developers) every N-th frame drawn in part is drawn whole as well and
+                              compared pixel for pixel; a difference is logged with its rectangle
 
         """ + TrackingOptions.Usage +
         """
@@ -49,6 +51,9 @@ internal sealed record HostOptions
     public bool Msaa { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>Every how many frames a frame drawn in part is checked against the whole frame; null: never.</summary>
+    public int? RedrawCheckEvery { get; init; }
 
     public bool ShowVersion { get; init; }
 
@@ -101,6 +106,7 @@ internal sealed record HostOptions
                 "--view" => options with { View = Value(args, ref i) },
                 "--render-scale" => options with { ResolutionScale = RenderScale(name, Value(args, ref i)) },
                 "--script" => options with { Script = InputScript.Load(Value(args, ref i)) },
+                "--check-redraw" => options with { RedrawCheckEvery = PositiveInt(name, Value(args, ref i)) },
                 "--demo-time" => options with { DemoTime = BoundedSeconds(name, Value(args, ref i), MaximumDemoTime) },
                 "--help" or "-h" => options with { ShowHelp = true },
                 "--version" => options with { ShowVersion = true },

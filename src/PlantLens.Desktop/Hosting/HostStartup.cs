@@ -76,7 +76,7 @@ internal static class HostStartup
         using var audioOutput = new RaylibAudioOutput(engine.Log);
         try
         {
-            renderer = new RaylibRenderer(engine.Log, AppContext.BaseDirectory);
+            renderer = new RaylibRenderer(engine.Log, AppContext.BaseDirectory) { RedrawCheckEvery = options.RedrawCheckEvery ?? 0 };
             AddWorldLayers(renderer);
             using var tracking = TrackingSetup.Create(engine.Log, options.Tracking);
             var script = options.Script is { } steps ? new ScriptedInputSource(new RaylibInput(), steps) : null;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using PlantLens.Desktop.Rendering;
+using PlantLens.Desktop.Rendering.Damage;
 using PlantLens.Platform.Core;
 using PlantLens.Platform.Lines;
 using PlantLens.Platform.Rendering;
@@ -20,7 +21,23 @@ internal sealed class LineRibbonLayer(FlowLineShader shader) : IWorldLayerRender
 
     private const int QuadsPerBatch = 8192;
 
+    private readonly LayerSnapshot _snapshot = new();
     private Vector3[] _points = new Vector3[64];
+
+    public LayerDamage Track(Engine engine, in WorldView view, in ScreenProjection projection)
+    {
+        _snapshot.Begin();
+        if (engine.RequireService<LineService>() is { Lines.Count: > 0 } service)
+        {
+            var lines = service.Lines;
+            for (int i = 0; i < lines.Count; i++)
+            {
+                Note(lines[i]);
+            }
+        }
+
+        return _snapshot.Finish(projection);
+    }
 
     public void Draw(Engine engine, in WorldView view, RenderStats stats)
     {
@@ -52,6 +69,32 @@ internal sealed class LineRibbonLayer(FlowLineShader shader) : IWorldLayerRender
     }
 
     public void Dispose() => shader.Dispose();
+
+    /// <summary>Writes down everything <see cref="EmitRibbon"/> reads of a line.</summary>
+    private void Note(LineRenderer line)
+    {
+        int count = line.PositionCount;
+        float width = line.WorldWidth;
+        if (count < 2 || width <= 0f)
+        {
+            return;
+        }
+
+        var material = line.Material;
+        _snapshot.Add(count);
+        _snapshot.Add(width);
+        _snapshot.Add(material.Style == LineStyle.Flow ? 1f : 0f);
+        _snapshot.Add(material.Style == LineStyle.Flow ? material.GetFloat(LineMaterial.Offset) : 0f);
+        _snapshot.Add(material.Style == LineStyle.Flow ? material.GetFloat(LineMaterial.Frames) : 0f);
+        _snapshot.Add(material.Style == LineStyle.Flow ? material.GetFloat(LineMaterial.Frame) : 0f);
+        _snapshot.Add(material.Color);
+        for (int i = 0; i < count; i++)
+        {
+            var point = line.WorldPosition(i);
+            _snapshot.Add(point);
+            _snapshot.Cover(point, width);
+        }
+    }
 
     private int EmitRibbon(LineRenderer line, Vector3 camera)
     {

@@ -1,4 +1,5 @@
 using PlantLens.Desktop.Rendering;
+using PlantLens.Desktop.Rendering.Damage;
 using PlantLens.Platform.Core;
 using PlantLens.Platform.Particles;
 using PlantLens.Platform.Rendering;
@@ -8,6 +9,44 @@ namespace PlantLens.Desktop.Particles;
 /// <summary>Draws every live particle in the 3D pass, in one batch, from the main camera.</summary>
 internal sealed class ParticleLayer(ParticleBatchRenderer batch) : IWorldLayerRenderer, IDisposable
 {
+    // A camera-facing square reaches half its diagonal from its centre whichever way it turns.
+    private const float HalfDiagonal = 0.7072f;
+
+    private readonly LayerSnapshot _snapshot = new();
+    private ParticleDrawData[] _particles = new ParticleDrawData[4096];
+
+    public LayerDamage Track(Engine engine, in WorldView view, in ScreenProjection projection)
+    {
+        _snapshot.Begin();
+        var particles = engine.RequireService<ParticleService>();
+        int count = particles.ParticleCount;
+        if (count > 0 && engine.RequireService<RenderRegistry>().MainCamera is not null)
+        {
+            if (count > _particles.Length)
+            {
+                _particles = new ParticleDrawData[Math.Max(count, _particles.Length * 2)];
+            }
+
+            int written = 0;
+            var systems = particles.Systems;
+            for (int i = 0; i < systems.Count; i++)
+            {
+                written += systems[i].WriteDrawData(_particles.AsSpan(written));
+            }
+
+            for (int i = 0; i < written; i++)
+            {
+                ref readonly var particle = ref _particles[i];
+                _snapshot.Add(particle.Position);
+                _snapshot.Add(particle.Size);
+                _snapshot.Add(particle.Color);
+                _snapshot.Cover(particle.Position, particle.Size * HalfDiagonal);
+            }
+        }
+
+        return _snapshot.Finish(projection);
+    }
+
     public void Draw(Engine engine, in WorldView view, RenderStats stats)
     {
         if (engine.RequireService<ParticleService>() is { ParticleCount: > 0 } particles && engine.RequireService<RenderRegistry>().MainCamera is { } camera)

@@ -13,6 +13,12 @@ internal sealed class GpuMesh : IDisposable
     /// <summary>Centre of the geometry's bounding box, in the space it was built in.</summary>
     public Vector3 Centre { get; internal set; }
 
+    /// <summary>The geometry's bounding box, in the space it was built in.</summary>
+    public Vector3 BoundsMin { get; private set; }
+
+    /// <summary>The geometry's bounding box, in the space it was built in.</summary>
+    public Vector3 BoundsMax { get; private set; }
+
     public int ChunkCount => _chunks.Count;
 
     public Raylib_cs.Mesh this[int chunk] => _chunks[chunk];
@@ -31,6 +37,8 @@ internal sealed class GpuMesh : IDisposable
         builder.End();
         TriangleCount = builder.Triangles;
         Centre = builder.BoundsCentre;
+        BoundsMin = builder.BoundsMin;
+        BoundsMax = builder.BoundsMax;
         return this;
     }
 

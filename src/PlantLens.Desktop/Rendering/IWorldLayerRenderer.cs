@@ -1,3 +1,4 @@
+using PlantLens.Desktop.Rendering.Damage;
 using PlantLens.Platform.Core;
 
 namespace PlantLens.Desktop.Rendering;
@@ -11,5 +12,14 @@ namespace PlantLens.Desktop.Rendering;
 /// </summary>
 internal interface IWorldLayerRenderer
 {
+    /// <summary>
+    /// Called once a frame that is drawn, before it is drawn: where in the window this frame's
+    /// drawing falls and whether it differs from the frame's before, or
+    /// <see cref="LayerDamage.Unknown"/>. Only the window's pixels the layer says may have changed
+    /// are drawn again.
+    /// </summary>
+    LayerDamage Track(Engine engine, in WorldView view, in ScreenProjection projection);
+
+    /// <summary>Draws the layer; may be called more than once a frame (once a damaged rectangle).</summary>
     void Draw(Engine engine, in WorldView view, RenderStats stats);
 }

@@ -36,6 +36,12 @@ internal sealed class MeshChunkBuilder(int maximumVertices = MeshChunkBuilder.Ma
     /// <summary>Centre of the bounding box of everything added since <see cref="Begin"/>, after the matrices.</summary>
     public Vector3 BoundsCentre => Triangles == 0 ? Vector3.Zero : (_boundsMin + _boundsMax) / 2f;
 
+    /// <summary>The bounding box's lowest corner (the centre when nothing was added).</summary>
+    public Vector3 BoundsMin => Triangles == 0 ? Vector3.Zero : _boundsMin;
+
+    /// <summary>The bounding box's highest corner (the centre when nothing was added).</summary>
+    public Vector3 BoundsMax => Triangles == 0 ? Vector3.Zero : _boundsMax;
+
     public void Begin(IMeshChunkSink sink)
     {
         _sink = sink;

@@ -34,12 +34,15 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly DetailChoice _detail;
     private readonly RotatingDrawBuffers _drawBuffers;
     private readonly ClosedSceneSweep _closedScenes;
+    private OpaqueDraw[] _opaque = new OpaqueDraw[64];
+    private int _opaqueCount;
     private TransparentDraw[] _transparent = new TransparentDraw[64];
     private int _transparentCount;
     private RenderTexture2D _scaledTarget;
 
     public RaylibRenderer(DebugLog log, string contentFolder)
     {
+        _log = log;
         _meshes = new GpuMeshCache(_builder);
         _textures = new TextureCache(log, contentFolder);
         _fonts = new OverlayFonts(log, contentFolder);
@@ -104,22 +107,17 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         if (Paused)
         {
             RenderCameraPicture(engine);
+            _damage.Forget();
             return;
         }
 
         long start = Stopwatch.GetTimestamp();
         Stats.Reset();
         RenderCameraPicture(engine);
+        var frame = PrepareFrame(engine);
+        var damage = TrackDamage(engine, frame);
         Raylib.BeginDrawing();
-        var overlay = engine.RequireService<ScreenOverlay>();
-        int cover = OverlayCover.LastOpaqueFill(overlay.Items, ScreenSize());
-        // Under an opaque fill of the whole window nothing of the 3D view would show.
-        if (cover < 0)
-        {
-            DrawView(engine);
-        }
-
-        Overlay.Draw(overlay, cover, 1f);
+        Present(engine, frame, damage);
         LastRenderTicks = Stopwatch.GetTimestamp() - start;
     }
 
@@ -136,17 +134,15 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         var target = Raylib.LoadRenderTexture(width, height);
         try
         {
+            var frame = PrepareFrame(engine);
             Raylib.BeginTextureMode(target);
-            var overlay = engine.RequireService<ScreenOverlay>();
-            int cover = OverlayCover.LastOpaqueFill(overlay.Items, ScreenSize());
-            var camera = engine.RequireService<RenderRegistry>().MainCamera;
-            Raylib.ClearBackground(Colors.ToRaylib(camera?.Background ?? NoCameraBackground));
-            if (camera is not null && cover < 0)
+            Raylib.ClearBackground(frame.Background);
+            if (frame.DrawsWorld)
             {
-                DrawWorld(engine, camera);
+                DrawWorld(engine, frame.View);
             }
 
-            Overlay.Draw(overlay, cover, overlayScale);
+            Overlay.Draw(frame.Overlay, frame.Cover, overlayScale);
             Raylib.EndTextureMode();
             var image = Raylib.LoadImageFromTexture(target.Texture);
             // Render textures are stored bottom row first, and blended drawing leaves their alpha
@@ -185,30 +181,48 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         _fonts.Dispose();
         Overlay.Dispose();
         UnloadScaledTarget();
+        DisposeCanvases();
         _drawBuffers.Dispose();
     }
 
-    private void DrawView(Engine engine)
+    /// <summary>What a frame draws, decided once before it is drawn (perhaps several times, a damaged rectangle each).</summary>
+    private Frame PrepareFrame(Engine engine)
     {
+        var overlay = engine.RequireService<ScreenOverlay>();
+        int cover = OverlayCover.LastOpaqueFill(overlay.Items, ScreenSize());
         var camera = engine.RequireService<RenderRegistry>().MainCamera;
         var background = Colors.ToRaylib(camera?.Background ?? NoCameraBackground);
-        if (camera is not null && ResolutionScale < 1f)
+        // Under an opaque fill of the whole window nothing of the 3D view would show.
+        if (camera is null || cover >= 0)
         {
-            DrawScaledWorld(engine, camera, background);
-            return;
+            _opaqueCount = 0;
+            ClearTransparent();
+            return new Frame(overlay, cover, camera, background, default);
         }
 
-        Raylib.ClearBackground(background);
-        if (camera is not null)
+        return new Frame(overlay, cover, camera, background, PrepareWorld(engine, camera));
+    }
+
+    /// <summary>The clear, the 3D view and the overlay, as a whole frame draws them, into whatever is bound.</summary>
+    private void DrawFrame(Engine engine, in Frame frame)
+    {
+        if (frame.Cover < 0)
         {
-            DrawWorld(engine, camera);
+            Raylib.ClearBackground(frame.Background);
+            if (frame.Camera is not null)
+            {
+                DrawWorld(engine, frame.View);
+            }
         }
+
+        Overlay.Draw(frame.Overlay, frame.Cover, 1f);
+        Rlgl.DrawRenderBatchActive();
     }
 
     /// <summary>The window's size in the overlay's units.</summary>
     private static Vector2 ScreenSize() => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-    private void DrawScaledWorld(Engine engine, Camera camera, Color background)
+    private void DrawScaledWorld(Engine engine, in WorldView view, Color background)
     {
         int width = Math.Max(1, Raylib.GetRenderWidth());
         int height = Math.Max(1, Raylib.GetRenderHeight());
@@ -230,7 +244,7 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         Rlgl.Ortho(0, width, height, 0, 0, 1);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Raylib.ClearBackground(background);
-        DrawWorld(engine, camera);
+        DrawWorld(engine, view);
         Raylib.EndTextureMode();
 
         // Render targets are stored bottom-up: the source rectangle's negative height flips it.
@@ -250,7 +264,8 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         }
     }
 
-    private void DrawWorld(Engine engine, Camera camera)
+    /// <summary>Brings the batches and levels of detail up to date and lists the frame's meshes in drawing order.</summary>
+    private WorldView PrepareWorld(Engine engine, Camera camera)
     {
         _batches.Update(engine.RequireService<RenderRegistry>());
         ReleaseRetired();
@@ -260,7 +275,12 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         _detail.TakeFinished(_batches.Batches);
         _detail.Choose(_batches.Batches, view, Raylib.GetRenderHeight());
         RebuildChangedBatches();
+        ListMeshes(view);
+        return view;
+    }
 
+    private void DrawWorld(Engine engine, in WorldView view)
+    {
         DrawBackdrop(engine);
         Begin3D(view);
         try
@@ -277,14 +297,14 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     private void DrawScene(Engine engine, in WorldView view)
     {
         _shader.SetLight(RaylibFrame.ToRaylib(LightTravel), LightColor, SkyAmbient, GroundAmbient);
-
-        _transparentCount = 0;
-        DrawBatches();
-        DrawEach(_batches.Unbatched, view);
-        DrawEach(_batches.Moving, view);
-
+        DrawOpaque();
         for (int i = 0; i < WorldLayers.Count; i++)
         {
+            if (!LayerInClip(i))
+            {
+                continue;
+            }
+
             WorldLayers[i].Draw(engine, view, Stats);
             Rlgl.DrawRenderBatchActive();
             GlSubmit.Now();
@@ -295,33 +315,40 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         DrawTransparent();
     }
 
-    private static void Begin3D(in WorldView view)
+    private void Begin3D(in WorldView view)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         // Saves the 2D projection; EndMode3D restores it.
         Rlgl.PushMatrix();
-        Rlgl.SetMatrixProjection(view.Projection);
+        Rlgl.SetMatrixProjection(_flipped ? CanvasTarget.Flip(view.Projection) : view.Projection);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.SetMatrixModelView(view.View);
         Rlgl.EnableDepthTest();
     }
 
-    private void DrawBatches()
+    /// <summary>The frame's meshes: the opaque ones as they are drawn, the transparent ones farthest first.</summary>
+    private void ListMeshes(in WorldView view)
     {
+        _opaqueCount = 0;
+        ClearTransparent();
         var batches = _batches.Batches;
         for (int i = 0; i < batches.Count; i++)
         {
             var batch = batches[i];
             if (batch.Gpu is { TriangleCount: > 0 } gpu)
             {
-                Submit(gpu, batch.Material, RaylibFrame.ModelMatrix(batch.Key.Root.Transform.LocalToWorld));
+                AddOpaque(gpu, batch.Material, batch.Key.Root.Transform.LocalToWorld);
             }
         }
+
+        ListEach(_batches.Unbatched, view);
+        ListEach(_batches.Moving, view);
+        _transparent.AsSpan(0, _transparentCount).Sort(default(FarthestFirst));
     }
 
-    private void DrawEach(List<MeshRenderer> renderers, in WorldView view)
+    private void ListEach(List<MeshRenderer> renderers, in WorldView view)
     {
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -333,22 +360,50 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
 
             if (material.IsTransparent)
             {
-                QueueTransparent(renderer, view.DepthOf(renderer.Transform.TransformPoint(_meshes.Get(mesh).Centre)));
+                QueueTransparent(renderer, _meshes.Get(mesh), view.DepthOf(renderer.Transform.TransformPoint(_meshes.Get(mesh).Centre)));
                 continue;
             }
 
-            Submit(_meshes.Get(_detail.For(renderer, mesh, view)), material, RaylibFrame.ModelMatrix(renderer.Transform.LocalToWorld));
+            AddOpaque(_meshes.Get(_detail.For(renderer, mesh, view)), material, renderer.Transform.LocalToWorld);
         }
     }
 
-    private void QueueTransparent(MeshRenderer renderer, float depth)
+    private void AddOpaque(GpuMesh gpu, PlantLens.Platform.Rendering.Material material, in Matrix4x4 localToWorld)
+    {
+        if (_opaqueCount == _opaque.Length)
+        {
+            Array.Resize(ref _opaque, _opaque.Length * 2);
+        }
+
+        _opaque[_opaqueCount++] = new OpaqueDraw(gpu, material, localToWorld);
+    }
+
+    private void QueueTransparent(MeshRenderer renderer, GpuMesh gpu, float depth)
     {
         if (_transparentCount == _transparent.Length)
         {
             Array.Resize(ref _transparent, _transparent.Length * 2);
         }
 
-        _transparent[_transparentCount++] = new TransparentDraw(depth, renderer);
+        _transparent[_transparentCount++] = new TransparentDraw(depth, gpu, renderer.Material!, renderer.Transform.LocalToWorld);
+    }
+
+    private void ClearTransparent()
+    {
+        _transparent.AsSpan(0, _transparentCount).Clear();
+        _transparentCount = 0;
+    }
+
+    private void DrawOpaque()
+    {
+        for (int i = 0; i < _opaqueCount; i++)
+        {
+            ref readonly var draw = ref _opaque[i];
+            if (MeshInClip(draw.Gpu, draw.LocalToWorld))
+            {
+                Submit(draw.Gpu, draw.Material, RaylibFrame.ModelMatrix(draw.LocalToWorld));
+            }
+        }
     }
 
     private void DrawTransparent()
@@ -358,16 +413,17 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
             return;
         }
 
-        _transparent.AsSpan(0, _transparentCount).Sort(default(FarthestFirst));
         // Blended surfaces test against the opaque depth but do not hide each other.
         Rlgl.DisableDepthMask();
         try
         {
             for (int i = 0; i < _transparentCount; i++)
             {
-                var renderer = _transparent[i].Renderer;
-                Submit(_meshes.Get(renderer.Mesh!), renderer.Material!, RaylibFrame.ModelMatrix(renderer.Transform.LocalToWorld));
-                _transparent[i] = default;
+                ref readonly var draw = ref _transparent[i];
+                if (MeshInClip(draw.Gpu, draw.LocalToWorld))
+                {
+                    Submit(draw.Gpu, draw.Material, RaylibFrame.ModelMatrix(draw.LocalToWorld));
+                }
             }
         }
         finally
@@ -432,7 +488,18 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         _batches.Retired.Clear();
     }
 
-    private readonly record struct TransparentDraw(float Depth, MeshRenderer Renderer);
+    private readonly record struct OpaqueDraw(GpuMesh Gpu, PlantLens.Platform.Rendering.Material Material, Matrix4x4 LocalToWorld);
+
+    private readonly record struct TransparentDraw(float Depth, GpuMesh Gpu, PlantLens.Platform.Rendering.Material Material, Matrix4x4 LocalToWorld);
+
+    /// <summary>
+    /// One frame's drawing, decided before any of it is drawn: the overlay and the item whose
+    /// opaque fill hides the view (or -1), the camera (null: the clear only), and its view.
+    /// </summary>
+    private readonly record struct Frame(ScreenOverlay Overlay, int Cover, Camera? Camera, Color Background, WorldView View)
+    {
+        public bool DrawsWorld => Camera is not null && Cover < 0;
+    }
 
     private readonly struct FarthestFirst : IComparer<TransparentDraw>
     {

@@ -10,12 +10,18 @@ internal sealed class RenderStats
     /// <summary>Merged batches uploaded anew this frame.</summary>
     public int BatchRebuilds { get; private set; }
 
+    /// <summary>The share of the window's pixels drawn again this frame, 0 to 1.</summary>
+    public double Redrawn { get; private set; }
+
     public void Reset()
     {
         DrawCalls = 0;
         Triangles = 0;
         BatchRebuilds = 0;
+        Redrawn = 0;
     }
+
+    public void CountRedrawn(double share) => Redrawn = share;
 
     public void CountRebuild() => BatchRebuilds++;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using PlantLens.Desktop.Rendering.Damage;
 using PlantLens.Platform.Core;
 using PlantLens.Platform.Rendering;
 using PlantLens.Platform.UI;
@@ -16,7 +17,33 @@ internal sealed unsafe class WorldTextLayer(OverlayFonts fonts) : IWorldLayerRen
 {
     private const float PlateMargin = 0.3f;
 
+    // Glyphs are drawn this far past their boxes (padding round the baked glyph, overhang).
+    private const float GlyphOverhang = 0.25f;
+
+    private readonly LayerSnapshot _snapshot = new();
     private (float Depth, WorldText Text)[] _order = new (float, WorldText)[32];
+
+    public LayerDamage Track(Engine engine, in WorldView view, in ScreenProjection projection)
+    {
+        _snapshot.Begin();
+        var texts = engine.RequireService<RenderRegistry>().Texts;
+        float largest = LargestOnScreen(texts, view);
+        if (largest > 0f)
+        {
+            var font = fonts.For(UIFont.Regular, largest);
+            _snapshot.Add(font.Texture.Id);
+            _snapshot.Add(font.BaseSize);
+            for (int i = 0; i < texts.Count; i++)
+            {
+                if (view.DepthOf(texts[i].Transform.Position) > 0f && texts[i].Text.Length > 0)
+                {
+                    Note(texts[i], font);
+                }
+            }
+        }
+
+        return _snapshot.Finish(projection);
+    }
 
     public void Draw(Engine engine, in WorldView view, RenderStats stats)
     {
@@ -31,19 +58,14 @@ internal sealed unsafe class WorldTextLayer(OverlayFonts fonts) : IWorldLayerRen
             _order = new (float, WorldText)[Math.Max(texts.Count, _order.Length * 2)];
         }
 
-        float focal = Raylib.GetRenderHeight() / (2f * MathF.Tan(view.FieldOfViewRadians / 2f));
-        float largest = 0f;
         int count = 0;
         for (int i = 0; i < texts.Count; i++)
         {
             float depth = view.DepthOf(texts[i].Transform.Position);
-            if (depth <= 0f || texts[i].Text.Length == 0)
+            if (depth > 0f && texts[i].Text.Length > 0)
             {
-                continue;
+                _order[count++] = (-depth, texts[i]);
             }
-
-            largest = MathF.Max(largest, texts[i].Height * focal / depth);
-            _order[count++] = (-depth, texts[i]);
         }
 
         if (count == 0)
@@ -52,7 +74,7 @@ internal sealed unsafe class WorldTextLayer(OverlayFonts fonts) : IWorldLayerRen
         }
 
         _order.AsSpan(0, count).Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
-        var font = fonts.For(UIFont.Regular, largest);
+        var font = fonts.For(UIFont.Regular, LargestOnScreen(texts, view));
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
@@ -71,6 +93,47 @@ internal sealed unsafe class WorldTextLayer(OverlayFonts fonts) : IWorldLayerRen
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthTest();
         stats.Count(1, quads * 2L);
+    }
+
+    private static float LargestOnScreen(IReadOnlyList<WorldText> texts, in WorldView view)
+    {
+        float focal = Raylib.GetRenderHeight() / (2f * MathF.Tan(view.FieldOfViewRadians / 2f));
+        float largest = 0f;
+        for (int i = 0; i < texts.Count; i++)
+        {
+            float depth = view.DepthOf(texts[i].Transform.Position);
+            if (depth > 0f && texts[i].Text.Length > 0)
+            {
+                largest = MathF.Max(largest, texts[i].Height * focal / depth);
+            }
+        }
+
+        return largest;
+    }
+
+    /// <summary>Writes down everything <see cref="Emit"/> reads of a label, and the box its plate and glyphs fill.</summary>
+    private void Note(WorldText label, Font font)
+    {
+        var transform = label.Transform;
+        var origin = transform.Position;
+        var right = transform.Right;
+        var up = transform.Up;
+        _snapshot.Add(origin);
+        _snapshot.Add(right);
+        _snapshot.Add(up);
+        _snapshot.Add(label.Height);
+        _snapshot.Add(label.Color);
+        _snapshot.Add(label.Plate);
+        _snapshot.Add(label.Text);
+        float scale = label.Height / font.BaseSize;
+        float width = Measure(label.Text, font);
+        float margin = font.BaseSize * PlateMargin;
+        float reach = margin + (font.BaseSize * GlyphOverhang) + font.GlyphPadding;
+        // The plate's middle: its box stands on the origin, the margin above and below the line.
+        var centre = origin + (up * ((font.BaseSize / 2f) + margin) * scale);
+        // A ball round the line's middle holding its whole box however the label is turned.
+        float radius = MathF.Sqrt((((width / 2f) + reach) * ((width / 2f) + reach)) + (((font.BaseSize / 2f) + reach) * ((font.BaseSize / 2f) + reach))) * scale;
+        _snapshot.Cover(centre, radius * MathF.Max(right.Length(), up.Length()));
     }
 
     private static int Emit(WorldText label, Font font)

@@ -55,6 +55,9 @@ internal readonly struct WorldView
         return new WorldView(position, rotation, view, Perspective(fieldOfViewDegrees, aspect, near, far), fieldOfViewDegrees * MathF.PI / 180f);
     }
 
+    /// <summary>Engine world → clip, as a row-vector matrix.</summary>
+    public Matrix4x4 WorldToClip => _worldToClip;
+
     /// <summary>Clip coordinates of a point given in the engine's world frame.</summary>
     public Vector4 ToClip(Vector3 enginePoint) => Vector4.Transform(new Vector4(enginePoint, 1f), _worldToClip);
 

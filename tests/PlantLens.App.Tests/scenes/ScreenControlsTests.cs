@@ -224,6 +224,26 @@ public sealed class ScreenControlsTests
         Assert.All(plain.Where(i => i.Role != ScreenRole.Own), i => Assert.Equal(1f, palette.Of(i.Role).A));
     }
 
+    // High contrast drops the backdrop for a solid band under the words: when a lost print brings the words back, the band
+    // comes back with them, or they would stand in white over the desk and the prints.
+    [Fact]
+    public void InHighContrastTheInstructionBroughtBackByALostPrintStandsOnItsBand()
+    {
+        var main = Open(1280f, 720f);
+        main.FindAll<PlantLens.App.UI.ScreenContrast>().Single().Choose(high: true);
+        var instruction = main.FindAll<AdvancedUI.ShowMarkerInstruction>().Single();
+        var band = main.Find("Band")!.GetComponent<UIImage>()!;
+        _runner.Step(60);
+        Assert.False(instruction.Visible);
+
+        PhoneViews.Place(main, PhoneViews.Start);
+        _runner.Step(10);
+
+        Assert.True(instruction.Visible);
+        Assert.Equal(1f, main.Find("Message")!.GetComponentInChildren<UIText>()!.Color.A);
+        Assert.Equal(1f, band.Color.A);
+    }
+
     [Fact]
     public void EscClosesTheOpenHelpFirstThenOpensAndClosesTheMenu()
     {

@@ -1,0 +1,86 @@
+using PlantLens.Platform.Rendering;
+using PlantLens.Platform.UI;
+
+namespace PlantLens.Desktop.Rendering.Damage;
+
+/// <summary>
+/// Works out, frame by frame, which pixels of the window may differ from the frame before's: the
+/// camera against the last, then each drawing of the world, each world layer and each overlay
+/// item against theirs. Fed in the order things are drawn, between <see cref="Begin"/> and
+/// <see cref="Finish"/>. Whatever it cannot bound damages the whole window, and so does any
+/// frame after <see cref="Forget"/> (the pixels kept are not the last frame's).
+/// </summary>
+internal sealed class FrameDamage
+{
+    private readonly DamageRegion _region = new();
+    private PixelRect[] _layerRects = new PixelRect[8];
+    private FrameCamera _camera;
+    private bool _known;
+    private int _layerCount;
+    private int _layerCountBefore;
+
+    public WorldDrawList World { get; } = new();
+
+    public OverlayDrawList Overlay { get; } = new();
+
+    public DamageRegion Region => _region;
+
+    public void Begin(in FrameCamera camera)
+    {
+        _region.Reset(camera.RenderWidth, camera.RenderHeight);
+        World.Next();
+        Overlay.Next();
+        _layerCountBefore = _layerCount;
+        _layerCount = 0;
+        if (!_known || camera != _camera)
+        {
+            _region.AddWhole();
+        }
+
+        _camera = camera;
+    }
+
+    /// <summary>The layer drawn next, in the order of drawing.</summary>
+    public void AddLayer(in LayerDamage layer)
+    {
+        if (_layerCount == _layerRects.Length)
+        {
+            Array.Resize(ref _layerRects, _layerCount * 2);
+        }
+
+        int index = _layerCount++;
+        if (!layer.Known)
+        {
+            _region.AddWhole();
+        }
+        else if (layer.Changed)
+        {
+            _region.Add(_layerRects[index]);
+            _region.Add(layer.Drawn);
+        }
+
+        _layerRects[index] = layer.Known ? layer.Drawn : PixelRect.Unbounded;
+    }
+
+    public void AddOverlay(IReadOnlyList<OverlayItem> items, ITextMeasure measure, float scale) => Overlay.AddAll(items, measure, scale);
+
+    public DamageRegion Finish()
+    {
+        if (_layerCount != _layerCountBefore)
+        {
+            _region.AddWhole();
+        }
+
+        if (!_region.IsWhole)
+        {
+            World.Compare(_region);
+            Overlay.Compare(_region);
+        }
+
+        _known = true;
+        return _region;
+    }
+
+    /// <summary>The kept pixels are no longer the last frame's: the next frame is damaged whole.</summary>
+    public void Forget() => _known = false;
+}
