@@ -44,12 +44,7 @@ public sealed class MarkerDetectorTests : IDisposable
     [Fact]
     public void Several_prints_in_one_picture_are_each_found_once()
     {
-        using var picture = Fixtures.Background();
-        for (int i = 0; i < 3; i++)
-        {
-            using var image = Fixtures.ReadPrint(Fixtures.Prints[i]);
-            _painter.Paint(picture, image, Fixtures.Lens, Fixtures.Facing(0.9f, 25f, 40f * i, x: -0.3f + (0.3f * i)), Fixtures.PrintSize, Fixtures.PrintSize);
-        }
+        using var picture = ThreePrintsInARow();
 
         int count = _detector.Detect(picture, Fixtures.Lens, _targets, _found);
 
@@ -59,12 +54,7 @@ public sealed class MarkerDetectorTests : IDisposable
     [Fact]
     public void Within_regions_around_prints_each_is_found_with_the_corners_the_whole_look_gives_and_nothing_outside_them()
     {
-        using var picture = Fixtures.Background();
-        for (int i = 0; i < 3; i++)
-        {
-            using var image = Fixtures.ReadPrint(Fixtures.Prints[i]);
-            _painter.Paint(picture, image, Fixtures.Lens, Fixtures.Facing(0.9f, 25f, 40f * i, x: -0.3f + (0.3f * i)), Fixtures.PrintSize, Fixtures.PrintSize);
-        }
+        using var picture = ThreePrintsInARow();
 
         int count = _detector.Detect(picture, Fixtures.Lens, _targets, _found);
         var whole = _found.Take(count).OrderBy(f => f.TargetIndex).ToArray();
@@ -79,6 +69,18 @@ public sealed class MarkerDetectorTests : IDisposable
         {
             Assert.Equal([whole[i].TopLeft, whole[i].TopRight, whole[i].BottomRight, whole[i].BottomLeft], [within[i].TopLeft, within[i].TopRight, within[i].BottomRight, within[i].BottomLeft]);
         }
+    }
+
+    private Mat ThreePrintsInARow()
+    {
+        var picture = Fixtures.Background();
+        for (int i = 0; i < 3; i++)
+        {
+            using var image = Fixtures.ReadPrint(Fixtures.Prints[i]);
+            _painter.Paint(picture, image, Fixtures.Lens, Fixtures.Facing(0.9f, 25f, 40f * i, x: -0.3f + (0.3f * i)), Fixtures.PrintSize, Fixtures.PrintSize);
+        }
+
+        return picture;
     }
 
     private static Rect Around(in MarkerDetection print, int margin)
