@@ -26,6 +26,9 @@ internal sealed class BorderLines
     private readonly Line[] _lines = new Line[24];
     private readonly int[] _order = new int[MaximumLines];
 
+    // Its own, so that a rebuild overwrites none of the caller's simplified outlines.
+    private readonly OutlineShape _shape = new();
+
     /// <summary>Smallest side, in pixels, of a quad worth offering.</summary>
     public float MinimumSide { get; set; } = 14f;
 
@@ -36,7 +39,7 @@ internal sealed class BorderLines
     public int Rebuild(Point[] contour, double hullPerimeter, int width, int height, Span<Point2f> quads)
     {
         double epsilon = Math.Clamp(0.008 * hullPerimeter, 1.5, 3.0);
-        var polygon = Cv2.ApproxPolyDP(contour, epsilon, true);
+        var polygon = _shape.Simplify(contour, epsilon);
         int pieces = CollectPieces(polygon, (float)(0.015 * hullPerimeter), width, height);
         int lines = GroupPieces(pieces, (float)Math.Max(1.5, 0.004 * hullPerimeter));
         lines = KeepLongest(lines);
@@ -45,7 +48,7 @@ internal sealed class BorderLines
 
     // The polygon's sides long enough to be part of a border side, longest first; a side lying
     // along the picture's edge is where the picture ends, not a border.
-    private int CollectPieces(Point[] polygon, float shortest, int width, int height)
+    private int CollectPieces(ReadOnlySpan<Point> polygon, float shortest, int width, int height)
     {
         if (_pieces.Length < polygon.Length)
         {

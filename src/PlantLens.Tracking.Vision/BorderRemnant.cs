@@ -3,11 +3,11 @@ using OpenCvSharp;
 namespace PlantLens.Tracking.Vision;
 
 /// <summary>
-/// Whether an outline can be what is left of a print's border once a card or the dark has taken
-/// the rest: with at most a quarter of the print hidden, two of its sides still show along much
-/// of their length, straight and at an angle to each other. A leaf, a stone or a blot has curved
-/// outlines; a stem or a drawn line is straight, but the outline runs out along one of its edges
-/// and straight back along the other, a stroke's width away, where a border is thicker.
+/// Whether an outline can be what is left of a print's border once a card has taken the rest:
+/// with at most a quarter of the print hidden, at least one of its corners still shows, two
+/// straight sides along much of their length turning the outline's own way round. A leaf, a
+/// stone or a blot has curved outlines; where two leaves or their stems cross, the straight
+/// edges meet at a notch, not a corner, and a stem's outline turns straight back at its end.
 /// </summary>
 internal static class BorderRemnant
 {
@@ -18,35 +18,36 @@ internal static class BorderRemnant
     // their outlines, which take in the rest of the print, 100 or more.
     private const int LeastAcross = 80;
 
-    // The shorter of the two sides, as a share of the outline's larger extent: the prints the
-    // features found on the evaluation's sets show 0.54 or more, a heap of leaves up to 0.42.
+    // The shorter of the corner's two sides, as a share of the outline's larger extent: the
+    // prints the features found on the evaluation's sets in ordinary light show 0.58 or more,
+    // a heap of leaves under 0.4.
     private const float LeastSide = 0.45f;
 
-    // Sine of the least angle between the two sides: 30°, which a print tilted 60° keeps.
+    // Sine of the least turn at the corner: 30°, which a print tilted 60° keeps.
     private const float LeastSine = 0.5f;
 
-    // Cosine above which a side turns straight back along the one before it.
-    private const float MostBackCosine = -0.9f;
-
-    // Pixels between a stroke's two edges at most: a print 80 px across has a border about
-    // 4 px thick.
-    private const float StrokeWidth = 4f;
+    // How much of the outline's larger extent the simplification may cut off a corner, in
+    // short sides between its two long ones, and how many such sides at most.
+    private const float MostCutOff = 0.15f;
+    private const int MostCutSides = 2;
 
     /// <summary>
     /// Whether <paramref name="polygon"/>, the simplified outline whose bounds are
-    /// <paramref name="bounds"/>, holds two long straight sides that are not parallel.
-    /// A side along the picture's edge is where the picture ends, not a border.
+    /// <paramref name="bounds"/>, has a corner between two long straight sides. A side along the
+    /// picture's edge is where the picture ends, not a border.
     /// </summary>
-    public static bool ShowsTwoSides(ReadOnlySpan<Point> polygon, Rect bounds, int width, int height)
+    public static bool ShowsCorner(ReadOnlySpan<Point> polygon, Rect bounds, int width, int height)
     {
         int across = Math.Max(bounds.Width, bounds.Height);
-        if (across < LeastAcross || polygon.Length < 3)
+        int n = polygon.Length;
+        if (across < LeastAcross || n < 3)
         {
             return false;
         }
 
         float least = LeastSide * across;
-        for (int i = 0; i < polygon.Length; i++)
+        float round = MathF.Sign(TwiceArea(polygon));
+        for (int i = 0; i < n; i++)
         {
             if (!IsBorderLike(polygon, i, least, width, height))
             {
@@ -54,46 +55,39 @@ internal static class BorderRemnant
             }
 
             var (dx, dy) = Direction(polygon, i);
-            for (int j = i + 1; j < polygon.Length; j++)
+            float cut = 0f;
+            for (int k = 1; k <= MostCutSides + 1 && cut <= MostCutOff * across; k++)
             {
+                int j = (i + k) % n;
                 var (ex, ey) = Direction(polygon, j);
-                if (MathF.Abs((dx * ey) - (dy * ex)) >= LeastSine && IsBorderLike(polygon, j, least, width, height))
+                float turn = (dx * ey) - (dy * ex);
+                if (turn * round >= LeastSine && IsBorderLike(polygon, j, least, width, height))
                 {
                     return true;
                 }
+
+                cut += Length(polygon, j);
             }
         }
 
         return false;
     }
 
-    // Long enough, off the picture's edge and no stroke's edge.
+    // Long enough, and off the picture's edge.
     private static bool IsBorderLike(ReadOnlySpan<Point> polygon, int side, float least, int width, int height) =>
-        Length(polygon, side) >= least && !BorderLines.AlongEdge(polygon[side], polygon[(side + 1) % polygon.Length], width, height) && !IsStrokeEdge(polygon, side);
+        Length(polygon, side) >= least && !BorderLines.AlongEdge(polygon[side], polygon[(side + 1) % polygon.Length], width, height);
 
-    // Whether the side and a neighbour, at least half as long, run out and back along one thin
-    // stroke: the neighbour turns straight back and ends within a stroke's width of where the
-    // side starts.
-    private static bool IsStrokeEdge(ReadOnlySpan<Point> polygon, int side)
+    private static long TwiceArea(ReadOnlySpan<Point> polygon)
     {
-        int n = polygon.Length;
-        int next = (side + 1) % n, previous = (side + n - 1) % n;
-        return RunsBack(polygon, side, next, polygon[side], polygon[(next + 1) % n])
-            || RunsBack(polygon, side, previous, polygon[next], polygon[previous]);
-    }
-
-    private static bool RunsBack(ReadOnlySpan<Point> polygon, int side, int neighbour, Point end, Point otherEnd)
-    {
-        float length = Length(polygon, side), other = Length(polygon, neighbour);
-        if (length == 0f || other < 0.5f * length)
+        long twice = 0;
+        for (int i = 0; i < polygon.Length; i++)
         {
-            return false;
+            var a = polygon[i];
+            var b = polygon[(i + 1) % polygon.Length];
+            twice += ((long)a.X * b.Y) - ((long)b.X * a.Y);
         }
 
-        var (dx, dy) = Direction(polygon, side);
-        var (ex, ey) = Direction(polygon, neighbour);
-        var apart = end - otherEnd;
-        return (dx * ex) + (dy * ey) <= MostBackCosine && (apart.X * apart.X) + (apart.Y * apart.Y) <= StrokeWidth * StrokeWidth;
+        return twice;
     }
 
     private static float Length(ReadOnlySpan<Point> polygon, int side)

@@ -240,7 +240,7 @@ public sealed class QuadFinder : IDisposable
 
         _outlines.Add(bounds);
         Cv2.MinMaxLoc(view, out double _, out double brightest);
-        if (brightest < DimLevel || BorderRemnant.ShowsTwoSides(_shape.Simplify(contour, BorderRemnant.Tolerance), bounds, _smoothed.Width, _smoothed.Height))
+        if (brightest < DimLevel || BorderRemnant.ShowsCorner(_shape.Simplify(contour, BorderRemnant.Tolerance), bounds, _smoothed.Width, _smoothed.Height))
         {
             _searched.Add(bounds);
         }
@@ -267,9 +267,9 @@ public sealed class QuadFinder : IDisposable
     public IReadOnlyList<Rect> Outlines => _outlines;
 
     /// <summary>
-    /// Of <see cref="Outlines"/>, those the feature search looks around: what still shows two of
-    /// a print's straight sides (see <see cref="BorderRemnant"/>), and any whose inside is dim,
-    /// where a print's border breaks up into strokes none of which shows two.
+    /// Of <see cref="Outlines"/>, those the feature search looks around: what still shows a
+    /// corner of a print's border (see <see cref="BorderRemnant"/>), and any whose inside is dim,
+    /// where a print's border breaks up into strokes none of which shows one.
     /// </summary>
     public IReadOnlyList<Rect> FeatureOutlines => _searched;
 

@@ -44,12 +44,7 @@ public sealed class MarkerDetectorTests : IDisposable
     [Fact]
     public void Several_prints_in_one_picture_are_each_found_once()
     {
-        using var picture = Fixtures.Background();
-        for (int i = 0; i < 3; i++)
-        {
-            using var image = Fixtures.ReadPrint(Fixtures.Prints[i]);
-            _painter.Paint(picture, image, Fixtures.Lens, Fixtures.Facing(0.9f, 25f, 40f * i, x: -0.3f + (0.3f * i)), Fixtures.PrintSize, Fixtures.PrintSize);
-        }
+        using var picture = ThreePrintsInARow();
 
         int count = _detector.Detect(picture, Fixtures.Lens, _targets, _found);
 
@@ -59,12 +54,7 @@ public sealed class MarkerDetectorTests : IDisposable
     [Fact]
     public void Within_regions_around_prints_each_is_found_with_the_corners_the_whole_look_gives_and_nothing_outside_them()
     {
-        using var picture = Fixtures.Background();
-        for (int i = 0; i < 3; i++)
-        {
-            using var image = Fixtures.ReadPrint(Fixtures.Prints[i]);
-            _painter.Paint(picture, image, Fixtures.Lens, Fixtures.Facing(0.9f, 25f, 40f * i, x: -0.3f + (0.3f * i)), Fixtures.PrintSize, Fixtures.PrintSize);
-        }
+        using var picture = ThreePrintsInARow();
 
         int count = _detector.Detect(picture, Fixtures.Lens, _targets, _found);
         var whole = _found.Take(count).OrderBy(f => f.TargetIndex).ToArray();
@@ -79,6 +69,18 @@ public sealed class MarkerDetectorTests : IDisposable
         {
             Assert.Equal([whole[i].TopLeft, whole[i].TopRight, whole[i].BottomRight, whole[i].BottomLeft], [within[i].TopLeft, within[i].TopRight, within[i].BottomRight, within[i].BottomLeft]);
         }
+    }
+
+    private Mat ThreePrintsInARow()
+    {
+        var picture = Fixtures.Background();
+        for (int i = 0; i < 3; i++)
+        {
+            using var image = Fixtures.ReadPrint(Fixtures.Prints[i]);
+            _painter.Paint(picture, image, Fixtures.Lens, Fixtures.Facing(0.9f, 25f, 40f * i, x: -0.3f + (0.3f * i)), Fixtures.PrintSize, Fixtures.PrintSize);
+        }
+
+        return picture;
     }
 
     private static Rect Around(in MarkerDetection print, int margin)
@@ -216,7 +218,7 @@ public sealed class MarkerDetectorTests : IDisposable
     // its bottom left corner and most of the two sides that meet there (28 % of it), so no quad
     // can be rebuilt from what is left of the border; steam-cycle at 0.34 m (332×327 at (84, 149))
     // at a fifth of the light, its border broken by the threshold into strokes along its edges,
-    // none of which shows two sides, but dim, so the features still search around them.
+    // none of which shows a corner, but dim, so the features still search around them.
     [Theory]
     [InlineData("card-over-a-corner-and-side.png", 40, 210, 0, 0.41f)]
     [InlineData("dim-border-in-strokes.png", 84, 149, 1, 0.34f)]
@@ -265,8 +267,8 @@ public sealed class MarkerDetectorTests : IDisposable
     }
 
     // A heap of leaves, each with its stem, has outlines with a drawing inside all over it, but
-    // none with two straight sides at an angle, so it costs no keypoints; what a card leaves of a
-    // print's border still sends the picture to the features, which find the print.
+    // none with a corner between two straight sides, so it costs no keypoints; what a card leaves
+    // of a print's border still sends the picture to the features, which find the print.
     [Fact]
     public void A_heap_of_leaves_costs_no_keypoints_while_what_a_card_leaves_of_a_border_is_searched()
     {

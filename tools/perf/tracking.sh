@@ -3,13 +3,17 @@
 # moves (an orbit drag, the full-size flight), at 1280x720 and 1920x1080: the two ways run in
 # turn, pixels then geometry, so a burst of load from elsewhere falls on one pair rather than on
 # every run of one way. Usage:
-#   tools/perf/tracking.sh [frames] [runs] > table.md
+#   tools/perf/tracking.sh [frames] [runs] [fixed-delta] > table.md
+# With a fixed delta (seconds a frame, e.g. 0.004) every run shows the same frames whatever its
+# frame rate: on the wall clock a faster run covers less of the drag, and the two ways would
+# compare different stretches of it.
 # Each row gives every run's CPU ms per frame (all threads, `cpu=` in the report), their medians
 # and pixel tracking's extra over geometry's in the medians, with the host's load. Needs xvfb-run.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 frames=${1:-1200}
 runs=${2:-3}
+fixed=${3:+--fixed-delta $3}
 scripts=tools/perf/scripts
 dotnet build -c Release src/PlantLens.Desktop -v quiet -nologo >/dev/null
 work=$(mktemp -d)
@@ -46,7 +50,7 @@ for ((run = 1; run <= runs; run++)); do
                 row="$size|$name|$mode"
                 add "$row|load" "$(load)"
                 # shellcheck disable=SC2086
-                line=$(app_run "$size" $options --tracking "$mode")
+                line=$(app_run "$size" $options $fixed --tracking "$mode")
                 add "$row|cpu" "$(field cpu "$line")"
                 echo "run $run $size $name $mode: $line" >&2
             done
