@@ -26,20 +26,8 @@ views=(
 sizes=(1280x720 1920x1080)
 modes=(pixels geometry)
 
-field() { sed -n "s/.* $1=\([^ ]*\).*/\1/p" <<<" $2" | sed 's/ms$//;s/%$//'; }
-load() { cut -d' ' -f1 /proc/loadavg; }
-span() { tr ',' '\n' <<<"$1" | sort -g | awk 'NR == 1 { low = $1 } { high = $1 } END { print low "–" high }'; }
-median() { tr ',' '\n' <<<"$1" | sort -g | awk '{ v[NR] = $1 } END { print (NR % 2 ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2) }'; }
-declare -A cell
-add() { cell["$1"]="${cell["$1"]:+${cell["$1"]}, }$2"; }
-
-app_run() {
-    local size=$1; shift
-    # shellcheck disable=SC2068 # the view's options are words
-    XDG_DATA_HOME="$work/data" XDG_CONFIG_HOME="$work/config" xvfb-run -a -s "-screen 0 ${size}x24" \
-        dotnet run -c Release --project src/PlantLens.Desktop --no-build -- \
-        --frames "$frames" --no-vsync --size "$size" $@ 2>/dev/null | grep '^frames=' | tail -1
-}
+# shellcheck source=tools/perf/common.sh
+source tools/perf/common.sh
 
 for ((run = 1; run <= runs; run++)); do
     for size in "${sizes[@]}"; do

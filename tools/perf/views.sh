@@ -44,31 +44,16 @@ views=(
 )
 sizes=(1280x720 1920x1080)
 
-field() { sed -n "s/.* $1=\([^ ]*\).*/\1/p" <<<" $2" | sed 's/ms$//;s/%$//'; }
-load() { cut -d' ' -f1 /proc/loadavg; }
-# "a, b, c" as "lowest–highest".
-span() { tr ',' '\n' <<<"$1" | sort -g | awk 'NR == 1 { low = $1 } { high = $1 } END { print low "–" high }'; }
-# The median of "a, b, c".
-median() { tr ',' '\n' <<<"$1" | sort -g | awk '{ v[NR] = $1 } END { print (NR % 2 ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2) }'; }
+# shellcheck source=tools/perf/common.sh
+source tools/perf/common.sh
 # Each of "a, b, c" over the floor f: "x, y, z".
 ratios() { tr ',' '\n' <<<"$1" | awk -v f="$2" '{ printf "%s%s", (NR > 1 ? ", " : ""), (f > 0 && $1 != "" ? sprintf("%.1f", $1 / f) : "n/a") }'; }
-# Appends a run's figure to a row's cell: "a, b, c".
-declare -A cell
-add() { cell["$1"]="${cell["$1"]:+${cell["$1"]}, }$2"; }
 
 # The floor runs at several hundred frames a second: it takes more of them to last as long as a
 # run of the app and see the same load.
 floor_frames=$((frames < 2000 ? 2000 : frames))
 floor_run() {
     xvfb-run -a -s "-screen 0 $1x24" dotnet run -c Release --project tools/PlantLens.Floor --no-build -- "$floor_frames" "$1" 2>/dev/null | grep '^frames=' | tail -1
-}
-
-app_run() {
-    local size=$1; shift
-    # shellcheck disable=SC2068 # the view's options are words
-    XDG_DATA_HOME="$work/data" XDG_CONFIG_HOME="$work/config" xvfb-run -a -s "-screen 0 ${size}x24" \
-        dotnet run -c Release --project src/PlantLens.Desktop --no-build -- \
-        --frames "$frames" --no-vsync --size "$size" $@ 2>/dev/null | grep '^frames=' | tail -1
 }
 
 for ((run = 1; run <= runs; run++)); do
