@@ -31,7 +31,15 @@ internal abstract class DrawnList<T>
     /// at both ends is left alone even when the middle grew or shrank; a middle of the same length
     /// on both sides is compared drawing by drawing, otherwise it is damaged whole.
     /// </summary>
-    public void Compare(DamageRegion damage)
+    public void Compare(DamageRegion damage) => Compare(damage, damage, int.MaxValue);
+
+    /// <summary>
+    /// As <see cref="Compare(DamageRegion)"/>, the drawings before the one at <paramref name="split"/>
+    /// (in this frame, or before the same drawing in the frame before) damaging <paramref name="under"/>
+    /// and the rest <paramref name="over"/>. When the drawing at the split is not the frame before's,
+    /// it damages <paramref name="over"/> itself, so the frame before's drawings may all go under.
+    /// </summary>
+    public void Compare(DamageRegion under, DamageRegion over, int split)
     {
         int shorter = Math.Min(_beforeCount, Count);
         int prefix = 0;
@@ -47,14 +55,16 @@ internal abstract class DrawnList<T>
         }
 
         int beforeEnd = _beforeCount - suffix, nowEnd = Count - suffix;
-        if (beforeEnd - prefix == nowEnd - prefix)
+        bool sameLength = beforeEnd - prefix == nowEnd - prefix;
+        int splitBefore = SplitBefore(split, prefix, nowEnd, sameLength);
+        if (sameLength)
         {
             for (int i = prefix; i < nowEnd; i++)
             {
                 if (!Same(_before[i], _now[i]))
                 {
-                    damage.Add(_beforeRects[i]);
-                    damage.Add(_nowRects[i]);
+                    (splitBefore < 0 || i < splitBefore ? under : over).Add(_beforeRects[i]);
+                    (i < split ? under : over).Add(_nowRects[i]);
                 }
             }
 
@@ -63,13 +73,34 @@ internal abstract class DrawnList<T>
 
         for (int i = prefix; i < beforeEnd; i++)
         {
-            damage.Add(_beforeRects[i]);
+            (splitBefore < 0 || i < splitBefore ? under : over).Add(_beforeRects[i]);
         }
 
         for (int i = prefix; i < nowEnd; i++)
         {
-            damage.Add(_nowRects[i]);
+            (i < split ? under : over).Add(_nowRects[i]);
         }
+    }
+
+    /// <summary>Where the drawing at <paramref name="split"/> stood in the frame before, when it is the same drawing there; otherwise -1.</summary>
+    private int SplitBefore(int split, int prefix, int nowEnd, bool sameLength)
+    {
+        if (split >= Count)
+        {
+            return -1;
+        }
+
+        if (split < prefix)
+        {
+            return split;
+        }
+
+        if (split >= nowEnd)
+        {
+            return split - Count + _beforeCount;
+        }
+
+        return sameLength && Same(_before[split], _now[split]) ? split : -1;
     }
 
     protected void Add(in T item, PixelRect rect)

@@ -13,6 +13,11 @@ namespace PlantLens.Desktop.Rendering.Damage;
 internal sealed class FrameDamage
 {
     private readonly DamageRegion _region = new();
+
+    // What changed under the overlay's largest opaque fill: the camera, the world and the items
+    // drawn before the fill, drawn again only where the fill leaves them showing.
+    private readonly DamageRegion _under = new();
+    private readonly PixelRect[] _parts = new PixelRect[4];
     private PixelRect[] _layerRects = new PixelRect[8];
     private FrameCamera _camera;
     private bool _known;
@@ -28,13 +33,18 @@ internal sealed class FrameDamage
     public void Begin(in FrameCamera camera)
     {
         _region.Reset(camera.RenderWidth, camera.RenderHeight);
+        _under.Reset(camera.RenderWidth, camera.RenderHeight);
         World.Next();
         Overlay.Next();
         _layerCountBefore = _layerCount;
         _layerCount = 0;
-        if (!_known || camera != _camera)
+        if (!_known)
         {
             _region.AddWhole();
+        }
+        else if (camera != _camera)
+        {
+            _under.AddWhole();
         }
 
         _camera = camera;
@@ -51,12 +61,12 @@ internal sealed class FrameDamage
         int index = _layerCount++;
         if (!layer.Known)
         {
-            _region.AddWhole();
+            _under.AddWhole();
         }
         else if (layer.Changed)
         {
-            _region.Add(_layerRects[index]);
-            _region.Add(layer.Drawn);
+            _under.Add(_layerRects[index]);
+            _under.Add(layer.Drawn);
         }
 
         _layerRects[index] = layer.Known ? layer.Drawn : PixelRect.Unbounded;
@@ -68,17 +78,42 @@ internal sealed class FrameDamage
     {
         if (_layerCount != _layerCountBefore)
         {
-            _region.AddWhole();
+            _under.AddWhole();
         }
 
         if (!_region.IsWhole)
         {
-            World.Compare(_region);
-            Overlay.Compare(_region);
+            if (!_under.IsWhole)
+            {
+                World.Compare(_under);
+            }
+
+            Overlay.Compare(_under, _region, Overlay.Occluder < 0 ? int.MaxValue : Overlay.Occluder);
+            AddUncovered();
         }
 
         _known = true;
         return _region;
+    }
+
+    /// <summary>Adds what changed under the largest opaque fill, less the pixels the fill covers.</summary>
+    private void AddUncovered()
+    {
+        var hole = Overlay.OccluderRect;
+        if (_under.IsWhole && hole.IsEmpty)
+        {
+            _region.AddWhole();
+            return;
+        }
+
+        for (int i = 0; i < _under.Count; i++)
+        {
+            int parts = _under[i].Without(hole, _parts);
+            for (int k = 0; k < parts; k++)
+            {
+                _region.Add(_parts[k]);
+            }
+        }
     }
 
     /// <summary>The kept pixels are no longer the last frame's: the next frame is damaged whole.</summary>

@@ -21,9 +21,20 @@ internal sealed class OverlayDrawList : DrawnList<OverlayDrawList.Drawing>
     private char[] _beforeText = new char[4096];
     private int _textLength;
 
+    /// <summary>
+    /// This frame's largest opaque fill (the help panel, a covered lens), or -1: nothing drawn before
+    /// it shows through it, so what changed under it needs no drawing there.
+    /// </summary>
+    public int Occluder { get; private set; } = -1;
+
+    /// <summary>The pixels <see cref="Occluder"/> surely covers.</summary>
+    public PixelRect OccluderRect { get; private set; }
+
     public override void Next()
     {
         base.Next();
+        Occluder = -1;
+        OccluderRect = PixelRect.Empty;
         (_nowText, _beforeText) = (_beforeText, _nowText);
         _textLength = 0;
     }
@@ -35,6 +46,24 @@ internal sealed class OverlayDrawList : DrawnList<OverlayDrawList.Drawing>
         {
             var item = items[i];
             Add(new Drawing(item with { Text = default }, CopyText(item.Text.Span), item.Text.Length), Bound(item, measure).Scaled(scale));
+            ConsiderOccluder(item, Count - 1, scale);
+        }
+    }
+
+    private void ConsiderOccluder(in OverlayItem item, int index, float scale)
+    {
+        if (item.Kind != OverlayItemKind.Rectangle || Colors.ToRaylib(item.Color).A != 255)
+        {
+            return;
+        }
+
+        var from = item.Position * scale;
+        var to = (item.Position + item.Size) * scale;
+        var covered = PixelRect.Within(MathF.Min(from.X, to.X), MathF.Min(from.Y, to.Y), MathF.Max(from.X, to.X), MathF.Max(from.Y, to.Y));
+        if (covered.Area > OccluderRect.Area)
+        {
+            Occluder = index;
+            OccluderRect = covered;
         }
     }
 

@@ -31,6 +31,47 @@ internal readonly record struct PixelRect(int Left, int Top, int Right, int Bott
             (int)MathF.Ceiling(Math.Clamp(bottom + margin, -Limit, Limit)));
     }
 
+    /// <summary>
+    /// The whole pixels a fill between the two corners surely covers, less one on every side: a
+    /// rasteriser covers a pixel whose centre lies inside, so every one of these is covered.
+    /// </summary>
+    public static PixelRect Within(float left, float top, float right, float bottom)
+    {
+        const float Limit = 1 << 24;
+        var inside = new PixelRect(
+            (int)MathF.Ceiling(Math.Clamp(left, -Limit, Limit)) + 1,
+            (int)MathF.Ceiling(Math.Clamp(top, -Limit, Limit)) + 1,
+            (int)MathF.Floor(Math.Clamp(right, -Limit, Limit)) - 1,
+            (int)MathF.Floor(Math.Clamp(bottom, -Limit, Limit)) - 1);
+        return inside.IsEmpty ? Empty : inside;
+    }
+
+    /// <summary>Writes the parts of this rectangle outside <paramref name="hole"/> (at most four) into <paramref name="parts"/>; returns how many.</summary>
+    public int Without(PixelRect hole, Span<PixelRect> parts)
+    {
+        var cut = Intersect(hole);
+        if (cut.IsEmpty)
+        {
+            parts[0] = this;
+            return IsEmpty ? 0 : 1;
+        }
+
+        int count = 0;
+        Keep(new PixelRect(Left, Top, Right, cut.Top), parts, ref count);
+        Keep(new PixelRect(Left, cut.Bottom, Right, Bottom), parts, ref count);
+        Keep(new PixelRect(Left, cut.Top, cut.Left, cut.Bottom), parts, ref count);
+        Keep(new PixelRect(cut.Right, cut.Top, Right, cut.Bottom), parts, ref count);
+        return count;
+    }
+
+    private static void Keep(PixelRect part, Span<PixelRect> parts, ref int count)
+    {
+        if (!part.IsEmpty)
+        {
+            parts[count++] = part;
+        }
+    }
+
     public PixelRect Union(PixelRect other) =>
         IsEmpty ? other
         : other.IsEmpty ? this

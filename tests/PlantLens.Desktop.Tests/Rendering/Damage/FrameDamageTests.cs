@@ -84,6 +84,29 @@ public sealed class FrameDamageTests
         Assert.True(Track(damage, Still).IsWhole);
     }
 
+    // An opaque panel over the view (the help) hides what changes under it; what is drawn on it still counts,
+    // and so does everything under it in the frame it opens.
+    [Fact]
+    public void WhatChangesUnderAnOpaquePanelIsDrawnOnlyWhereThePanelLeavesItShowing()
+    {
+        var cover = new OverlayItem(OverlayItemKind.Rectangle, new Vector2(60f, 20f), new Vector2(200f, 140f), new Rgba(0.04f, 0.04f, 0.05f), default, 0f);
+        var covered = PixelRect.Around(60f, 20f, 260f, 160f, 0f);
+        var moved = Still with { Boxes = [new Vector3(0f, 0.05f, 0f), new Vector3(0.5f, 0f, 0f)] };
+        var damage = new FrameDamage();
+        Track(damage, Still with { Items = [.. Menu, cover, Label("Close", 200f, 140f)] });
+
+        var hidden = Track(damage, moved with { Items = [.. Menu, cover, Label("Close", 200f, 140f)] });
+        Assert.Equal(0, Covered(hidden, new PixelRect(covered.Left + 2, covered.Top + 2, covered.Right - 2, covered.Bottom - 2)));
+
+        var onTop = Track(damage, Still with { Items = [.. Menu, cover, Label("Closed", 200f, 140f)] });
+        Assert.Equal(TextRect(200f, 140f, "Closed").Area, Covered(onTop, TextRect(200f, 140f, "Closed")));
+
+        var closed = Track(damage, moved with { Items = Menu });
+        Assert.Equal(covered.Area, Covered(closed, covered));
+        var opened = Track(damage, Still with { Items = [.. Menu, cover] });
+        Assert.Equal(covered.Area, Covered(opened, covered));
+    }
+
     [Fact]
     public void WordsRewrittenInTheSameBufferStillDamageTheirText()
     {
