@@ -22,7 +22,6 @@ internal sealed partial class RaylibRenderer
     private readonly FrameDamage _damage = new();
     private readonly CanvasTarget _canvas = new();
     private readonly object _backdropDrawing = new();
-    private PixelRect[] _layerRects = new PixelRect[8];
     private ScreenProjection _projection;
     private PixelRect _clip;
     private bool _clipping;
@@ -61,25 +60,18 @@ internal sealed partial class RaylibRenderer
         for (int i = 0; i < _opaqueCount; i++)
         {
             ref readonly var draw = ref _opaque[i];
-            _damage.World.AddMesh(draw.Gpu, draw.Gpu.BoundsMin, draw.Gpu.BoundsMax, draw.LocalToWorld, draw.Material, _projection);
-        }
-
-        if (_layerRects.Length < WorldLayers.Count)
-        {
-            _layerRects = new PixelRect[WorldLayers.Count];
+            _opaque[i] = draw with { Screen = _damage.World.AddMesh(draw.Gpu, draw.Gpu.BoundsMin, draw.Gpu.BoundsMax, draw.LocalToWorld, draw.Material, _projection) };
         }
 
         for (int i = 0; i < WorldLayers.Count; i++)
         {
-            var layer = WorldLayers[i].Track(engine, view, _projection);
-            _layerRects[i] = layer.Known ? layer.Drawn : PixelRect.Unbounded;
-            _damage.AddLayer(layer);
+            _damage.AddLayer(WorldLayers[i].Track(engine, view, _projection));
         }
 
         for (int i = 0; i < _transparentCount; i++)
         {
             ref readonly var draw = ref _transparent[i];
-            _damage.World.AddMesh(draw.Gpu, draw.Gpu.BoundsMin, draw.Gpu.BoundsMax, draw.LocalToWorld, draw.Material, _projection);
+            _transparent[i] = draw with { Screen = _damage.World.AddMesh(draw.Gpu, draw.Gpu.BoundsMin, draw.Gpu.BoundsMax, draw.LocalToWorld, draw.Material, _projection) };
         }
     }
 
@@ -186,9 +178,6 @@ internal sealed partial class RaylibRenderer
 
     private static void EndCanvas() => CanvasTarget.End();
 
-    /// <summary>Whether a mesh may have pixels inside the rectangle being drawn again.</summary>
-    private bool MeshInClip(GpuMesh gpu, in Matrix4x4 localToWorld) =>
-        !_clipping || !_projection.TryRect(gpu.BoundsMin, gpu.BoundsMax, localToWorld, out var rect) || rect.Overlaps(_clip);
-
-    private bool LayerInClip(int layer) => !_clipping || _layerRects[layer].Overlaps(_clip);
+    /// <summary>Whether something drawn within <paramref name="screen"/> may have pixels inside the rectangle being drawn again.</summary>
+    private bool InClip(in PixelRect screen) => !_clipping || screen.Overlaps(_clip);
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using PlantLens.Desktop.Rendering.Damage;
 using PlantLens.Platform.Core;
 using PlantLens.Platform.Logging;
 using PlantLens.Platform.Rendering;
@@ -300,7 +301,7 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         DrawOpaque();
         for (int i = 0; i < WorldLayers.Count; i++)
         {
-            if (!LayerInClip(i))
+            if (!InClip(_damage.LayerRect(i)))
             {
                 continue;
             }
@@ -399,7 +400,7 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         for (int i = 0; i < _opaqueCount; i++)
         {
             ref readonly var draw = ref _opaque[i];
-            if (MeshInClip(draw.Gpu, draw.LocalToWorld))
+            if (InClip(draw.Screen))
             {
                 Submit(draw.Gpu, draw.Material, RaylibFrame.ModelMatrix(draw.LocalToWorld));
             }
@@ -420,7 +421,7 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
             for (int i = 0; i < _transparentCount; i++)
             {
                 ref readonly var draw = ref _transparent[i];
-                if (MeshInClip(draw.Gpu, draw.LocalToWorld))
+                if (InClip(draw.Screen))
                 {
                     Submit(draw.Gpu, draw.Material, RaylibFrame.ModelMatrix(draw.LocalToWorld));
                 }
@@ -488,9 +489,10 @@ internal sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         _batches.Retired.Clear();
     }
 
-    private readonly record struct OpaqueDraw(GpuMesh Gpu, PlantLens.Platform.Rendering.Material Material, Matrix4x4 LocalToWorld);
+    /// <summary>A mesh to draw; <see cref="Screen"/> is its window rectangle once the frame's damage is worked out.</summary>
+    private readonly record struct OpaqueDraw(GpuMesh Gpu, PlantLens.Platform.Rendering.Material Material, Matrix4x4 LocalToWorld, PixelRect Screen = default);
 
-    private readonly record struct TransparentDraw(float Depth, GpuMesh Gpu, PlantLens.Platform.Rendering.Material Material, Matrix4x4 LocalToWorld);
+    private readonly record struct TransparentDraw(float Depth, GpuMesh Gpu, PlantLens.Platform.Rendering.Material Material, Matrix4x4 LocalToWorld, PixelRect Screen = default);
 
     /// <summary>
     /// One frame's drawing, decided before any of it is drawn: the overlay and the item whose

@@ -72,6 +72,9 @@ internal sealed class FrameDamage
         _layerRects[index] = layer.Known ? layer.Drawn : PixelRect.Unbounded;
     }
 
+    /// <summary>The window rectangle of this frame's layer <paramref name="index"/>, once added: unbounded when it could not tell.</summary>
+    public PixelRect LayerRect(int index) => _layerRects[index];
+
     public void AddOverlay(IReadOnlyList<OverlayItem> items, ITextMeasure measure, float scale) => Overlay.AddAll(items, measure, scale);
 
     public DamageRegion Finish()

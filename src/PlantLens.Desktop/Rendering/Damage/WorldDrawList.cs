@@ -10,10 +10,12 @@ namespace PlantLens.Desktop.Rendering.Damage;
 /// </summary>
 internal sealed class WorldDrawList : DrawnList<WorldDrawList.Drawing>
 {
-    public void AddMesh(object mesh, Vector3 min, Vector3 max, in Matrix4x4 localToWorld, Material material, in ScreenProjection projection)
+    /// <summary>Adds a mesh drawn this frame; returns its window rectangle (unbounded where its bounds reach behind the camera).</summary>
+    public PixelRect AddMesh(object mesh, Vector3 min, Vector3 max, in Matrix4x4 localToWorld, Material material, in ScreenProjection projection)
     {
         var rect = projection.TryRect(min, max, localToWorld, out var bound) ? bound : PixelRect.Unbounded;
         Add(new Drawing(mesh, localToWorld, material, material.Color, material.Version), rect);
+        return rect;
     }
 
     /// <summary>A flat picture covering <paramref name="rect"/>, the same while <paramref name="number"/> is.</summary>
