@@ -30,7 +30,7 @@ public sealed class ParticleBatchRenderer : IDisposable
     /// </summary>
     public void Draw<TView>(ParticleService particles, in TView view) where TView : IParticleView
     {
-        int count = Gather(particles);
+        int count = Gather(particles).Length;
         if (count == 0)
         {
             return;
@@ -66,7 +66,8 @@ public sealed class ParticleBatchRenderer : IDisposable
         }
     }
 
-    private int Gather(ParticleService particles)
+    /// <summary>Every live particle's draw data, in the systems' order, in a buffer reused by the next call.</summary>
+    public ReadOnlySpan<ParticleDrawData> Gather(ParticleService particles)
     {
         int total = particles.ParticleCount;
         if (total > _particles.Length)
@@ -83,7 +84,7 @@ public sealed class ParticleBatchRenderer : IDisposable
             written += systems[i].WriteDrawData(_particles.AsSpan(written));
         }
 
-        return written;
+        return _particles.AsSpan(0, written);
     }
 
     private void SortBackToFront(int count, Vector3 cameraPosition)

@@ -13,30 +13,15 @@ internal sealed class ParticleLayer(ParticleBatchRenderer batch) : IWorldLayerRe
     private const float HalfDiagonal = 0.7072f;
 
     private readonly LayerSnapshot _snapshot = new();
-    private ParticleDrawData[] _particles = new ParticleDrawData[4096];
 
     public LayerDamage Track(Engine engine, in WorldView view, in ScreenProjection projection)
     {
         _snapshot.Begin();
         var particles = engine.RequireService<ParticleService>();
-        int count = particles.ParticleCount;
-        if (count > 0 && engine.RequireService<RenderRegistry>().MainCamera is not null)
+        if (particles.ParticleCount > 0 && engine.RequireService<RenderRegistry>().MainCamera is not null)
         {
-            if (count > _particles.Length)
+            foreach (ref readonly var particle in batch.Gather(particles))
             {
-                _particles = new ParticleDrawData[Math.Max(count, _particles.Length * 2)];
-            }
-
-            int written = 0;
-            var systems = particles.Systems;
-            for (int i = 0; i < systems.Count; i++)
-            {
-                written += systems[i].WriteDrawData(_particles.AsSpan(written));
-            }
-
-            for (int i = 0; i < written; i++)
-            {
-                ref readonly var particle = ref _particles[i];
                 _snapshot.Add(particle.Position);
                 _snapshot.Add(particle.Size);
                 _snapshot.Add(particle.Color);
