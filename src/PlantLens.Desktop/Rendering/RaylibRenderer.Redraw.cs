@@ -108,7 +108,7 @@ internal sealed partial class RaylibRenderer
         }
 
         bool inPart = _canvasCurrent && !damage.IsWhole;
-        BeginCanvas(_canvas);
+        _canvas.Begin();
         if (!inPart)
         {
             DrawFrame(engine, frame);
@@ -120,7 +120,7 @@ internal sealed partial class RaylibRenderer
             Stats.CountRedrawn(damage.Share);
         }
 
-        EndCanvas();
+        CanvasTarget.End();
         if (inPart)
         {
             CheckCanvas(engine, frame);
@@ -173,10 +173,6 @@ internal sealed partial class RaylibRenderer
 
         Overlay.Draw(frame.Overlay, frame.Cover, 1f);
     }
-
-    private static void BeginCanvas(CanvasTarget canvas) => canvas.Begin();
-
-    private static void EndCanvas() => CanvasTarget.End();
 
     /// <summary>Whether something drawn within <paramref name="screen"/> may have pixels inside the rectangle being drawn again.</summary>
     private bool InClip(in PixelRect screen) => !_clipping || screen.Overlaps(_clip);

@@ -43,9 +43,9 @@ internal sealed partial class RaylibRenderer
             return;
         }
 
-        BeginCanvas(_checkCanvas);
+        _checkCanvas.Begin();
         DrawFrame(engine, frame);
-        EndCanvas();
+        CanvasTarget.End();
         if (_canvasPixels.Length != width * height * 4)
         {
             _canvasPixels = new byte[width * height * 4];
