@@ -58,7 +58,7 @@ internal sealed class SearchRegions
         return CoveredArea() > MostOfPicture * width * height ? _count = 0 : _count;
     }
 
-    /// <summary>Whether every print <paramref name="last"/> found is among the <paramref name="count"/> of <paramref name="found"/>.</summary>
+    /// <summary>Whether every print <paramref name="last"/> found is among <paramref name="found"/>.</summary>
     public static bool FoundAgain(DetectionBatch last, ReadOnlySpan<MarkerDetection> found)
     {
         for (int i = 0; i < last.Count; i++)
