@@ -20,7 +20,7 @@ internal static class OverlayCover
         for (int i = items.Count - 1; i >= 0; i--)
         {
             var item = items[i];
-            if (item.Kind == OverlayItemKind.Rectangle && Colors.ToRaylib(item.Color).A == 255 && IsWholeWindow(item, window))
+            if (IsOpaqueFill(item) && IsWholeWindow(item, window))
             {
                 return i;
             }
@@ -28,6 +28,9 @@ internal static class OverlayCover
 
         return -1;
     }
+
+    /// <summary>Whether <paramref name="item"/> is a plain fill that hides whatever was drawn under it.</summary>
+    public static bool IsOpaqueFill(in OverlayItem item) => item.Kind == OverlayItemKind.Rectangle && Colors.ToRaylib(item.Color).A == 255;
 
     /// <summary>Whether <paramref name="item"/> covers the rectangle from <paramref name="from"/> to <paramref name="to"/>.</summary>
     public static bool Covers(in OverlayItem item, Vector2 from, Vector2 to) =>

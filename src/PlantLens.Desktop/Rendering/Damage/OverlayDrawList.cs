@@ -52,7 +52,7 @@ internal sealed class OverlayDrawList : DrawnList<OverlayDrawList.Drawing>
 
     private void ConsiderOccluder(in OverlayItem item, int index, float scale)
     {
-        if (item.Kind != OverlayItemKind.Rectangle || Colors.ToRaylib(item.Color).A != 255)
+        if (!OverlayCover.IsOpaqueFill(item))
         {
             return;
         }
