@@ -46,7 +46,7 @@ internal static class BorderRemnant
         }
 
         float least = LeastSide * across;
-        float round = MathF.Sign(TwiceArea(polygon));
+        float round = Math.Sign(HiddenCorners.PolygonArea(polygon));
         for (int i = 0; i < n; i++)
         {
             if (!IsBorderLike(polygon, i, least, width, height))
@@ -77,29 +77,12 @@ internal static class BorderRemnant
     private static bool IsBorderLike(ReadOnlySpan<Point> polygon, int side, float least, int width, int height) =>
         Length(polygon, side) >= least && !BorderLines.AlongEdge(polygon[side], polygon[(side + 1) % polygon.Length], width, height);
 
-    private static long TwiceArea(ReadOnlySpan<Point> polygon)
-    {
-        long twice = 0;
-        for (int i = 0; i < polygon.Length; i++)
-        {
-            var a = polygon[i];
-            var b = polygon[(i + 1) % polygon.Length];
-            twice += ((long)a.X * b.Y) - ((long)b.X * a.Y);
-        }
-
-        return twice;
-    }
-
-    private static float Length(ReadOnlySpan<Point> polygon, int side)
-    {
-        var d = polygon[(side + 1) % polygon.Length] - polygon[side];
-        return MathF.Sqrt((d.X * d.X) + (d.Y * d.Y));
-    }
+    private static float Length(ReadOnlySpan<Point> polygon, int side) => QuadFinder.Length(polygon[(side + 1) % polygon.Length], polygon[side]);
 
     private static (float X, float Y) Direction(ReadOnlySpan<Point> polygon, int side)
     {
         var d = polygon[(side + 1) % polygon.Length] - polygon[side];
-        float length = MathF.Sqrt((d.X * d.X) + (d.Y * d.Y));
+        float length = Length(polygon, side);
         return (d.X / length, d.Y / length);
     }
 }

@@ -157,7 +157,8 @@ internal static class HiddenCorners
         return true;
     }
 
-    private static double PolygonArea(Point[] polygon)
+    /// <summary>The polygon's signed area: positive when it turns one way round, negative the other.</summary>
+    internal static double PolygonArea(ReadOnlySpan<Point> polygon)
     {
         double twice = 0;
         for (int i = 0; i < polygon.Length; i++)
